@@ -1,0 +1,7 @@
+using Pounce.Engine.Hosting;
+
+namespace Pounce.Engine.Audio;
+
+public sealed class AudioSystem : EngineSystem
+{
+}

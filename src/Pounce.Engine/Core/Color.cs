@@ -1,0 +1,31 @@
+namespace Pounce.Engine.Core;
+
+/// <summary>A colour with components in 0..1.</summary>
+public record struct Color(float r, float g, float b, float a = 1f)
+{
+    public static readonly Color white = new(1, 1, 1);
+    public static readonly Color black = new(0, 0, 0);
+    public static readonly Color clear = new(0, 0, 0, 0);
+    public static readonly Color red = new(1, 0, 0);
+    public static readonly Color green = new(0, 1, 0);
+    public static readonly Color blue = new(0, 0, 1);
+    public static readonly Color yellow = new(1, 0.92f, 0.016f);
+    public static readonly Color gray = new(0.5f, 0.5f, 0.5f);
+
+    public static Color Lerp(Color x, Color y, float t)
+    {
+        t = MathUtil.Clamp01(t);
+        return new Color(x.r + (y.r - x.r) * t, x.g + (y.g - x.g) * t, x.b + (y.b - x.b) * t, x.a + (y.a - x.a) * t);
+    }
+
+    public static Color operator *(Color x, Color y) => new(x.r * y.r, x.g * y.g, x.b * y.b, x.a * y.a);
+
+    public Color WithAlpha(float alpha) => this with { a = alpha };
+
+    /// <summary>From 0–255 components.</summary>
+    public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
+
+    public (byte R, byte G, byte B, byte A) ToBytes() =>
+        ((byte)MathF.Round(MathUtil.Clamp01(r) * 255f), (byte)MathF.Round(MathUtil.Clamp01(g) * 255f),
+         (byte)MathF.Round(MathUtil.Clamp01(b) * 255f), (byte)MathF.Round(MathUtil.Clamp01(a) * 255f));
+}

@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Pounce.Engine.Hosting;
+
+/// <summary>Runs the engine in a Raylib window with real input and wall-clock frame times.</summary>
+public sealed class WindowHost : IDisposable, IFramePresenter
+{
+    private readonly Stopwatch _watch = new();
+    private bool _open;
+
+    public WindowHost(GameEngine engine, string title, bool fullscreen = false, bool vsync = true)
+    {
+        Engine = engine;
+        if (!Display.IsAvailable(out var reason))
+        {
+            throw new InvalidOperationException(reason);
+        }
+
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (vsync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(engine.ScreenWidth, engine.ScreenHeight, title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (fullscreen)
+        {
+            Raylib.ToggleFullscreen();
+        }
+
+        _open = true;
+        engine.Presenter = this;
+    }
+
+    public GameEngine Engine { get; }
+
+    /// <summary>Called after a frame is drawn, before it is shown (screenshots); cleared after one call.</summary>
+    private Action? _afterDraw;
+
+    public bool ShouldClose => !_open || (bool)Raylib.WindowShouldClose() || Engine.QuitRequested;
+
+    /// <summary>Runs frames until the window closes, the game quits, or the frame or time limit is reached;
+    /// with <paramref name="screenshot"/>, the last frame drawn is saved there as PNG.</summary>
+    public void Run(int? maxFrames, float? maxSeconds, string? screenshot = null)
+    {
+        _watch.Restart();
+        var previous = _watch.Elapsed.TotalSeconds;
+        var frames = 0;
+        while (!ShouldClose)
+        {
+            var now = _watch.Elapsed.TotalSeconds;
+            var dt = (float)(now - previous);
+            previous = now;
+            var last = (maxFrames is { } mf && frames + 1 >= mf) || (maxSeconds is { } ms && now + dt >= ms);
+            if (last && screenshot is not null)
+            {
+                _afterDraw = () => Rendering.Screenshot.Save(screenshot);
+            }
+
+            Engine.ScreenWidth = Raylib.GetScreenWidth();
+            Engine.ScreenHeight = Raylib.GetScreenHeight();
+            Engine.Frame(frames == 0 ? 1f / 60f : dt);
+            frames++;
+            if (last)
+            {
+                break;
+            }
+        }
+    }
+
+    public void BeginDraw()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(135, 180, 220, 255));
+    }
+
+    public void EndDraw()
+    {
+        var after = _afterDraw;
+        _afterDraw = null;
+        after?.Invoke();
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        if (_open)
+        {
+            _open = false;
+            Raylib.CloseWindow();
+        }
+    }
+}

@@ -1,0 +1,7 @@
+using Pounce.Engine.Hosting;
+
+namespace Pounce.Engine.Input;
+
+public sealed class InputSystem : EngineSystem
+{
+}

@@ -1,0 +1,7 @@
+using Pounce.Engine.Hosting;
+
+namespace Pounce.Engine.Rendering;
+
+public sealed class RenderSystem : EngineSystem
+{
+}

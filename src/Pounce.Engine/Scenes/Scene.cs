@@ -1,0 +1,356 @@
+using Pounce.Engine.Core;
+using Pounce.Engine.Hosting;
+
+namespace Pounce.Engine.Scenes;
+
+/// <summary>
+/// A set of root objects with their hierarchies. The active scene is live: objects added to it run their
+/// hooks. A scene built by the loader is not live until the engine swaps it in.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _roots = new();
+    internal readonly List<Behaviour?> Updaters = new();
+    internal readonly List<Behaviour?> FixedUpdaters = new();
+    internal readonly List<Behaviour?> LateUpdaters = new();
+    internal readonly List<Behaviour?> GuiDrawers = new();
+    internal readonly List<Behaviour> PendingStart = new();
+    private GameEngine? _engine;
+
+    public Scene(string name, int buildIndex = -1)
+    {
+        this.name = name;
+        this.buildIndex = buildIndex;
+    }
+
+    public string name { get; }
+
+    /// <summary>Position in the build list, or −1 for a scene that is not in it.</summary>
+    public int buildIndex { get; }
+
+    /// <summary>The file the scene was read from, if any.</summary>
+    public string? path { get; init; }
+
+    public bool IsLive => _engine is not null;
+
+    public bool isLoaded => IsLive;
+
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    public GameObject[] GetRootGameObjects() => _roots.ToArray();
+
+    public int rootCount => _roots.Count;
+
+    internal GameEngine Engine => _engine ?? throw new InvalidOperationException($"Scene '{name}' is not live.");
+
+    /// <summary>Adds a detached object (with its children) as a root; in a live scene its hooks run now.</summary>
+    public void Add(GameObject go)
+    {
+        if (go.scene is not null)
+        {
+            throw new InvalidOperationException($"{go.name} already belongs to a scene.");
+        }
+
+        if (go.transform.parent is not null)
+        {
+            throw new InvalidOperationException($"{go.name} is not a root object.");
+        }
+
+        SetSceneRecursive(go, this);
+        _roots.Add(go);
+        if (IsLive)
+        {
+            RefreshSubtree(go);
+        }
+    }
+
+    internal void AddRoot(GameObject go) => _roots.Add(go);
+
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+
+    internal int RootIndex(GameObject go) => _roots.IndexOf(go);
+
+    internal static void SetSceneRecursive(GameObject go, Scene? scene)
+    {
+        go.scene = scene;
+        foreach (var c in go.transform.Children)
+        {
+            SetSceneRecursive(c.gameObject, scene);
+        }
+    }
+
+    /// <summary>Makes the scene live and runs every object's creation and enable hooks.</summary>
+    internal void Activate(GameEngine engine)
+    {
+        _engine = engine;
+        var roots = _roots.ToArray();
+        foreach (var r in roots)
+        {
+            RefreshSubtree(r);
+        }
+    }
+
+    internal void Deactivate() => _engine = null;
+
+    internal void OnComponentAdded(Behaviour b)
+    {
+        RefreshBehaviour(b, b.gameObject);
+    }
+
+    /// <summary>Runs creation, enable and disable hooks so the subtree matches its active and enabled state.</summary>
+    internal void RefreshSubtree(GameObject go)
+    {
+        if (!IsLive || go.IsDestroyed)
+        {
+            return;
+        }
+
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Behaviour b)
+            {
+                RefreshBehaviour(b, go);
+            }
+        }
+
+        var children = go.transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            RefreshSubtree(children[i].gameObject);
+        }
+    }
+
+    private void RefreshBehaviour(Behaviour b, GameObject go)
+    {
+        if (b.IsDestroyed || !IsLive)
+        {
+            return;
+        }
+
+        var active = go.activeInHierarchy;
+        if (active && !b.Awoken)
+        {
+            b.Awoken = true;
+            Register(b);
+            if ((b.Hooks & HookMask.Awake) != 0)
+            {
+                GameEngine.Safe(b, static x => x.CallAwake());
+            }
+        }
+
+        var shouldEnable = go.activeInHierarchy && b.enabled && !b.IsDestroyed;
+        if (shouldEnable && !b.EnabledState)
+        {
+            b.EnabledState = true;
+            if (!b.Started && !b.StartQueued)
+            {
+                b.StartQueued = true;
+                PendingStart.Add(b);
+            }
+
+            if ((b.Hooks & HookMask.OnEnable) != 0)
+            {
+                GameEngine.Safe(b, static x => x.CallOnEnable());
+            }
+        }
+        else if (!shouldEnable && b.EnabledState)
+        {
+            b.EnabledState = false;
+            if ((b.Hooks & HookMask.OnDisable) != 0)
+            {
+                GameEngine.Safe(b, static x => x.CallOnDisable());
+            }
+
+            if (!go.activeInHierarchy)
+            {
+                // Deactivating an object ends its routines; disabling the behaviour alone does not.
+                Engine.Scheduler.StopAll(b);
+            }
+        }
+    }
+
+    private void Register(Behaviour b)
+    {
+        if ((b.Hooks & HookMask.Update) != 0)
+        {
+            Updaters.Add(b);
+        }
+
+        if ((b.Hooks & HookMask.FixedUpdate) != 0)
+        {
+            FixedUpdaters.Add(b);
+        }
+
+        if ((b.Hooks & HookMask.LateUpdate) != 0)
+        {
+            LateUpdaters.Add(b);
+        }
+
+        if ((b.Hooks & HookMask.OnGUI) != 0)
+        {
+            GuiDrawers.Add(b);
+        }
+    }
+
+    internal void Unregister(Behaviour b)
+    {
+        Clear(Updaters, b);
+        Clear(FixedUpdaters, b);
+        Clear(LateUpdaters, b);
+        Clear(GuiDrawers, b);
+        PendingStart.Remove(b);
+
+        static void Clear(List<Behaviour?> list, Behaviour b)
+        {
+            var i = list.IndexOf(b);
+            if (i >= 0)
+            {
+                list[i] = null;
+            }
+        }
+    }
+
+    /// <summary>Drops the slots of destroyed behaviours, keeping the order of the rest.</summary>
+    internal void Compact()
+    {
+        Updaters.RemoveAll(static b => b is null);
+        FixedUpdaters.RemoveAll(static b => b is null);
+        LateUpdaters.RemoveAll(static b => b is null);
+        GuiDrawers.RemoveAll(static b => b is null);
+    }
+
+    public GameObject? Find(string objectName)
+    {
+        foreach (var r in _roots)
+        {
+            if (FindIn(r, objectName) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+
+        static GameObject? FindIn(GameObject go, string n)
+        {
+            if (!go.activeInHierarchy || go.IsDestroyed)
+            {
+                return null;
+            }
+
+            if (go.name == n)
+            {
+                return go;
+            }
+
+            foreach (var c in go.transform.Children)
+            {
+                if (FindIn(c.gameObject, n) is { } f)
+                {
+                    return f;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        GameObject? result = null;
+        Walk(go =>
+        {
+            if (result is null && go.CompareTag(tag))
+            {
+                result = go;
+            }
+        });
+        return result;
+    }
+
+    public GameObject[] FindAllWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        Walk(go =>
+        {
+            if (go.CompareTag(tag))
+            {
+                list.Add(go);
+            }
+        });
+        return list.ToArray();
+    }
+
+    public T? FindObjectOfType<T>() where T : Component
+    {
+        T? result = null;
+        Walk(go =>
+        {
+            if (result is null && go.GetComponent<T>() is { } c && c is not Behaviour { enabled: false })
+            {
+                result = c;
+            }
+        });
+        return result;
+    }
+
+    public T[] FindObjectsOfType<T>() where T : Component
+    {
+        var list = new List<T>();
+        Walk(go =>
+        {
+            foreach (var c in go.GetComponents<T>())
+            {
+                if (c is not Behaviour { enabled: false })
+                {
+                    list.Add(c);
+                }
+            }
+        });
+        return list.ToArray();
+    }
+
+    /// <summary>Visits every active, live object depth-first.</summary>
+    public void Walk(Action<GameObject> visit)
+    {
+        foreach (var r in _roots.ToArray())
+        {
+            WalkFrom(r, visit);
+        }
+
+        static void WalkFrom(GameObject go, Action<GameObject> visit)
+        {
+            if (!go.activeSelf || go.IsDestroyed)
+            {
+                return;
+            }
+
+            visit(go);
+            foreach (var c in go.transform.Children)
+            {
+                WalkFrom(c.gameObject, visit);
+            }
+        }
+    }
+
+    /// <summary>Visits every object, active or not.</summary>
+    public void WalkAll(Action<GameObject> visit)
+    {
+        foreach (var r in _roots.ToArray())
+        {
+            WalkFrom(r, visit);
+        }
+
+        static void WalkFrom(GameObject go, Action<GameObject> visit)
+        {
+            visit(go);
+            foreach (var c in go.transform.Children)
+            {
+                WalkFrom(c.gameObject, visit);
+            }
+        }
+    }
+
+    public override string ToString() => $"{name} (#{buildIndex})";
+}

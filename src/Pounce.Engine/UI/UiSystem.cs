@@ -1,0 +1,7 @@
+using Pounce.Engine.Hosting;
+
+namespace Pounce.Engine.UI;
+
+public sealed class UiSystem : EngineSystem
+{
+}

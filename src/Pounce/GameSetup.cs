@@ -1,0 +1,72 @@
+using System.Reflection;
+using Pounce.Engine.Animation;
+using Pounce.Engine.Audio;
+using Pounce.Engine.Hosting;
+using Pounce.Engine.Input;
+using Pounce.Engine.Physics;
+using Pounce.Engine.Rendering;
+using Pounce.Engine.Scenes;
+using Pounce.Engine.Storage;
+using Pounce.Engine.UI;
+
+namespace Pounce;
+
+/// <summary>Builds the game's engine with every subsystem, for the executable and the tests alike.</summary>
+public static class GameSetup
+{
+    /// <summary>The folder of scenes, prefabs, the build list and the input map, beside the executable.</summary>
+    public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "Content");
+
+    public static string BuildListFile => Path.Combine(ContentRoot, "build.txt");
+
+    /// <summary>Makes an engine with all systems in frame order. The caller makes it current and loads a scene.</summary>
+    public static GameEngine CreateEngine(EngineOptions options, string? contentRoot = null)
+    {
+        contentRoot ??= ContentRoot;
+        var engine = new GameEngine(options);
+        GameEngine.Current = engine;
+        engine.AddSystem(new SettingsSystem(options.DataDir));
+        engine.AddSystem(new InputSystem());
+        engine.AddSystem(new UiSystem());
+        engine.AddSystem(new SceneSystem(BuildList.Load(Path.Combine(contentRoot, "build.txt")), contentRoot));
+        engine.AddSystem(new PhysicsSystem());
+        engine.AddSystem(new AnimationSystem());
+        engine.AddSystem(new AudioSystem());
+        engine.AddSystem(new RenderSystem());
+        return engine;
+    }
+
+    /// <summary>
+    /// Puts every writable static field of the game and kits back to zero, false or null, as at a fresh
+    /// launch. Tests call it so one test's kills or flags never leak into the next.
+    /// </summary>
+    public static void ResetGameStatics()
+    {
+        foreach (var asm in GameAssemblies())
+        {
+            foreach (var type in asm.GetTypes())
+            {
+                if (type.ContainsGenericParameters)
+                {
+                    continue;
+                }
+
+                foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (f.IsLiteral || f.IsInitOnly || f.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute)))
+                    {
+                        continue;
+                    }
+
+                    f.SetValue(null, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
+                }
+            }
+        }
+    }
+
+    public static IEnumerable<Assembly> GameAssemblies() =>
+    [
+        typeof(Pounce.Kits.KitsAssembly).Assembly,
+        typeof(Pounce.Game.GameAssembly).Assembly,
+    ];
+}
