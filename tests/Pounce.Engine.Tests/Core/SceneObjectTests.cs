@@ -1,0 +1,163 @@
+using Pounce.Engine.Core;
+using Pounce.Engine.Scenes;
+
+namespace Pounce.Engine.Tests.Core;
+
+public sealed class SceneObjectTests : IDisposable
+{
+    private readonly GameTestHost _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void Find_MatchesExactNameOfActiveObjectsOnly()
+    {
+        var a = new GameObject("Main Camera");
+        var hidden = new GameObject("Hidden");
+        var child = new GameObject("StaminaBar");
+        child.transform.SetParent(hidden.transform);
+        hidden.SetActive(false);
+        Fixtures.Load(_game, a, hidden);
+
+        Assert.Same(a, GameObject.Find("Main Camera"));
+        Assert.Null(GameObject.Find("main camera"));
+        Assert.Null(GameObject.Find("Hidden"));
+        Assert.Null(GameObject.Find("StaminaBar"));
+        hidden.SetActive(true);
+        Assert.Same(child, GameObject.Find("StaminaBar"));
+    }
+
+    [Fact]
+    public void Destroyed_Object_IsFoundUntilTheEndOfTheFrame_ThenNever()
+    {
+        var go = new GameObject("Enemy") { tag = "Bullet" };
+        var c = go.AddComponent<Counter>();
+        Fixtures.Load(_game, go);
+        EngineObject.Destroy(go);
+        Assert.Same(go, GameObject.Find("Enemy"));
+        _game.Step();
+        Assert.Null(GameObject.Find("Enemy"));
+        Assert.Null(GameObject.FindWithTag("Bullet"));
+        Assert.Empty(EngineObject.FindObjectsOfType<Counter>());
+        Assert.False(go);
+        Assert.False(c);
+    }
+
+    [Fact]
+    public void Tags_DefaultToUntagged_AndFindByTag()
+    {
+        var a = new GameObject("A");
+        var b = new GameObject("B") { tag = "Pickable" };
+        var c = new GameObject("C") { tag = "Pickable" };
+        Fixtures.Load(_game, a, b, c);
+        Assert.Equal("Untagged", a.tag);
+        Assert.Equal([b, c], GameObject.FindGameObjectsWithTag("Pickable"));
+    }
+
+    [Fact]
+    public void Components_AreFoundOnTheObject_InChildren_AndInParents()
+    {
+        var root = new GameObject("Root");
+        var counter = root.AddComponent<Counter>();
+        var child = new GameObject("Child");
+        var inChild = child.AddComponent<Counter>();
+        child.transform.SetParent(root.transform);
+        var grandchild = new GameObject("Grandchild");
+        grandchild.transform.SetParent(child.transform);
+        Fixtures.Load(_game, root);
+
+        Assert.Same(counter, root.GetComponent<Counter>());
+        Assert.Same(inChild, child.GetComponentInParent<Counter>());
+        Assert.Same(inChild, grandchild.GetComponentInParent<Counter>());
+        Assert.Equal([counter, inChild], root.GetComponentsInChildren<Counter>());
+        child.SetActive(false);
+        Assert.Equal([counter], root.GetComponentsInChildren<Counter>());
+        Assert.Equal([counter, inChild], root.GetComponentsInChildren<Counter>(includeInactive: true));
+    }
+
+    [Fact]
+    public void DisablingABehaviour_StopsItsHooks_DeactivatingStopsEverythingBelow()
+    {
+        var root = new GameObject("Root");
+        var own = root.AddComponent<Counter>();
+        var child = new GameObject("Child");
+        var below = child.AddComponent<Counter>();
+        child.transform.SetParent(root.transform);
+        Fixtures.Load(_game, root);
+        _game.Step();
+
+        own.enabled = false;
+        _game.Step(3);
+        Assert.Equal(1, own.Updates);
+        Assert.Equal(4, below.Updates);
+        Assert.Equal(1, own.Disables);
+
+        root.SetActive(false);
+        _game.Step(3);
+        Assert.Equal(4, below.Updates);
+        Assert.Equal(1, below.Disables);
+
+        root.SetActive(true);
+        own.enabled = true;
+        _game.Step();
+        Assert.Equal(2, own.Updates);
+        Assert.Equal(5, below.Updates);
+        Assert.Equal(1, own.Starts);
+        Assert.Equal(2, below.Enables);
+    }
+
+    [Fact]
+    public void ComponentAddedDisabled_StartsOnlyOnceEnabled()
+    {
+        var go = new GameObject("Late");
+        Fixtures.Load(_game, go);
+        var c = go.AddComponent<Counter>();
+        c.enabled = false;
+        _game.Step(2);
+        Assert.Equal(0, c.Starts);
+        c.enabled = true;
+        _game.Step();
+        Assert.Equal(1, c.Starts);
+        Assert.Equal(1, c.Updates);
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        protected override void Update() => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void AnExceptionInAHook_IsLogged_AndTheFrameGoesOn()
+    {
+        var errors = new List<string>();
+        using var sink = Log.AddSink((level, line) =>
+        {
+            if (level == LogLevel.Error)
+            {
+                errors.Add(line);
+            }
+        });
+        var go = new GameObject("Faulty");
+        go.AddComponent<Thrower>();
+        var after = go.AddComponent<Counter>();
+        Fixtures.Load(_game, go);
+        _game.Step(2);
+        Assert.Equal(2, after.Updates);
+        Assert.Equal(2, errors.Count(e => e.Contains("boom", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void ReplacingTheScene_DestroysTheOldObjects()
+    {
+        var old = new GameObject("Old");
+        var c = old.AddComponent<Counter>();
+        Fixtures.Load(_game, old);
+        _game.Step();
+        _game.Engine.ReplaceScene(new Scene("Next"));
+        Assert.True(old);
+        _game.Step();
+        Assert.False(old);
+        Assert.Equal(1, c.Disables);
+        Assert.Equal("Next", _game.Engine.Scene.name);
+    }
+}
