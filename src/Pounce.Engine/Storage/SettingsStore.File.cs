@@ -19,6 +19,27 @@ public sealed partial class SettingsStore
     /// <summary>Where a broken store file was moved this run, or null.</summary>
     public string? MovedAsidePath { get; private set; }
 
+    /// <summary>
+    /// Seconds a save waits for another process that holds the file's write lock before it fails (and
+    /// stays pending). Short: the main thread waits.
+    /// </summary>
+    internal int BusyTimeoutSeconds
+    {
+        get => _busyTimeoutSeconds;
+        set
+        {
+            _busyTimeoutSeconds = Math.Max(1, value);
+            if (_connection is not null)
+            {
+                _connection.DefaultTimeout = _busyTimeoutSeconds;
+                _upsert!.CommandTimeout = _busyTimeoutSeconds;
+                _delete!.CommandTimeout = _busyTimeoutSeconds;
+            }
+        }
+    }
+
+    private int _busyTimeoutSeconds = 5;
+
     /// <summary>A store that is never written to disk (no data folder).</summary>
     public static SettingsStore InMemory() => new(null);
 
@@ -80,6 +101,7 @@ public sealed partial class SettingsStore
             {
                 using var clear = _connection.CreateCommand();
                 clear.Transaction = tx;
+                clear.CommandTimeout = _busyTimeoutSeconds;
                 clear.CommandText = "DELETE FROM prefs";
                 clear.ExecuteNonQuery();
             }
@@ -172,6 +194,7 @@ public sealed partial class SettingsStore
             Mode = mode,
             // Without pooling, closing really releases the file (it may be moved aside or removed later).
             Pooling = false,
+            DefaultTimeout = _busyTimeoutSeconds,
         }.ToString());
         try
         {

@@ -216,6 +216,33 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Save_WhileAnotherProcessHoldsTheWriteLock_ReportsFailure_AndKeepsTheChangesForTheNextSave()
+    {
+        using var store = Open();
+        store.BusyTimeoutSeconds = 1;
+        store.SetInt("coins", 1);
+        store.Save();
+
+        using var log = new LogCapture();
+        using var other = new SqliteConnection($"Data Source={_dir.File("settings.db")};Pooling=False");
+        other.Open();
+        var holder = other.BeginTransaction(deferred: false);
+        store.SetInt("coins", 2);
+        store.DeleteKey("never");
+
+        Assert.False(store.Save());
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(2, store.GetInt("coins"));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Line.StartsWith("Settings store: saving", StringComparison.Ordinal));
+
+        holder.Rollback();
+        holder.Dispose();
+        Assert.True(store.Save());
+        using var again = Open();
+        Assert.Equal(2, again.GetInt("coins"));
+    }
+
+    [Fact]
     public void StoreFile_IsInWalMode_AndPassesItsIntegrityCheck()
     {
         using (var store = Open())
