@@ -48,11 +48,13 @@ public sealed partial class SettingsStore
     /// cannot be opened or fails its integrity check is moved aside (never deleted) and the store starts
     /// empty; when even a fresh file cannot be made, the store lives in memory and says so in the log.
     /// </summary>
-    public static SettingsStore Open(string dataDir)
+    public static SettingsStore Open(string dataDir) => Open(dataDir, busyTimeoutSeconds: 5);
+
+    internal static SettingsStore Open(string dataDir, int busyTimeoutSeconds)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDir);
         var path = Path.Combine(dataDir, FileName);
-        var store = new SettingsStore(path);
+        var store = new SettingsStore(path) { _busyTimeoutSeconds = Math.Max(1, busyTimeoutSeconds) };
         try
         {
             Directory.CreateDirectory(dataDir);
@@ -63,13 +65,20 @@ public sealed partial class SettingsStore
             return store;
         }
 
-        if (store.TryOpenFile(out var fault))
+        if (store.TryOpenFile(out var fault, out var broken))
         {
             return store;
         }
 
+        if (!broken)
+        {
+            // Locked or unreadable for now, not shown to be damaged: leave the file as it is.
+            Log.Error($"Settings store: '{path}' cannot be used now ({fault}); settings will not be kept this run.");
+            return store;
+        }
+
         store.MoveAside(fault);
-        if (!store.TryOpenFile(out fault))
+        if (!store.TryOpenFile(out fault, out _))
         {
             Log.Error($"Settings store: cannot make a new store at '{path}' ({fault}); settings will not be kept.");
         }
@@ -172,22 +181,23 @@ public sealed partial class SettingsStore
         CloseFile();
     }
 
-    private bool TryOpenFile(out string fault)
+    private bool TryOpenFile(out string fault, out bool broken)
     {
-        fault = "";
         // Judge an existing file read-only first: a failed read-write open may let SQLite tidy away the
         // journal files of the very state that has to be moved aside as found.
-        if (File.Exists(FilePath) && !TryUse(SqliteOpenMode.ReadOnly, out fault))
+        if (File.Exists(FilePath) && !TryUse(SqliteOpenMode.ReadOnly, out fault, out broken))
         {
             return false;
         }
 
-        return TryUse(SqliteOpenMode.ReadWriteCreate, out fault);
+        return TryUse(SqliteOpenMode.ReadWriteCreate, out fault, out broken);
     }
 
-    private bool TryUse(SqliteOpenMode mode, out string fault)
+    /// <summary>False with <paramref name="broken"/> set when the file is shown to be damaged or foreign.</summary>
+    private bool TryUse(SqliteOpenMode mode, out string fault, out bool broken)
     {
         fault = "";
+        broken = false;
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = FilePath,
@@ -214,6 +224,7 @@ public sealed partial class SettingsStore
                 if (first != "ok" || reader.Read())
                 {
                     fault = "integrity check: " + first;
+                    broken = true;
                     connection.Dispose();
                     return false;
                 }
@@ -236,6 +247,7 @@ public sealed partial class SettingsStore
         catch (Exception e) when (e is SqliteException or InvalidCastException or FormatException or InvalidOperationException)
         {
             fault = e.Message;
+            broken = e is not SqliteException sql || IsDamage(sql);
             _values.Clear();
             connection.Dispose();
             return false;
@@ -261,6 +273,21 @@ public sealed partial class SettingsStore
         _delete.Prepare();
         return true;
     }
+
+    // Damage or a file that is not this store's; busy, locked, permission and I/O faults are not.
+    private static bool IsDamage(SqliteException e) => (e.SqliteErrorCode & 0xff) switch
+    {
+        CodeError or CodeCorrupt or CodeNotADatabase or CodeFormat or CodeSchema or CodeMismatch => true,
+        _ => false,
+    };
+
+    // SQLite's primary result codes.
+    private const int CodeError = 1;
+    private const int CodeCorrupt = 11;
+    private const int CodeSchema = 17;
+    private const int CodeMismatch = 20;
+    private const int CodeFormat = 24;
+    private const int CodeNotADatabase = 26;
 
     private static bool HasTable(SqliteConnection connection)
     {

@@ -291,6 +291,36 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void FileLockedByAnotherProcess_IsNotMovedAside_AndTheGameRunsWithoutKeepingSettings()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("coins", 120);
+        }
+
+        using (var holder = new SqliteConnection($"Data Source={_dir.File("settings.db")};Pooling=False"))
+        {
+            holder.Open();
+            using var cmd = holder.CreateCommand();
+            cmd.CommandText = "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE; UPDATE prefs SET value = value WHERE key = 'coins';";
+            cmd.ExecuteNonQuery();
+
+            using var log = new LogCapture();
+            using var locked = SettingsStore.Open(_dir.Path, busyTimeoutSeconds: 1);
+            Assert.Null(locked.MovedAsidePath);
+            Assert.Empty(Directory.GetFiles(_dir.Path, "settings.db.broken-*"));
+            Assert.Equal(0, locked.Count);
+            locked.SetInt("coins", 5);
+            Assert.Equal(5, locked.GetInt("coins"));
+            Assert.False(locked.Save());
+            Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Line.Contains("cannot be used now", StringComparison.Ordinal));
+        }
+
+        using var again = Open();
+        Assert.Equal(120, again.GetInt("coins"));
+    }
+
+    [Fact]
     public void BrokenFile_TwiceInOneSecond_KeepsBothCopies()
     {
         var path = _dir.File("settings.db");
