@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Pounce;
 using Pounce.Engine.Core;
 using Pounce.Engine.Hosting;
@@ -59,6 +60,16 @@ var engineOptions = new EngineOptions
 };
 
 using var engine = GameSetup.CreateEngine(engineOptions);
+
+// Ctrl+C and a polite kill end the run after the frame, so the store is flushed like at any other quit.
+void QuitOnSignal(PosixSignalContext context)
+{
+    context.Cancel = true;
+    engine.QuitRequested = true;
+}
+
+using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
+using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
 var scenes = engine.RequireSystem<SceneSystem>();
 var start = 0;
 if (options.Scene is { } s)

@@ -44,9 +44,11 @@ public sealed partial class SettingsStore
     public static SettingsStore InMemory() => new(null);
 
     /// <summary>
-    /// Opens <c>settings.db</c> in <paramref name="dataDir"/>, making the folder when needed. A file that
-    /// cannot be opened or fails its integrity check is moved aside (never deleted) and the store starts
-    /// empty; when even a fresh file cannot be made, the store lives in memory and says so in the log.
+    /// Opens <c>settings.db</c> in <paramref name="dataDir"/>, making the folder when needed. A file that is
+    /// not a database, is damaged or fails its integrity check is moved aside (never deleted, with its
+    /// -wal and -shm) and the store starts empty. A file that is only locked or unreadable is left alone,
+    /// and like a folder where no file can be made, gives a store that lives in memory this run (logged;
+    /// its saves return false).
     /// </summary>
     public static SettingsStore Open(string dataDir) => Open(dataDir, busyTimeoutSeconds: 5);
 

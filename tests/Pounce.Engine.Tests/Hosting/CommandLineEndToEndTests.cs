@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Pounce.Engine.Scenes;
 using Pounce.Engine.Storage;
 
@@ -57,6 +58,36 @@ public sealed class CommandLineEndToEndTests : IDisposable
         Assert.Contains(File.ReadAllLines(extraLog), l => l.Contains("moved it to", StringComparison.Ordinal));
         using var store = SettingsStore.Open(DataDir);
         Assert.Null(store.MovedAsidePath);
+    }
+
+    [SkippableFact]
+    public void Terminated_WhileRunning_EndsCleanly_WithTheStoreFlushed()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "needs the kill command");
+        using var child = Process.Start(ChildProcess.Start(ChildProcess.Pounce, ["--headless", "--frames", "2000000000", "--data-dir", DataDir]))!;
+        var stderr = child.StandardError.ReadToEndAsync();
+        string? line;
+        while ((line = child.StandardOutput.ReadLine()) is not null && !line.StartsWith("Pounce starting", StringComparison.Ordinal))
+        {
+        }
+
+        Assert.NotNull(line);
+        using (var kill = Process.Start("kill", ["-TERM", child.Id.ToString()]))
+        {
+            kill.WaitForExit();
+        }
+
+        var rest = child.StandardOutput.ReadToEndAsync();
+        // A guard against a child that ignores the signal, not a measurement.
+        if (!child.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            child.Kill();
+            Assert.Fail("the game did not end after SIGTERM");
+        }
+
+        Assert.True(child.ExitCode == 0, stderr.Result);
+        Assert.Contains("Pounce stopped", rest.Result, StringComparison.Ordinal);
+        Assert.Equal("Pounce stopped", File.ReadAllLines(Path.Combine(DataDir, "pounce.log"))[^1]);
     }
 
     [Fact]
