@@ -24,5 +24,8 @@ public sealed class SettingsSystem : EngineSystem
 
     public override void OnSceneUnloading(Scenes.Scene old) => Flush();
 
+    // Again once the old scene is gone: its disable and destroy hooks run after the unloading call.
+    public override void OnSceneActivated(Scenes.Scene scene) => Flush();
+
     public override void Dispose() => Store.Dispose();
 }

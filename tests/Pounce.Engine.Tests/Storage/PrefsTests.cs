@@ -38,6 +38,29 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(90, after.GetInt("coins"));
     }
 
+    private sealed class SavesOnDestroy : Behaviour
+    {
+        protected override void OnDestroy() => Prefs.SetInt("leftAt", 42);
+    }
+
+    [Fact]
+    public void Prefs_WrittenWhileTheOldSceneIsDestroyed_AreFlushedWithTheSceneChange()
+    {
+        using var game = new GameTestHost(dataDir: _dir.Path);
+        var scene = new Scene("Fixture");
+        var go = new GameObject("saver");
+        go.AddComponent<SavesOnDestroy>();
+        scene.Add(go);
+        game.Engine.ReplaceScene(scene, immediately: true);
+        game.Step();
+
+        game.Engine.ReplaceScene(new Scene("Next"));
+        game.Step();
+
+        using var after = SettingsStore.Open(_dir.Path);
+        Assert.Equal(42, after.GetInt("leftAt"));
+    }
+
     [Fact]
     public void Prefs_AreFlushedWhenTheGameEnds_WithoutASave()
     {
