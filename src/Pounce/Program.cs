@@ -70,6 +70,7 @@ void QuitOnSignal(PosixSignalContext context)
 
 using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
 using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+
 var scenes = engine.RequireSystem<SceneSystem>();
 var start = 0;
 if (options.Scene is { } s)
@@ -82,7 +83,8 @@ if (options.Scene is { } s)
     }
 }
 
-Log.Info($"Pounce starting: scene {start} ({scenes.BuildList.Scenes[start]}), data in {dataDir}");
+var startName = scenes.BuildList.Contains(start) ? scenes.BuildList.Scenes[start] : "not in the build list";
+Log.Info($"Pounce starting: scene {start} ({startName}), data in {dataDir}");
 if (!scenes.LoadNow(start))
 {
     return 1;
