@@ -15,12 +15,12 @@ using var store = SettingsStore.Open(args[1]);
 switch (args[0])
 {
     case "write":
-        foreach (var spec in args.Skip(2))
+        foreach (var entry in args.Skip(2))
         {
-            var eq = spec.IndexOf('=');
-            var key = spec[2..eq];
-            var value = spec[(eq + 1)..];
-            switch (spec[0])
+            var eq = entry.IndexOf('=');
+            var key = entry[2..eq];
+            var value = entry[(eq + 1)..];
+            switch (entry[0])
             {
                 case 'i': store.SetInt(key, int.Parse(value, inv)); break;
                 case 'f': store.SetFloat(key, float.Parse(value, inv)); break;
