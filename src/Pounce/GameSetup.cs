@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Pounce.Engine.Animation;
 using Pounce.Engine.Audio;
 using Pounce.Engine.Hosting;
@@ -46,14 +47,21 @@ public static class GameSetup
         {
             foreach (var type in asm.GetTypes())
             {
-                if (type.ContainsGenericParameters)
+                // Open generics have no statics to set; compiler-made types hold lambda and delegate caches.
+                if (type.ContainsGenericParameters || type.IsDefined(typeof(CompilerGeneratedAttribute)))
                 {
                     continue;
                 }
 
                 foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (f.IsLiteral || f.IsInitOnly || f.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute)))
+                    if (f.IsLiteral || f.IsInitOnly)
+                    {
+                        continue;
+                    }
+
+                    // A static auto-property's hidden field is the game's own state; other compiler fields are not.
+                    if (f.IsDefined(typeof(CompilerGeneratedAttribute)) && !f.Name.EndsWith(">k__BackingField", StringComparison.Ordinal))
                     {
                         continue;
                     }

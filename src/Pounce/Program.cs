@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Pounce;
 using Pounce.Engine.Core;
 using Pounce.Engine.Hosting;
@@ -36,7 +37,18 @@ if (!options.Headless && !Display.IsAvailable(out var reason))
 }
 
 var dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
-Directory.CreateDirectory(dataDir);
+IDisposable logFiles;
+try
+{
+    logFiles = AppLog.OpenFiles(dataDir, options.LogFile);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"pounce: cannot write the log in '{dataDir}' or '{options.LogFile}': {e.Message}");
+    return 1;
+}
+
+using var logFilesScope = logFiles;
 using var console = Log.AddSink((level, line) => (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line));
 
 var engineOptions = new EngineOptions
@@ -47,8 +59,18 @@ var engineOptions = new EngineOptions
     Windowed = !options.Headless,
 };
 
-using var logFiles = AppLog.OpenFiles(dataDir, options.LogFile);
 using var engine = GameSetup.CreateEngine(engineOptions);
+
+// Ctrl+C and a polite kill end the run after the frame, so the store is flushed like at any other quit.
+void QuitOnSignal(PosixSignalContext context)
+{
+    context.Cancel = true;
+    engine.QuitRequested = true;
+}
+
+using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
+using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+
 var scenes = engine.RequireSystem<SceneSystem>();
 var start = 0;
 if (options.Scene is { } s)
@@ -61,10 +83,18 @@ if (options.Scene is { } s)
     }
 }
 
+var startName = scenes.BuildList.Contains(start) ? scenes.BuildList.Scenes[start] : "not in the build list";
+Log.Info($"Pounce starting: scene {start} ({startName}), data in {dataDir}");
 if (!scenes.LoadNow(start))
 {
     return 1;
 }
+
+AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+{
+    Log.Error($"Pounce stopped by a fault: {e.ExceptionObject}");
+    engine.RequireSystem<SettingsSystem>().Flush();
+};
 
 if (options.Headless)
 {
@@ -89,5 +119,7 @@ if (options.DumpScene is { } dump)
     scenes.DumpActive(dump);
 }
 
-engine.RequireSystem<SettingsSystem>().Flush();
-return 0;
+// Lost settings are a failed run, not a clean one.
+var saved = engine.RequireSystem<SettingsSystem>().Flush();
+Log.Info(saved ? "Pounce stopped" : "Pounce stopped; the settings could not be saved");
+return saved ? 0 : 1;
