@@ -66,7 +66,8 @@ public sealed partial class AudioClip
         var pcm = new short[_samples.Length];
         for (var i = 0; i < pcm.Length; i++)
         {
-            pcm[i] = (short)Math.Clamp(MathF.Round(_samples[i] * 32767f), -32768f, 32767f);
+            // The same scale as reading, so a save and load gives the samples back.
+            pcm[i] = (short)Math.Clamp(MathF.Round(_samples[i] * 32768f), -32768f, 32767f);
         }
 
         return pcm;

@@ -73,11 +73,12 @@ public sealed class AudioSystem : EngineSystem
 
             v.Position += dt * MathF.Max(source.pitch, 0f);
             var length = v.Clip.length;
-            if (v.Position >= length)
+            // The slack keeps a clip of whole frames from sounding one frame too long through rounding.
+            if (v.Position >= length - 1e-5f)
             {
                 if (!v.OneShot && source.loop && length > 0f)
                 {
-                    v.Position %= length;
+                    v.Position = v.Position - length >= length ? v.Position % length : MathF.Max(0f, v.Position - length);
                     Backend.Stop(v.Id);
                     v.Id = Backend.Start(v.Clip, VolumeOf(v), source.pitch);
                     continue;
