@@ -21,13 +21,15 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public bool IsAudible => true;
 
-    /// <summary>Opens the device; null (and the device closed again) when there is none.</summary>
+    /// <summary>Opens the device; null when there is none.</summary>
     public static RaylibAudioBackend? TryOpen()
     {
+        // Quiet the library's start-up chatter, as the window does; warnings still show.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitAudioDevice();
         if (!(bool)Raylib.IsAudioDeviceReady())
         {
-            Raylib.CloseAudioDevice();
+            // A failed start leaves nothing open to close.
             return null;
         }
 
