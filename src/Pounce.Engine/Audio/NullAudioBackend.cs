@@ -4,6 +4,7 @@ namespace Pounce.Engine.Audio;
 public sealed class NullAudioBackend : IAudioBackend
 {
     private readonly Dictionary<int, NullVoice> _voices = new();
+    private readonly Stack<NullVoice> _spare = new();
     private int _next;
 
     public bool IsAudible => false;
@@ -22,7 +23,12 @@ public sealed class NullAudioBackend : IAudioBackend
     {
         StartCount++;
         var id = ++_next;
-        _voices[id] = new NullVoice(clip) { Volume = volume, Pitch = pitch };
+        var v = _spare.Count > 0 ? _spare.Pop() : new NullVoice();
+        v.Clip = clip;
+        v.Volume = volume;
+        v.Pitch = pitch;
+        v.Paused = false;
+        _voices[id] = v;
         return id;
     }
 
@@ -51,14 +57,21 @@ public sealed class NullAudioBackend : IAudioBackend
         }
     }
 
-    public void Stop(int voice) => _voices.Remove(voice);
+    public void Stop(int voice)
+    {
+        // Voices are reused so footsteps every physics step make no garbage.
+        if (_voices.Remove(voice, out var v))
+        {
+            _spare.Push(v);
+        }
+    }
 
     public void Dispose() => _voices.Clear();
 
     /// <summary>One silent voice: what it plays and how it was last set.</summary>
-    public sealed class NullVoice(AudioClip clip)
+    public sealed class NullVoice
     {
-        public AudioClip Clip { get; } = clip;
+        public AudioClip Clip { get; internal set; } = null!;
 
         public float Volume { get; set; }
 
