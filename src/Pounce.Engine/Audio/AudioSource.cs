@@ -5,8 +5,9 @@ namespace Pounce.Engine.Audio;
 
 /// <summary>
 /// Plays clips on its object: one main clip (<see cref="Play()"/>, looping when <see cref="loop"/> is set)
-/// and any number of one-shots over it. Playing time runs on game time, so <see cref="isPlaying"/> turns
-/// false after the clip's length (divided by the pitch) whether or not a device makes sound.
+/// and any number of one-shots over it. Playing time runs on the engine's clock (unscaled, like the
+/// device), so <see cref="isPlaying"/> turns false after the clip's length divided by the pitch whether
+/// or not a device makes sound, and the same way in every run.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
@@ -35,7 +36,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Whether the main clip or a one-shot is sounding (not while paused).</summary>
     public bool isPlaying => !Paused && (Main is not null || OneShots > 0);
 
-    /// <summary>Seconds into the main clip. Setting it moves the game-time position; a device voice is not sought.</summary>
+    /// <summary>Seconds into the main clip. Setting it moves the tracked position; a device voice is not sought.</summary>
     public float time
     {
         get => Main?.Position ?? 0f;

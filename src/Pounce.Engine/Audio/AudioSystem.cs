@@ -4,9 +4,10 @@ using Pounce.Engine.Hosting;
 namespace Pounce.Engine.Audio;
 
 /// <summary>
-/// Owns the audio backend and every playing voice. Voices run on game time: each frame, before any game
-/// code, they move on by the scaled frame time times their pitch, loop or end, and pass volume and pitch
-/// changes to the backend. Windowed it plays through the device when one opens; otherwise, and headless,
+/// Owns the audio backend and every playing voice. Each frame, before any game code, every voice moves
+/// on by the engine's unscaled frame time times its pitch, loops or ends, and passes volume and pitch
+/// changes to the backend. Unscaled, because a device goes on playing while the game is paused: the
+/// tracked time stays what the listener hears, and music loops on under a pause menu. Windowed it plays through the device when one opens; otherwise, and headless,
 /// silently through <see cref="NullAudioBackend"/>, with the same timing.
 /// </summary>
 public sealed class AudioSystem : EngineSystem
@@ -55,7 +56,7 @@ public sealed class AudioSystem : EngineSystem
 
     public override void BeginFrame()
     {
-        var dt = Engine.Clock.DeltaTime;
+        var dt = Engine.Clock.UnscaledDeltaTime;
         for (var i = _voices.Count - 1; i >= 0; i--)
         {
             var v = _voices[i];

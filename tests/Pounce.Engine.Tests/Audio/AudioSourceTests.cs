@@ -33,7 +33,7 @@ public sealed class AudioSourceTests : IDisposable
     [InlineData(1f, 29, 30)]
     [InlineData(2f, 14, 15)]
     [InlineData(0.5f, 59, 60)]
-    public void Play_IsPlayingUntilTheClipLengthOverPitch_HasPassedOnGameTime(float pitch, int stillPlayingAfter, int endedAfter)
+    public void Play_IsPlayingUntilTheClipLengthOverPitch_HasPassed(float pitch, int stillPlayingAfter, int endedAfter)
     {
         _source.clip = HalfSecond();
         _source.pitch = pitch;
@@ -52,15 +52,30 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void PlayingTime_StandsStill_WhileTimeScaleIsZero()
+    public void PlayingTime_GoesOnLikeTheDevice_WhileTheGameIsPaused()
     {
         _source.clip = HalfSecond();
         _source.Play();
         _game.Step(10);
         Time.timeScale = 0f;
-        _game.Step(100);
+        _game.Step(10);
         Assert.True(_source.isPlaying);
-        Assert.Equal(10 / 60f, _source.time, 3);
+        Assert.Equal(20 / 60f, _source.time, 3);
+        _game.Step(10);
+        Assert.False(_source.isPlaying);
+    }
+
+    [Fact]
+    public void PlayingTime_FollowsTheFrameTime_OfTheHost()
+    {
+        _game.Host.FrameTime = 0.1f;
+        _source.clip = HalfSecond();
+        _source.Play();
+        _game.Step(4);
+        Assert.True(_source.isPlaying);
+        Assert.Equal(0.4f, _source.time, 3);
+        _game.Step();
+        Assert.False(_source.isPlaying);
     }
 
     [Fact]
