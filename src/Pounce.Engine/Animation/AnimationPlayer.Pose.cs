@@ -106,6 +106,7 @@ public sealed partial class AnimationPlayer
         for (var i = 0; i < map.Length; i++)
         {
             var curve = c.curves[i];
+            curve.EnsureSorted();
             var property = curve.property == AnimatedProperty.EulerAngles ? AnimatedProperty.Rotation : curve.property;
             var index = _slots.FindIndex(s => s.Path == curve.path && s.Property == property);
             if (index < 0)

@@ -66,6 +66,19 @@ public sealed class ClipCurve
         return property == AnimatedProperty.EulerAngles ? MathUtil.Euler(new Vector3(v.X, v.Y, v.Z)) : ToQuaternion(v);
     }
 
+    /// <summary>Puts the keys in time order if a scene file listed them otherwise.</summary>
+    internal void EnsureSorted()
+    {
+        for (var i = 1; i < keys.Count; i++)
+        {
+            if (keys[i].time < keys[i - 1].time)
+            {
+                keys.Sort(static (a, b) => a.time.CompareTo(b.time));
+                return;
+            }
+        }
+    }
+
     private static Quaternion ToQuaternion(Vector4 v)
     {
         var q = new Quaternion(v.X, v.Y, v.Z, v.W);

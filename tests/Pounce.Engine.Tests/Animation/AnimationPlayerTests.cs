@@ -72,6 +72,29 @@ public sealed class AnimationPlayerTests : IDisposable
     }
 
     [Fact]
+    public void ClipFromPlainFields_WithKeysOutOfOrder_PosesLikeOneBuiltInCode()
+    {
+        // As a scene file would give it: no helpers, the length left 0, keys in any order.
+        var clip = new AnimationClip { name = "GarageDoorUp", wrapMode = WrapMode.ClampForever };
+        clip.curves.Add(new ClipCurve
+        {
+            path = "Body",
+            property = AnimatedProperty.Position,
+            keys = [new ClipKey(2f, new Vector4(0, 4, 0, 0)), new ClipKey(0f, Vector4.Zero), new ClipKey(1f, new Vector4(0, 1, 0, 0))],
+        });
+        _player.clips.Add(clip);
+        Load();
+
+        Assert.Equal(2f, _player.GetClipLength("GarageDoorUp"));
+        var state = _player["GarageDoorUp"]!;
+        state.enabled = true;
+        state.weight = 1f;
+        state.normalizedTime = 0.75f;
+        _player.Sample();
+        Assert.Equal(2.5f, _body.localPosition.Y, 4);
+    }
+
+    [Fact]
     public void SmoothCurve_EasesBetweenKeys()
     {
         var clip = new AnimationClip("ease", 1f).AddVectorCurve(
