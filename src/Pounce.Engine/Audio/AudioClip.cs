@@ -18,6 +18,9 @@ public sealed partial class AudioClip
 
     public string name { get; set; }
 
+    /// <summary>The resource path the clip was made for ("Audio/Footstep"), so scene files can name it; null for clips made in code or read from a file.</summary>
+    public string? ResourcePath { get; internal set; }
+
     /// <summary>Interleaved channels: 1 mono, 2 stereo.</summary>
     public int channels { get; }
 

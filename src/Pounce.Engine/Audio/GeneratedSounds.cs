@@ -30,7 +30,14 @@ public static class GeneratedSounds
             Music => MakeMusic(),
             _ => null,
         };
-        return samples is null ? null : AudioClip.Create(path[(path.LastIndexOf('/') + 1)..], AudioSynth.Clip(samples), 1, AudioSynth.Rate);
+        if (samples is null)
+        {
+            return null;
+        }
+
+        var clip = AudioClip.Create(path[(path.LastIndexOf('/') + 1)..], AudioSynth.Clip(samples), 1, AudioSynth.Rate);
+        clip.ResourcePath = path;
+        return clip;
     }
 
     private static float[] MakeClick() =>

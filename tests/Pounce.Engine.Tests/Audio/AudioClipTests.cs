@@ -137,6 +137,7 @@ public sealed class AudioClipTests : IDisposable
             var clip = Resources.Load<AudioClip>(path);
             Assert.NotNull(clip);
             Assert.Same(clip, Resources.Load<AudioClip>(path));
+            Assert.Equal(path, clip.ResourcePath);
             Assert.InRange(clip.length, 0.03f, 10f);
             var peak = 0f;
             foreach (var s in clip.Data)
