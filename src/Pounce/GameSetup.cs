@@ -27,7 +27,7 @@ public static class GameSetup
         var engine = new GameEngine(options);
         GameEngine.Current = engine;
         engine.AddSystem(new SettingsSystem(options.DataDir));
-        engine.AddSystem(new InputSystem());
+        engine.AddSystem(new InputSystem(Path.Combine(contentRoot, "input.map")));
         engine.AddSystem(new UiSystem());
         engine.AddSystem(new SceneSystem(BuildList.Load(Path.Combine(contentRoot, "build.txt")), contentRoot));
         engine.AddSystem(new PhysicsSystem());

@@ -3,7 +3,11 @@ using Pounce.Engine.Hosting;
 
 namespace Pounce.Engine.Input;
 
-/// <summary>The engine's own input: keys, mouse buttons, pointer and wheel, as held, pressed this frame or released this frame.</summary>
+/// <summary>
+/// The engine's own input: keys, mouse buttons, pointer and wheel, as held, pressed this frame or released
+/// this frame, and the named buttons and axes of the input map. An unknown name reads 0 or false and is
+/// logged once.
+/// </summary>
 public static class GameInput
 {
     private static InputSystem System => GameEngine.Current.RequireSystem<InputSystem>();
@@ -28,4 +32,19 @@ public static class GameInput
 
     /// <summary>Wheel movement this frame in notches.</summary>
     public static float mouseScroll => System.Current.Scroll;
+
+    /// <summary>A named axis, smoothed: key axes ramp in −1..1; mouse axes are this frame's movement, scaled.</summary>
+    public static float GetAxis(string axisName) => System.Axis(axisName);
+
+    /// <summary>A named axis without smoothing: −1, 0 or 1 for key axes.</summary>
+    public static float GetAxisRaw(string axisName) => System.AxisRaw(axisName);
+
+    /// <summary>Whether any input of the named button is held.</summary>
+    public static bool GetButton(string buttonName) => System.Button(buttonName);
+
+    /// <summary>Whether the named button went down this frame.</summary>
+    public static bool GetButtonDown(string buttonName) => System.ButtonDown(buttonName);
+
+    /// <summary>Whether the named button was let go this frame.</summary>
+    public static bool GetButtonUp(string buttonName) => System.ButtonUp(buttonName);
 }

@@ -46,7 +46,12 @@ public sealed class InputState
     public void CopyTo(InputState other)
     {
         other._keys.Clear();
-        other._keys.UnionWith(_keys);
+        // A plain loop: UnionWith takes the set as an interface and boxes its enumerator every frame.
+        foreach (var k in _keys)
+        {
+            other._keys.Add(k);
+        }
+
         Array.Copy(_mouse, other._mouse, _mouse.Length);
         other.MousePosition = MousePosition;
         other.Scroll = Scroll;

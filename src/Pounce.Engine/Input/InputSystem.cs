@@ -1,16 +1,33 @@
 using System.Numerics;
+using Pounce.Engine.Core;
 using Pounce.Engine.Hosting;
 
 namespace Pounce.Engine.Input;
 
 /// <summary>
-/// Keeps this frame's and last frame's input so queries can tell held, pressed and released apart.
-/// Windowed, the state is read from the device at the start of each frame; headless, from <see cref="Injected"/>.
+/// Keeps this frame's and last frame's input so queries can tell held, pressed and released apart, and
+/// the named buttons and axes of the <see cref="InputMap"/>. Windowed, the state is read from the device at
+/// the start of each frame; headless, from <see cref="Injected"/>.
 /// </summary>
 public sealed class InputSystem : EngineSystem
 {
     private readonly InputState _previous = new();
+    private readonly Dictionary<string, AxisValue> _axes = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private Vector2 _previousMouse;
+    private InputMap _map;
+
+    /// <summary>Uses the map file at <paramref name="mapPath"/>, or the built-in map when it is missing or null.</summary>
+    public InputSystem(string? mapPath = null)
+        : this(mapPath is null ? InputMap.Default : InputMap.Load(mapPath))
+    {
+    }
+
+    public InputSystem(InputMap map)
+    {
+        _map = map;
+        RebuildAxes();
+    }
 
     /// <summary>What headless runs and tests say the input is; read at the start of every frame.</summary>
     public InputState Injected { get; } = new();
@@ -19,17 +36,37 @@ public sealed class InputSystem : EngineSystem
 
     public InputState Previous => _previous;
 
-    /// <summary>Pointer movement since last frame, in pixels.</summary>
+    /// <summary>Pointer movement since last frame, in pixels, y down.</summary>
     public Vector2 MouseDelta { get; private set; }
+
+    /// <summary>The named buttons and axes. Setting it starts every axis at 0.</summary>
+    public InputMap Map
+    {
+        get => _map;
+        set
+        {
+            _map = value;
+            RebuildAxes();
+        }
+    }
 
     public override void BeginFrame()
     {
         Current.CopyTo(_previous);
         _previousMouse = Current.MousePosition;
-        Injected.CopyTo(Current);
-        // The wheel is a per-frame movement, not a held state.
-        Injected.Scroll = 0f;
+        if (Engine.Options.Windowed)
+        {
+            RaylibInput.Poll(Current);
+        }
+        else
+        {
+            Injected.CopyTo(Current);
+            // The wheel is a per-frame movement, not a held state.
+            Injected.Scroll = 0f;
+        }
+
         MouseDelta = Engine.Clock.FrameCount <= 1 ? Vector2.Zero : Current.MousePosition - _previousMouse;
+        UpdateAxes(Engine.Clock.UnscaledDeltaTime);
     }
 
     public bool KeyHeld(int code) => Current.IsKeyHeld(code);
@@ -43,4 +80,141 @@ public sealed class InputSystem : EngineSystem
     public bool MousePressed(int b) => Current.IsMouseHeld(b) && !_previous.IsMouseHeld(b);
 
     public bool MouseReleased(int b) => !Current.IsMouseHeld(b) && _previous.IsMouseHeld(b);
+
+    /// <summary>The ramped value of a named axis, −1..1 for key axes; 0 and one logged error for an unknown name.</summary>
+    public float Axis(string name) => TryGetAxis(name, out var v) ? v : Unknown(name, "axis", 0f);
+
+    /// <summary>The unramped value: −1, 0 or 1 for key axes, the same as <see cref="Axis"/> for mouse axes.</summary>
+    public float AxisRaw(string name) => TryGetAxisRaw(name, out var v) ? v : Unknown(name, "axis", 0f);
+
+    public bool Button(string name) => TryGetButton(name, out var held, out _, out _) ? held : Unknown(name, "button", false);
+
+    public bool ButtonDown(string name) => TryGetButton(name, out _, out var down, out _) ? down : Unknown(name, "button", false);
+
+    public bool ButtonUp(string name) => TryGetButton(name, out _, out _, out var up) ? up : Unknown(name, "button", false);
+
+    /// <summary>Reads an axis without complaining about unknown names (for layers that merge other sources).</summary>
+    public bool TryGetAxis(string name, out float value)
+    {
+        if (_axes.TryGetValue(name, out var a))
+        {
+            value = a.Value;
+            return true;
+        }
+
+        value = 0f;
+        return false;
+    }
+
+    public bool TryGetAxisRaw(string name, out float value)
+    {
+        if (_axes.TryGetValue(name, out var a))
+        {
+            value = a.Raw;
+            return true;
+        }
+
+        value = 0f;
+        return false;
+    }
+
+    /// <summary>Reads a named button: held now, went down this frame, went up this frame.</summary>
+    public bool TryGetButton(string name, out bool held, out bool down, out bool up)
+    {
+        if (!_map.Buttons.TryGetValue(name, out var def))
+        {
+            held = down = up = false;
+            return false;
+        }
+
+        held = AnyHeld(def.Inputs, Current);
+        var before = AnyHeld(def.Inputs, _previous);
+        down = held && !before;
+        up = !held && before;
+        return true;
+    }
+
+    private T Unknown<T>(string name, string kind, T value)
+    {
+        if (_reported.Add(name))
+        {
+            Log.Error($"Input {kind} '{name}' is not set up in the input map");
+        }
+
+        return value;
+    }
+
+    private static bool AnyHeld(IReadOnlyList<int> inputs, InputState state)
+    {
+        for (var i = 0; i < inputs.Count; i++)
+        {
+            var code = inputs[i];
+            if (InputMap.IsMouseInput(code, out var b) ? state.IsMouseHeld(b) : state.IsKeyHeld(code))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void RebuildAxes()
+    {
+        _axes.Clear();
+        foreach (var def in _map.Axes.Values)
+        {
+            _axes[def.Name] = new AxisValue(def);
+        }
+    }
+
+    private void UpdateAxes(float dt)
+    {
+        foreach (var a in _axes.Values)
+        {
+            var def = a.Definition;
+            switch (def.Source)
+            {
+                case AxisSource.Keys:
+                    var raw = (AnyHeld(def.Positive, Current) ? 1f : 0f) - (AnyHeld(def.Negative, Current) ? 1f : 0f);
+                    a.Raw = raw;
+                    a.Value = Ramp(a.Value, raw, def, dt);
+                    break;
+                case AxisSource.MouseX:
+                    a.Raw = a.Value = MouseDelta.X * def.Sensitivity * (def.Invert ? -1f : 1f);
+                    break;
+                case AxisSource.MouseY:
+                    // Screen y grows downwards; the axis is positive when the pointer moves up.
+                    a.Raw = a.Value = -MouseDelta.Y * def.Sensitivity * (def.Invert ? -1f : 1f);
+                    break;
+                case AxisSource.Wheel:
+                    a.Raw = a.Value = Current.Scroll * def.Sensitivity * (def.Invert ? -1f : 1f);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>One frame of a key axis: towards the held direction at the sensitivity, back to 0 at the gravity.</summary>
+    internal static float Ramp(float value, float raw, InputAxisDefinition def, float dt)
+    {
+        if (raw == 0f)
+        {
+            return MathUtil.MoveTowards(value, 0f, def.Gravity * dt);
+        }
+
+        if (def.Snap && value * raw < 0f)
+        {
+            value = 0f;
+        }
+
+        return MathUtil.MoveTowards(value, raw, def.Sensitivity * dt);
+    }
+
+    private sealed class AxisValue(InputAxisDefinition definition)
+    {
+        public InputAxisDefinition Definition { get; } = definition;
+
+        public float Value { get; set; }
+
+        public float Raw { get; set; }
+    }
 }

@@ -1,0 +1,93 @@
+namespace Pounce.Engine.Audio;
+
+/// <summary>The game's sounds by resource path, synthesised the first time each is asked for.</summary>
+public static class GeneratedSounds
+{
+    public const string Click = "Audio/Click";
+    public const string Footstep = "Audio/Footstep";
+    public const string PickUp = "Audio/Rigid_PickUp";
+    public const string Dropped = "Audio/Rigid_Dropped";
+    public const string Hit = "Audio/Hit";
+    public const string Music = "Audio/Music";
+
+    public static IReadOnlyList<string> Paths { get; } = [Click, Footstep, PickUp, Dropped, Hit, Music];
+
+    /// <summary>A resource provider: the clip at <paramref name="path"/>, or null for other paths and types.</summary>
+    public static object? Provide(string path, Type type)
+    {
+        if (!type.IsAssignableFrom(typeof(AudioClip)))
+        {
+            return null;
+        }
+
+        var samples = path switch
+        {
+            Click => MakeClick(),
+            Footstep => MakeFootstep(),
+            PickUp => MakePickUp(),
+            Dropped => MakeDropped(),
+            Hit => MakeHit(),
+            Music => MakeMusic(),
+            _ => null,
+        };
+        if (samples is null)
+        {
+            return null;
+        }
+
+        var clip = AudioClip.Create(path[(path.LastIndexOf('/') + 1)..], AudioSynth.Clip(samples), 1, AudioSynth.Rate);
+        clip.ResourcePath = path;
+        return clip;
+    }
+
+    private static float[] MakeClick() =>
+        AudioSynth.Envelope(AudioSynth.Tone(1400f, 0.05f, Waveform.Square, 0.25f), 0.001f, 0.02f, 0.2f, 0.02f);
+
+    private static float[] MakeFootstep()
+    {
+        var thump = AudioSynth.Envelope(AudioSynth.Sweep(140f, 60f, 0.12f, Waveform.Sine, 0.6f), 0.002f, 0.05f, 0.3f, 0.06f);
+        var scuff = AudioSynth.Envelope(AudioSynth.LowPass(AudioSynth.Noise(0.09f, 0.6f, seed: 7), 1800f), 0.002f, 0.03f, 0.2f, 0.05f);
+        return AudioSynth.MixInto(thump, scuff, 0, 0.7f);
+    }
+
+    private static float[] MakePickUp() =>
+        AudioSynth.Envelope(AudioSynth.Sweep(420f, 900f, 0.16f, Waveform.Triangle, 0.45f), 0.005f, 0.05f, 0.7f, 0.06f);
+
+    private static float[] MakeDropped()
+    {
+        var whoosh = AudioSynth.Envelope(AudioSynth.LowPass(AudioSynth.Noise(0.25f, 0.5f, seed: 11), 1200f), 0.02f, 0.08f, 0.5f, 0.12f);
+        var fall = AudioSynth.Envelope(AudioSynth.Sweep(600f, 180f, 0.22f, Waveform.Sine, 0.35f), 0.005f, 0.05f, 0.6f, 0.1f);
+        return AudioSynth.MixInto(whoosh, fall);
+    }
+
+    private static float[] MakeHit()
+    {
+        var body = AudioSynth.Envelope(AudioSynth.Sweep(180f, 70f, 0.2f, Waveform.Sine, 0.7f), 0.001f, 0.06f, 0.3f, 0.12f);
+        var crack = AudioSynth.Envelope(AudioSynth.Noise(0.08f, 0.7f, seed: 3), 0.001f, 0.02f, 0.2f, 0.05f);
+        return AudioSynth.MixInto(body, crack);
+    }
+
+    /// <summary>Eight seconds in four bars (A minor, F, C, G), an arpeggio over a bass; every note ends inside the loop, so it repeats without a click.</summary>
+    private static float[] MakeMusic()
+    {
+        const float bar = 2f;
+        const float step = bar / 8f;
+        var music = new float[AudioSynth.Frames(4 * bar)];
+        int[][] chords = [[0, 3, 7], [-4, 0, 3], [3, 7, 10], [-2, 2, 5]];
+        for (var c = 0; c < chords.Length; c++)
+        {
+            var chord = chords[c];
+            var barStart = AudioSynth.Frames(c * bar);
+            var bass = AudioSynth.Envelope(AudioSynth.Tone(AudioSynth.Note(chord[0] - 24), bar * 0.95f, Waveform.Sine, 0.3f), 0.02f, 0.3f, 0.6f, 0.3f);
+            AudioSynth.MixInto(music, bass, barStart);
+            for (var s = 0; s < 8; s++)
+            {
+                var pitch = chord[s % 3] + (s >= 4 ? 12 : 0);
+                var note = AudioSynth.Envelope(AudioSynth.Tone(AudioSynth.Note(pitch), step * 0.9f, Waveform.Triangle, 0.18f), 0.005f, 0.08f, 0.5f, 0.08f);
+                AudioSynth.MixInto(music, note, barStart + AudioSynth.Frames(s * step));
+            }
+        }
+
+        return music;
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Pounce.Engine.Input;
+
+/// <summary>Reads the window's keyboard and mouse into an <see cref="InputState"/>. Main thread, window open.</summary>
+internal static class RaylibInput
+{
+    // Pairs of (device key, KeyCode). Device codes are the window library's key numbers.
+    private static readonly (int Device, KeyCode Key)[] s_keys = BuildKeyTable();
+
+    public static void Poll(InputState into)
+    {
+        foreach (var (device, key) in s_keys)
+        {
+            into.SetKey((int)key, (bool)Raylib.IsKeyDown((KeyboardKey)device));
+        }
+
+        into.SetMouse(0, (bool)Raylib.IsMouseButtonDown(MouseButton.Left));
+        into.SetMouse(1, (bool)Raylib.IsMouseButtonDown(MouseButton.Right));
+        into.SetMouse(2, (bool)Raylib.IsMouseButtonDown(MouseButton.Middle));
+        var p = Raylib.GetMousePosition();
+        into.MousePosition = new Vector2(p.X, p.Y);
+        into.Scroll = Raylib.GetMouseWheelMove();
+    }
+
+    /// <summary>The <see cref="KeyCode"/> of a device key number, or None.</summary>
+    public static KeyCode Map(int device)
+    {
+        foreach (var (d, k) in s_keys)
+        {
+            if (d == device)
+            {
+                return k;
+            }
+        }
+
+        return KeyCode.None;
+    }
+
+    private static (int, KeyCode)[] BuildKeyTable()
+    {
+        var table = new List<(int, KeyCode)>
+        {
+            (32, KeyCode.Space),
+            (256, KeyCode.Escape),
+            (257, KeyCode.Return),
+            (258, KeyCode.Tab),
+            (259, KeyCode.Backspace),
+            (261, KeyCode.Delete),
+            (262, KeyCode.RightArrow),
+            (263, KeyCode.LeftArrow),
+            (264, KeyCode.DownArrow),
+            (265, KeyCode.UpArrow),
+            (340, KeyCode.LeftShift),
+            (341, KeyCode.LeftControl),
+            (342, KeyCode.LeftAlt),
+            (344, KeyCode.RightShift),
+            (345, KeyCode.RightControl),
+            (346, KeyCode.RightAlt),
+        };
+        for (var i = 0; i < 26; i++)
+        {
+            table.Add((65 + i, KeyCode.A + i));
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            table.Add((48 + i, KeyCode.Alpha0 + i));
+        }
+
+        for (var i = 0; i < 12; i++)
+        {
+            table.Add((290 + i, KeyCode.F1 + i));
+        }
+
+        return table.ToArray();
+    }
+}
