@@ -77,8 +77,9 @@ internal sealed class PhysicsBody
 
         if (!_settingsApplied || rb.useGravity != _gravity)
         {
+            // The system applies gravity itself, in step with forces.
             _gravity = rb.useGravity;
-            JBody.AffectedByGravity = _gravity;
+            JBody.AffectedByGravity = false;
             JBody.SetActivationState(true);
         }
 

@@ -21,6 +21,9 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly List<Collider> _colliders = new();
     private readonly Dictionary<ulong, Collider> _byShapeId = new();
     private World? _world;
+
+    // Gravity is applied here with the other velocity changes: the world's own lags a step behind.
+    private Vector3 _gravity = new(0f, -9.81f, 0f);
     private bool _structureDirty;
     private bool _unloading;
 
@@ -36,16 +39,13 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>World gravity in metres per second².</summary>
     public Vector3 Gravity
     {
-        get => _world is { } w ? w.Gravity : Vector3.Zero;
+        get => _gravity;
         set
         {
-            if (_world is { } w)
+            _gravity = value;
+            foreach (var b in _bodies)
             {
-                w.Gravity = value;
-                foreach (var b in _bodies)
-                {
-                    b.Wake();
-                }
+                b.Wake();
             }
         }
     }
@@ -54,7 +54,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         _world = new World
         {
-            Gravity = new JVector(0f, -9.81f, 0f),
+            Gravity = JVector.Zero,
             SolveMode = SolveMode.Regular,
         };
         _world.BroadPhaseFilter = new ContactFilter(this);
@@ -332,6 +332,13 @@ public sealed partial class PhysicsSystem : EngineSystem
             {
                 jb.Orientation = q;
                 rb.PendingMoveRotation = null;
+            }
+
+            if (rb.useGravity && jb.IsActive)
+            {
+                // Straight into the body's data: the property would count as a push and keep it from sleeping.
+                ref var data = ref jb.Data;
+                data.Velocity = (Vector3)data.Velocity + _gravity * dt;
             }
 
             var dv = (rb.PendingForce / rb.EffectiveMass + rb.PendingAcceleration) * dt;
