@@ -27,6 +27,8 @@ internal sealed class GameFixture : IDisposable
 
     public GameTestHost Game { get; }
 
+    public Pounce.Engine.Hosting.GameEngine Engine => Game.Engine;
+
     /// <summary>Makes <paramref name="roots"/> the live scene named "Fixture".</summary>
     public Scene Load(params GameObject[] roots)
     {
