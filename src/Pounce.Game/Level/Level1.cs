@@ -82,7 +82,8 @@ public class Level1 : Behaviour
             yield break;
         }
 
+        // Templates may wait inactive in the scene; the copy always joins the fight.
         var point = points[SpawnCount].transform;
-        Instantiate(enemies[index], point.position, point.rotation);
+        Instantiate(enemies[index], point.position, point.rotation).SetActive(true);
     }
 }
