@@ -293,6 +293,7 @@ public sealed class InGamelevleTests : IDisposable
         Assert.Equal(GameFixture.SceneName, request.sceneName);
         Assert.False(request.allowSceneActivation);
         Assert.Equal(130, Prefs.GetInt("coins"));
+        Assert.Equal(1, Prefs.GetInt("levellevels"));
     }
 
     [Fact]
