@@ -71,8 +71,6 @@ internal sealed class GameFixture : IDisposable
     }
 }
 
-/// <summary>A plain collider for contact tests; the physics system is not needed to call a zone's handler.</summary>
-internal sealed class FixtureCollider : Collider;
 
 /// <summary>
 /// Copies objects for <see cref="EngineObject.Instantiate(GameObject)"/> while no scene serializer is

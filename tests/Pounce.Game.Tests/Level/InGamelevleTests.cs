@@ -1,3 +1,4 @@
+using Pounce.Engine.Physics;
 using Pounce.Engine.Audio;
 using Pounce.Engine.Core;
 using Pounce.Engine.Input;
@@ -48,12 +49,12 @@ public sealed class InGamelevleTests : IDisposable
         level.death_text = Widget<Text>("Kills");
         level.coinz = Widget<Text>("Coins");
         level.Level_no = Widget<Text>("LevelNo");
-        level.ButtonClip = new AudioClip("click", 0.1f);
+        level.ButtonClip = AudioClip.Create("click", new float[4410], 1, 44100);
         roots.Add(level.gameObject);
 
         for (var i = 0; i < enemies; i++)
         {
-            var e = GameFixture.Make("Enemy" + i, typeof(EnemyAgent), typeof(FixtureCollider));
+            var e = GameFixture.Make("Enemy" + i, typeof(EnemyAgent), typeof(BoxCollider));
             e.GetComponent<EnemyAgent>()!.CurrentHealth = 10;
             roots.Add(e);
         }
