@@ -19,6 +19,7 @@ public partial class EnemyAgent
             return;
         }
 
+        MaybeBlock();
         var amount = Math.Max(0, DamageAmount);
         if (IsBlocking)
         {
@@ -29,6 +30,11 @@ public partial class EnemyAgent
         if (AttackerTransform is not null)
         {
             CurrentTarget = AttackerTransform;
+        }
+
+        if (CurrentHealth > 0)
+        {
+            ReactToHit();
         }
 
         Damaged?.Invoke(this, amount, TypeOfTarget);

@@ -1,0 +1,322 @@
+using System.Numerics;
+using Pounce.Engine.Core;
+using Pounce.Engine.Physics;
+
+namespace Pounce.Kits.EnemyAI;
+
+// The enemy's decisions, once per physics step: find the cat, pick a target, then wander, chase or fight.
+// Everything runs in FixedUpdate on game time, so a time scale of 0 freezes enemies with the physics.
+public partial class EnemyAgent
+{
+    /// <summary>World units within which the enemy notices the cat.</summary>
+    public float sightRadius = 10f;
+
+    /// <summary>Only notice the cat when no collider stands between them.</summary>
+    public bool needsLineOfSight;
+
+    /// <summary>A target further than this many sight radii is given up.</summary>
+    public float loseSightFactor = 2f;
+
+    /// <summary>Chase speed in world units per second.</summary>
+    public float moveSpeed = 3f;
+
+    /// <summary>Degrees per second the enemy turns to face where it goes.</summary>
+    public float turnSpeed = 360f;
+
+    /// <summary>World units around the spawn point the enemy wanders in.</summary>
+    public float wanderRadius = 4f;
+
+    /// <summary>Share of <see cref="moveSpeed"/> used while wandering.</summary>
+    public float wanderSpeedFactor = 0.4f;
+
+    /// <summary>Seconds of game time the enemy stands still between wander legs, drawn in [min, max].</summary>
+    public float wanderPauseMin = 1f;
+
+    public float wanderPauseMax = 3f;
+
+    // How often a missing cat is looked for again (a scene search), in seconds of game time.
+    private const float CatSearchInterval = 0.5f;
+
+    // A wander leg that has not arrived after this long is given up (something was in the way).
+    private const float WanderLegTimeout = 6f;
+
+    private const float ArriveDistance = 0.3f;
+
+    private Rigidbody? _rb;
+    private Collider? _body;
+    private Vector3 _home;
+    private bool _homeSet;
+
+    private PlayerHealth? _cat;
+    private float _catSearchTimer;
+
+    // The target the combat caches below were resolved for.
+    private Transform? _resolvedTarget;
+    private PlayerHealth? _targetHealth;
+    private EnemyAgent? _targetEnemy;
+
+    private Vector3 _wanderPoint;
+    private float _wanderTimer;
+    private bool _wandering;
+
+    /// <summary>What the enemy is doing now.</summary>
+    public EnemyState State { get; private set; }
+
+    /// <summary>The cat this enemy watches for, once found.</summary>
+    public PlayerHealth? WatchedCat => _cat ? _cat : null;
+
+    protected override void Awake()
+    {
+        _anim = GetComponentInChildren<Pounce.Engine.Animation.AnimationPlayer>(includeInactive: true);
+    }
+
+    protected override void Start()
+    {
+        _rb = GetComponent<Rigidbody>();
+        _body = GetComponent<Collider>() ?? GetComponentInChildren<Collider>();
+        if (!_homeSet)
+        {
+            _home = transform.position;
+            _homeSet = true;
+        }
+
+        _wanderTimer = Rng.Range(wanderPauseMin, MathF.Max(wanderPauseMin, wanderPauseMax));
+        MeasureBody();
+        PlayClip(ClipFor(EnemyState.Idle));
+    }
+
+    /// <summary>The point the enemy wanders around; its position at start unless set.</summary>
+    public Vector3 Home
+    {
+        get => _homeSet ? _home : transform.position;
+        set
+        {
+            _home = value;
+            _homeSet = true;
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (IsDead)
+        {
+            return;
+        }
+
+        var dt = Time.deltaTime;
+        TickCombatTimers(dt);
+        FindCat(dt);
+        ChooseTarget();
+
+        if (_staggerTimer > 0f)
+        {
+            SetState(EnemyState.Hit);
+            Halt();
+            FaceTarget(dt);
+            return;
+        }
+
+        if (IsBlocking && _blockTimer > 0f)
+        {
+            SetState(EnemyState.Block);
+            Halt();
+            FaceTarget(dt);
+            return;
+        }
+
+        if (CurrentTarget is { } target)
+        {
+            var to = Flat(target.position - transform.position);
+            if (to.Length() <= attackRange)
+            {
+                SetState(EnemyState.Attack);
+                Halt();
+                FaceTarget(dt);
+                Fight(dt);
+            }
+            else
+            {
+                CancelSwing();
+                SetState(EnemyState.Chase);
+                Move(Steer(Vector3.Normalize(to), target), moveSpeed, dt);
+            }
+
+            return;
+        }
+
+        CancelSwing();
+        Wander(dt);
+    }
+
+    /// <summary>Keeps a reference to the cat, looking again (not every step) when it is gone.</summary>
+    private void FindCat(float dt)
+    {
+        if (_cat && _cat!.isActiveAndEnabled)
+        {
+            return;
+        }
+
+        _cat = null;
+        _catSearchTimer -= dt;
+        if (_catSearchTimer > 0f)
+        {
+            return;
+        }
+
+        _catSearchTimer = CatSearchInterval;
+        _cat = FindObjectOfType<PlayerHealth>();
+    }
+
+    private void ChooseTarget()
+    {
+        if (CurrentTarget is { } t && !IsValidTarget(t))
+        {
+            CurrentTarget = null;
+        }
+
+        if (CurrentTarget is null && _cat is { } cat && !cat.IsDead && CanSee(cat.transform))
+        {
+            CurrentTarget = cat.transform;
+        }
+
+        ResolveTarget();
+    }
+
+    private bool IsValidTarget(Transform t)
+    {
+        if (!t || !t.gameObject.activeInHierarchy)
+        {
+            return false;
+        }
+
+        if (t != _resolvedTarget)
+        {
+            ResolveTarget(t);
+        }
+
+        if (_targetHealth is { } h && h.IsDead)
+        {
+            return false;
+        }
+
+        if (_targetEnemy is { } e && (e.IsDead || e == this))
+        {
+            return false;
+        }
+
+        var reach = sightRadius * MathF.Max(1f, loseSightFactor);
+        return Vector3.DistanceSquared(t.position, transform.position) <= reach * reach;
+    }
+
+    private void ResolveTarget(Transform? t = null)
+    {
+        t ??= CurrentTarget;
+        if (t == _resolvedTarget)
+        {
+            return;
+        }
+
+        _resolvedTarget = t;
+        _targetHealth = null;
+        _targetEnemy = null;
+        if (t is null)
+        {
+            return;
+        }
+
+        _targetHealth = t.gameObject.GetComponentInParent<PlayerHealth>() ?? t.gameObject.GetComponentInChildren<PlayerHealth>();
+        _targetEnemy = _targetHealth is null ? t.gameObject.GetComponentInParent<EnemyAgent>() : null;
+    }
+
+    /// <summary>Within <see cref="sightRadius"/>, and with a clear view when <see cref="needsLineOfSight"/> is set.</summary>
+    private bool CanSee(Transform target)
+    {
+        var eye = ProbeOrigin();
+        var to = target.position - transform.position;
+        if (to.LengthSquared() > sightRadius * sightRadius)
+        {
+            return false;
+        }
+
+        if (!needsLineOfSight)
+        {
+            return true;
+        }
+
+        var look = target.position - eye;
+        var distance = look.Length();
+        if (distance < 1e-4f)
+        {
+            return true;
+        }
+
+        return !PhysicsWorld.Raycast(eye, look / distance, out var hit, distance, obstacleLayers)
+            || hit.transform.IsChildOf(target) || target.IsChildOf(hit.transform.root);
+    }
+
+    private void Wander(float dt)
+    {
+        if (!_wandering)
+        {
+            SetState(EnemyState.Idle);
+            Halt();
+            _wanderTimer -= dt;
+            if (_wanderTimer > 0f || wanderRadius <= 0f)
+            {
+                return;
+            }
+
+            // A random point in a disc around home.
+            var angle = Rng.Range(0f, MathF.PI * 2f);
+            var r = wanderRadius * MathF.Sqrt(Rng.value);
+            _wanderPoint = Home + new Vector3(MathF.Cos(angle) * r, 0f, MathF.Sin(angle) * r);
+            _wanderTimer = WanderLegTimeout;
+            _wandering = true;
+        }
+
+        var to = Flat(_wanderPoint - transform.position);
+        _wanderTimer -= dt;
+        if (to.Length() <= ArriveDistance || _wanderTimer <= 0f)
+        {
+            EndWanderLeg();
+            return;
+        }
+
+        var dir = Steer(Vector3.Normalize(to), null);
+        if (dir == Vector3.Zero)
+        {
+            EndWanderLeg();
+            return;
+        }
+
+        SetState(EnemyState.Wander);
+        Move(dir, moveSpeed * wanderSpeedFactor, dt);
+    }
+
+    private void EndWanderLeg()
+    {
+        _wandering = false;
+        _wanderTimer = Rng.Range(wanderPauseMin, MathF.Max(wanderPauseMin, wanderPauseMax));
+        SetState(EnemyState.Idle);
+        Halt();
+    }
+
+    private void SetState(EnemyState state)
+    {
+        if (State == state)
+        {
+            return;
+        }
+
+        State = state;
+        if (state is EnemyState.Chase or EnemyState.Attack or EnemyState.Hit or EnemyState.Block)
+        {
+            // Fighting ends the wander leg; afterwards the enemy pauses before the next.
+            _wandering = false;
+        }
+
+        PlayClip(ClipFor(state));
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}

@@ -1,0 +1,167 @@
+using Pounce.Engine.Core;
+
+namespace Pounce.Kits.EnemyAI;
+
+// Attacks, blocks and hit reactions. Swings land through PlayerHealth.TakeDamage on the cat (or Damage
+// on another enemy that became the target); timers count seconds of game time in physics steps.
+public partial class EnemyAgent
+{
+    /// <summary>World units (flat) within which the enemy stops and swings.</summary>
+    public float attackRange = 1.5f;
+
+    /// <summary>Seconds of game time from one swing to the next.</summary>
+    public float attackCooldown = 1.5f;
+
+    /// <summary>Damage one landed swing takes off the cat's health; set per enemy in the scene.</summary>
+    public int attackDamage = 10;
+
+    /// <summary>Seconds from the start of a swing until it lands; a stagger in between cancels it.</summary>
+    public float attackWindup = 0.3f;
+
+    /// <summary>Chance (0..1) that a fighting enemy raises its guard as a hit comes in; that hit and the
+    /// stance's later ones are reduced by <see cref="BlockDamageFactor"/>.</summary>
+    public float blockChance = 0.2f;
+
+    /// <summary>Seconds of game time a guard stance lasts.</summary>
+    public float blockSeconds = 0.8f;
+
+    /// <summary>Seconds of game time a hit that is not blocked stops the enemy.</summary>
+    public float staggerSeconds = 0.4f;
+
+    // A swing that does not land stays in reach a little beyond attackRange, so a step back does not dodge it.
+    private const float SwingReachFactor = 1.25f;
+
+    private float _cooldownTimer;
+    private float _swingTimer;
+    private bool _swinging;
+    private float _staggerTimer;
+    private float _blockTimer;
+
+    /// <summary>Swings that landed on a target since the enemy was created.</summary>
+    public int SwingsLanded { get; private set; }
+
+    private void TickCombatTimers(float dt)
+    {
+        if (_cooldownTimer > 0f)
+        {
+            _cooldownTimer -= dt;
+        }
+
+        if (_staggerTimer > 0f)
+        {
+            _staggerTimer -= dt;
+        }
+
+        // A guard the enemy raised ends with its timer; one set from outside stays until cleared there.
+        if (_blockTimer > 0f)
+        {
+            _blockTimer -= dt;
+            if (_blockTimer <= 0f)
+            {
+                IsBlocking = false;
+            }
+        }
+    }
+
+    /// <summary>In reach: start a swing when the cooldown allows, land it after the wind-up.</summary>
+    private void Fight(float dt)
+    {
+        if (_swinging)
+        {
+            _swingTimer -= dt;
+            if (_swingTimer <= 0f)
+            {
+                _swinging = false;
+                LandSwing();
+            }
+
+            return;
+        }
+
+        if (_cooldownTimer > 0f || _targetHealth is { IsDead: true })
+        {
+            return;
+        }
+
+        _cooldownTimer = MathF.Max(attackCooldown, 0.02f);
+        _swinging = true;
+        _swingTimer = Math.Clamp(attackWindup, 0f, _cooldownTimer);
+        RestartClip(ClipFor(EnemyState.Attack));
+        if (_swingTimer <= 0f)
+        {
+            _swinging = false;
+            LandSwing();
+        }
+    }
+
+    private void LandSwing()
+    {
+        if (CurrentTarget is not { } t || !t)
+        {
+            return;
+        }
+
+        var reach = attackRange * SwingReachFactor;
+        if (Flat(t.position - transform.position).LengthSquared() > reach * reach)
+        {
+            return;
+        }
+
+        if (_targetHealth is { } health)
+        {
+            if (!health.IsDead)
+            {
+                SwingsLanded++;
+                health.TakeDamage(attackDamage);
+            }
+        }
+        else if (_targetEnemy is { IsDead: false } enemy)
+        {
+            SwingsLanded++;
+            enemy.Damage(attackDamage, AttackerType.AI, transform, 0);
+        }
+    }
+
+    private void CancelSwing() => _swinging = false;
+
+    /// <summary>Before a hit is counted: a fighting enemy may raise its guard.</summary>
+    private void MaybeBlock()
+    {
+        if (IsBlocking || _staggerTimer > 0f || blockChance <= 0f)
+        {
+            return;
+        }
+
+        // Only an enemy that is already fighting is ready to guard; a surprised one takes the hit.
+        if (State is not (EnemyState.Chase or EnemyState.Attack or EnemyState.Block))
+        {
+            return;
+        }
+
+        if (blockChance >= 1f || Rng.value < blockChance)
+        {
+            IsBlocking = true;
+            _blockTimer = MathF.Max(blockSeconds, 0.02f);
+            CancelSwing();
+            SetState(EnemyState.Block);
+            RestartClip(ClipFor(EnemyState.Block));
+        }
+    }
+
+    /// <summary>After a hit on a living enemy: a blocked hit keeps the guard, any other staggers it.</summary>
+    private void ReactToHit()
+    {
+        if (IsBlocking)
+        {
+            return;
+        }
+
+        _staggerTimer = MathF.Max(staggerSeconds, 0f);
+        CancelSwing();
+        if (_staggerTimer > 0f)
+        {
+            SetState(EnemyState.Hit);
+            RestartClip(ClipFor(EnemyState.Hit));
+        }
+    }
+}

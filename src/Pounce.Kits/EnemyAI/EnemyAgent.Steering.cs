@@ -1,0 +1,194 @@
+using System.Numerics;
+using Pounce.Engine.Core;
+using Pounce.Engine.Physics;
+
+namespace Pounce.Kits.EnemyAI;
+
+// Moving and steering. The enemy's body is best a dynamic Rigidbody with frozen rotation: the physics
+// world then resolves its contacts, so walls stop it even where a probe missed a corner, and enemies
+// push each other apart. A kinematic body would pass through static colliders, so for one (or for an
+// enemy with no body) the probes alone keep it out of walls: it never steps into a blocked direction.
+public partial class EnemyAgent
+{
+    /// <summary>World units a probe looks ahead for obstacles, beyond the body's own radius.</summary>
+    public float probeDistance = 1.5f;
+
+    /// <summary>Physics steps between probes while the way ahead is clear (every step while going around something).</summary>
+    public int probeInterval = 4;
+
+    /// <summary>Layers whose colliders block the enemy's way and view.</summary>
+    public int obstacleLayers = PhysicsWorld.DefaultRaycastLayers;
+
+    // Going around: the wanted direction is turned in steps of this many degrees, to each side in turn.
+    private const float SteerStepDegrees = 30f;
+    private const int SteerSteps = 6;
+
+    private float _radius = 0.5f;
+    private float _centerHeight;
+    private int _probeCountdown;
+    private Vector3 _steerWanted;
+    private Vector3 _steerDir;
+    private bool _detouring;
+
+    // +1 turns left (counter-clockwise from above), −1 right; kept so a detour does not flip-flop.
+    private int _detourSide;
+
+    private void MeasureBody()
+    {
+        _detourSide = (InstanceId & 1) == 0 ? 1 : -1;
+        if (_body is not { } body)
+        {
+            return;
+        }
+
+        var b = body.bounds;
+        if (b.size == Vector3.Zero)
+        {
+            return;
+        }
+
+        _radius = MathF.Max(0.05f, MathF.Max(b.extents.X, b.extents.Z));
+        _centerHeight = b.center.Y - transform.position.Y;
+    }
+
+    /// <summary>The point probes and sight rays start from: the middle of the body.</summary>
+    private Vector3 ProbeOrigin() => transform.position + new Vector3(0f, _centerHeight, 0f);
+
+    /// <summary>
+    /// A clear direction near <paramref name="wanted"/> (flat, unit length), or zero when boxed in.
+    /// Probes run every <see cref="probeInterval"/> steps while nothing is in the way, every step during a detour.
+    /// </summary>
+    private Vector3 Steer(Vector3 wanted, Transform? target)
+    {
+        if (--_probeCountdown > 0 && !_detouring && Vector3.Dot(wanted, _steerWanted) > 0.97f)
+        {
+            return _steerDir;
+        }
+
+        _probeCountdown = Math.Max(1, probeInterval);
+        _steerWanted = wanted;
+        if (IsClear(wanted, target))
+        {
+            _detouring = false;
+            _steerDir = wanted;
+            return wanted;
+        }
+
+        for (var i = 1; i <= SteerSteps; i++)
+        {
+            for (var k = 0; k < 2; k++)
+            {
+                var side = k == 0 ? _detourSide : -_detourSide;
+                var d = TurnFlat(wanted, side * i * SteerStepDegrees);
+                if (IsClear(d, target))
+                {
+                    _detourSide = side;
+                    _detouring = true;
+                    _steerDir = d;
+                    return d;
+                }
+            }
+        }
+
+        _detouring = true;
+        _steerDir = Vector3.Zero;
+        return Vector3.Zero;
+    }
+
+    /// <summary>Three short rays (middle and both flanks) find nothing but the target or the enemy itself.</summary>
+    private bool IsClear(Vector3 dir, Transform? target)
+    {
+        var origin = ProbeOrigin();
+        var side = new Vector3(-dir.Z, 0f, dir.X) * (_radius * 0.8f);
+        var length = probeDistance + _radius;
+        return RayClear(origin, dir, length, target)
+            && RayClear(origin + side, dir, length, target)
+            && RayClear(origin - side, dir, length, target);
+    }
+
+    private bool RayClear(Vector3 origin, Vector3 dir, float length, Transform? target)
+    {
+        if (!PhysicsWorld.Raycast(origin, dir, out var hit, length, obstacleLayers))
+        {
+            return true;
+        }
+
+        var t = hit.transform;
+        return t.IsChildOf(transform) || (target is not null && t.IsChildOf(target.root));
+    }
+
+    /// <summary>Turns a flat vector about +Y; positive degrees turn left.</summary>
+    private static Vector3 TurnFlat(Vector3 v, float degrees)
+    {
+        var a = degrees * MathUtil.Deg2Rad;
+        var (s, c) = MathF.SinCos(a);
+        return new Vector3(v.X * c + v.Z * s, 0f, -v.X * s + v.Z * c);
+    }
+
+    /// <summary>Walks along <paramref name="dir"/> (flat, unit or zero) at <paramref name="speed"/>, turning to face it.</summary>
+    private void Move(Vector3 dir, float speed, float dt)
+    {
+        if (dir == Vector3.Zero)
+        {
+            Halt();
+            return;
+        }
+
+        Face(dir, dt);
+        var v = dir * speed;
+        if (_rb is { } rb && rb.isActiveAndEnabled)
+        {
+            if (rb.isKinematic)
+            {
+                rb.MovePosition(rb.position + v * dt);
+            }
+            else
+            {
+                rb.velocity = new Vector3(v.X, rb.velocity.Y, v.Z);
+            }
+        }
+        else
+        {
+            transform.position += v * dt;
+        }
+    }
+
+    /// <summary>Stops walking; falling goes on. Leaves a resting body alone so it can sleep.</summary>
+    private void Halt()
+    {
+        if (_rb is { } rb && rb.isActiveAndEnabled && !rb.isKinematic)
+        {
+            var v = rb.velocity;
+            if (v.X * v.X + v.Z * v.Z > 1e-6f)
+            {
+                rb.velocity = new Vector3(0f, v.Y, 0f);
+            }
+        }
+    }
+
+    private void FaceTarget(float dt)
+    {
+        if (CurrentTarget is { } t && t)
+        {
+            Face(Flat(t.position - transform.position), dt);
+        }
+    }
+
+    /// <summary>Turns about +Y towards <paramref name="dir"/> at <see cref="turnSpeed"/>.</summary>
+    private void Face(Vector3 dir, float dt)
+    {
+        if (dir.LengthSquared() < 1e-8f)
+        {
+            return;
+        }
+
+        var current = transform.rotation;
+        var wanted = MathUtil.LookRotation(dir);
+        if (MathUtil.Angle(current, wanted) < 0.5f)
+        {
+            return;
+        }
+
+        transform.rotation = MathUtil.RotateTowards(current, wanted, turnSpeed * dt);
+    }
+}
