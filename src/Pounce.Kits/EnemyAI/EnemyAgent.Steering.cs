@@ -30,6 +30,10 @@ public partial class EnemyAgent
     private Vector3 _steerDir;
     private bool _detouring;
 
+    // Clear probes after a detour during which a new obstacle is still passed on the same side.
+    private const int DetourHoldProbes = 8;
+    private int _detourHold;
+
     // +1 turns left (counter-clockwise from above), −1 right; kept so a detour does not flip-flop.
     private int _detourSide;
 
@@ -69,23 +73,35 @@ public partial class EnemyAgent
         _steerWanted = wanted;
         if (IsClear(wanted, target))
         {
+            if (_detourHold > 0)
+            {
+                _detourHold--;
+            }
+
             _detouring = false;
             _steerDir = wanted;
             return wanted;
         }
 
-        for (var i = 1; i <= SteerSteps; i++)
+        // A detour under way keeps to its side until that side is boxed in, so it never flip-flops at a
+        // wall; a new one takes the side that opens up first (the last side on a tie).
+        var committed = _detouring || _detourHold > 0;
+        for (var pass = 0; pass < (committed ? 2 : 1); pass++)
         {
-            for (var k = 0; k < 2; k++)
+            for (var i = 1; i <= SteerSteps; i++)
             {
-                var side = k == 0 ? _detourSide : -_detourSide;
-                var d = TurnFlat(wanted, side * i * SteerStepDegrees);
-                if (IsClear(d, target))
+                for (var k = 0; k < (committed ? 1 : 2); k++)
                 {
-                    _detourSide = side;
-                    _detouring = true;
-                    _steerDir = d;
-                    return d;
+                    var side = (k == 0) == (pass == 0) ? _detourSide : -_detourSide;
+                    var d = TurnFlat(wanted, side * i * SteerStepDegrees);
+                    if (IsClear(d, target))
+                    {
+                        _detourSide = side;
+                        _detouring = true;
+                        _detourHold = DetourHoldProbes;
+                        _steerDir = d;
+                        return d;
+                    }
                 }
             }
         }

@@ -1,0 +1,56 @@
+namespace Pounce.Kits.EnemyAI;
+
+/// <summary>
+/// The part names and the feel of one enemy model, for <see cref="EnemyClips"/>. Part names are paths
+/// below the object that carries the animation player. Angles are degrees, times seconds.
+/// </summary>
+public sealed class EnemyClipStyle
+{
+    public string Body = "Body";
+    public string Head = "Head";
+    public string LegFL = "LegFL";
+    public string LegFR = "LegFR";
+    public string LegBL = "LegBL";
+    public string LegBR = "LegBR";
+    public string Tail = "Tail";
+
+    /// <summary>One full walk cycle (both leg pairs).</summary>
+    public float StrideSeconds = 0.6f;
+
+    /// <summary>How far a leg swings forward and back from standing.</summary>
+    public float LegSwingDegrees = 30f;
+
+    /// <summary>A whole swing, from raising the head to recovering.</summary>
+    public float AttackSeconds = 0.6f;
+
+    /// <summary>How far the head drops and the body lunges in a swing.</summary>
+    public float AttackDegrees = 35f;
+
+    /// <summary>A hit reaction, matching the enemy's stagger.</summary>
+    public float HitSeconds = 0.4f;
+
+    /// <summary>The fall of the death clip; the whole body's tumble is the enemy's own.</summary>
+    public float DeathSeconds = 0.6f;
+
+    /// <summary>A stocky, slow enemy: short heavy strides and a big butt of the head.</summary>
+    public static EnemyClipStyle Heavy => new()
+    {
+        StrideSeconds = 0.8f,
+        LegSwingDegrees = 22f,
+        AttackSeconds = 0.8f,
+        AttackDegrees = 45f,
+        HitSeconds = 0.45f,
+        DeathSeconds = 0.7f,
+    };
+
+    /// <summary>A light, quick enemy: fast long strides and a snapping attack.</summary>
+    public static EnemyClipStyle Light => new()
+    {
+        StrideSeconds = 0.45f,
+        LegSwingDegrees = 35f,
+        AttackSeconds = 0.45f,
+        AttackDegrees = 30f,
+        HitSeconds = 0.35f,
+        DeathSeconds = 0.5f,
+    };
+}

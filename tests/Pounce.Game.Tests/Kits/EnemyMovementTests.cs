@@ -1,0 +1,227 @@
+using System.Numerics;
+using Pounce.Engine.Core;
+using Pounce.Kits.EnemyAI;
+
+namespace Pounce.Game.Tests.Kits;
+
+public sealed class EnemyMovementTests : IDisposable
+{
+    private readonly EnemyArena _arena = new();
+
+    public void Dispose() => _arena.Dispose();
+
+    [Theory]
+    [InlineData(5f, 10f, true)]
+    [InlineData(9.5f, 10f, true)]
+    [InlineData(10.5f, 10f, false)]
+    [InlineData(3f, 2f, false)]
+    public void Enemy_NoticesCat_OnlyWithinSightRadius(float distance, float sight, bool notices)
+    {
+        var enemy = _arena.Enemy(0f, 0f);
+        enemy.sightRadius = sight;
+        var cat = _arena.Cat(0f, -distance);
+        _arena.Load();
+
+        _arena.RunSeconds(0.2f);
+
+        Assert.Equal(notices ? cat.transform : null, enemy.CurrentTarget);
+        Assert.Equal(notices ? EnemyState.Chase : EnemyState.Idle, enemy.State);
+    }
+
+    [Theory]
+    [InlineData(true, true, false)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    public void Enemy_NeedingLineOfSight_DoesNotNoticeCatBehindWall(bool needsSight, bool wall, bool notices)
+    {
+        var enemy = _arena.Enemy(0f, 0f);
+        enemy.needsLineOfSight = needsSight;
+        _arena.Cat(0f, -6f);
+        if (wall)
+        {
+            _arena.Wall(0f, -3f, 4f, 0.5f);
+        }
+
+        _arena.Load();
+        _arena.RunSeconds(1.2f);
+
+        Assert.Equal(notices, enemy.CurrentTarget is not null);
+    }
+
+    [Fact]
+    public void Enemy_ChasesCat_ReachesAttackRangeAndFacesIt()
+    {
+        var enemy = _arena.Enemy(0f, 0f);
+        enemy.moveSpeed = 3f;
+        enemy.attackRange = 1.5f;
+        var cat = _arena.Cat(6f, 4f);
+        _arena.Load();
+
+        var closest = float.MaxValue;
+        _arena.RunWatching(5f, () => closest = MathF.Min(closest, EnemyArena.FlatDistance(enemy.transform, cat.transform)));
+
+        var distance = EnemyArena.FlatDistance(enemy.transform, cat.transform);
+        Assert.InRange(distance, EnemyArena.BodyRadius * 2f - 0.05f, enemy.attackRange + 0.1f);
+        Assert.Equal(EnemyState.Attack, enemy.State);
+        Assert.True(EnemyArena.Facing(enemy.transform, cat.transform) > 0.95f);
+
+        // Still standing upright on the ground.
+        Assert.InRange(enemy.transform.position.Y, EnemyArena.BodyHeight * 0.5f - 0.05f, EnemyArena.BodyHeight * 0.5f + 0.05f);
+        Assert.True(Vector3.Dot(enemy.transform.up, Vector3.UnitY) > 0.999f);
+    }
+
+    [Fact]
+    public void Enemy_ChaseSpeed_IsMoveSpeed()
+    {
+        var enemy = _arena.Enemy(0f, 0f);
+        enemy.moveSpeed = 2.5f;
+        _arena.Cat(0f, -9f);
+        _arena.Load();
+
+        _arena.RunSeconds(0.5f);
+        var z0 = enemy.transform.position.Z;
+        _arena.RunSeconds(1f);
+        var covered = z0 - enemy.transform.position.Z;
+
+        Assert.InRange(covered, 2.5f * 0.9f, 2.5f * 1.05f);
+    }
+
+    /// <summary>Enemy at z = −6, cat at z = +6, a wall across the way: the enemy goes around it, never through.</summary>
+    [Theory]
+    [InlineData(0f, 3f)]
+    [InlineData(1.5f, 4f)]
+    [InlineData(-2f, 5f)]
+    public void Enemy_GoesAroundWall_NeverThroughIt(float wallX, float wallHalfWidth)
+    {
+        var enemy = _arena.Enemy(0f, -6f);
+        enemy.sightRadius = 20f;
+        var cat = _arena.Cat(0f, 6f);
+        var wall = _arena.Wall(wallX, 0f, wallHalfWidth * 2f, 0.5f);
+        _arena.Load();
+
+        var insideFrames = 0;
+        _arena.RunWatching(14f, () =>
+        {
+            var p = enemy.transform.position;
+            if (MathF.Abs(p.X - wallX) < wallHalfWidth && MathF.Abs(p.Z) < 0.25f + EnemyArena.BodyRadius * 0.5f)
+            {
+                insideFrames++;
+            }
+
+        });
+
+        Assert.Equal(0, insideFrames);
+        Assert.True(wall.transform.position == new Vector3(wallX, 1f, 0f));
+        Assert.True(EnemyArena.FlatDistance(enemy.transform, cat.transform) <= enemy.attackRange + 0.1f,
+            $"enemy stopped at {enemy.transform.position}");
+        Assert.Empty(_arena.Errors);
+    }
+
+    [Fact]
+    public void Enemy_NeverEntersPen_WhenCatIsWalledIn()
+    {
+        var enemy = _arena.Enemy(0f, -6f);
+        enemy.sightRadius = 20f;
+        enemy.moveSpeed = 4f;
+        var cat = _arena.Cat(0f, 0f);
+        _arena.Wall(0f, -2f, 4.5f, 0.5f, "North");
+        _arena.Wall(0f, 2f, 4.5f, 0.5f, "South");
+        _arena.Wall(-2f, 0f, 0.5f, 4.5f, "West");
+        _arena.Wall(2f, 0f, 0.5f, 4.5f, "East");
+        _arena.Load();
+
+        var worst = float.MaxValue;
+        _arena.RunWatching(10f, () =>
+        {
+            var p = enemy.transform.position;
+            worst = MathF.Min(worst, MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)));
+        });
+
+        // The pen's outer faces are at ±2.25; contacts are a little soft, so allow half a body radius of squeeze.
+        Assert.True(worst >= 2.25f + EnemyArena.BodyRadius * 0.5f, $"closest approach {worst}");
+        Assert.Same(cat.transform, enemy.CurrentTarget);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Enemy_WithoutCat_WandersNearHome(int seed)
+    {
+        using var arena = new EnemyArena(seed);
+        var enemy = arena.Enemy(3f, 3f);
+        enemy.wanderRadius = 4f;
+        enemy.wanderPauseMin = 0.5f;
+        enemy.wanderPauseMax = 1f;
+        arena.Load();
+        var home = enemy.transform.position;
+
+        var farthest = 0f;
+        var states = new HashSet<EnemyState>();
+        arena.RunWatching(20f, () =>
+        {
+            var away = enemy.transform.position - home;
+            away.Y = 0f;
+            farthest = MathF.Max(farthest, away.Length());
+            states.Add(enemy.State);
+        });
+
+        Assert.InRange(farthest, 0.5f, enemy.wanderRadius + 0.3f);
+        Assert.Contains(EnemyState.Wander, states);
+        Assert.Contains(EnemyState.Idle, states);
+        Assert.Null(enemy.CurrentTarget);
+    }
+
+    [Fact]
+    public void Enemy_RefindsCat_WhenTheFirstIsDestroyed()
+    {
+        var enemy = _arena.Enemy(0f, 0f);
+        enemy.sightRadius = 5f;
+        var first = _arena.Cat(0f, -3f);
+        _arena.Load();
+        _arena.RunSeconds(0.2f);
+        Assert.Same(first, enemy.WatchedCat);
+
+        EngineObject.Destroy(first.gameObject);
+        _arena.RunSeconds(0.2f);
+        Assert.Null(enemy.CurrentTarget);
+
+        var second = GameObject.Create("Cat 2", typeof(PlayerHealth)).GetComponent<PlayerHealth>()!;
+        second.transform.position = enemy.transform.position + new Vector3(3f, 0f, 0f);
+        _arena.RunSeconds(1f);
+
+        Assert.Same(second, enemy.WatchedCat);
+        Assert.Same(second.transform, enemy.CurrentTarget);
+    }
+
+    [Fact]
+    public void Enemy_GivesUpChase_WhenCatIsDead()
+    {
+        var enemy = _arena.Enemy(0f, 0f);
+        var cat = _arena.Cat(0f, -5f);
+        _arena.Load();
+        _arena.RunSeconds(0.2f);
+        Assert.Same(cat.transform, enemy.CurrentTarget);
+
+        cat.CurrentHealth = 0;
+        _arena.RunSeconds(0.1f);
+
+        Assert.Null(enemy.CurrentTarget);
+        Assert.Equal(EnemyState.Idle, enemy.State);
+    }
+
+    [Fact]
+    public void Enemies_FrozenWithTime_WhenTimeScaleIsZero()
+    {
+        var enemy = _arena.Enemy(0f, 0f);
+        _arena.Cat(0f, -8f);
+        _arena.Load();
+        _arena.RunSeconds(0.5f);
+
+        Time.timeScale = 0f;
+        var before = enemy.transform.position;
+        _arena.Fixture.Step(60);
+
+        Assert.Equal(before, enemy.transform.position);
+    }
+}
