@@ -42,6 +42,11 @@ public partial class EnemyAgent
 
     private const float ArriveDistance = 0.3f;
 
+    // After a hit the enemy goes after its attacker this long, however far away it is.
+    private const float ProvokedSeconds = 5f;
+
+    private float _provokedTimer;
+
     private Rigidbody? _rb;
     private Collider? _body;
     private Vector3 _home;
@@ -104,6 +109,11 @@ public partial class EnemyAgent
         }
 
         var dt = Time.deltaTime;
+        if (_provokedTimer > 0f)
+        {
+            _provokedTimer -= dt;
+        }
+
         TickCombatTimers(dt);
         FindCat(dt);
         ChooseTarget();
@@ -202,6 +212,11 @@ public partial class EnemyAgent
         if (_targetEnemy is { } e && (e.IsDead || e == this))
         {
             return false;
+        }
+
+        if (_provokedTimer > 0f)
+        {
+            return true;
         }
 
         var reach = sightRadius * MathF.Max(1f, loseSightFactor);

@@ -151,6 +151,7 @@ public partial class EnemyAgent
     /// <summary>After a hit on a living enemy: a blocked hit keeps the guard, any other staggers it.</summary>
     private void ReactToHit()
     {
+        _provokedTimer = ProvokedSeconds;
         if (IsBlocking)
         {
             return;
