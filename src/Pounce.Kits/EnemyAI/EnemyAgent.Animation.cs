@@ -22,10 +22,10 @@ public partial class EnemyAgent
     /// <summary>The clip last asked for (played or, when missing, skipped).</summary>
     public string? CurrentClip => _clip;
 
+    // In reach the enemy stands ready; "attack" plays with each swing (see Fight).
     private static string ClipFor(EnemyState state) => state switch
     {
         EnemyState.Wander or EnemyState.Chase => WalkClip,
-        EnemyState.Attack => AttackClip,
         EnemyState.Hit => HitClip,
         EnemyState.Block => BlockClip,
         EnemyState.Dead => DeathClip,

@@ -80,13 +80,19 @@ public partial class EnemyAgent
 
         if (_cooldownTimer > 0f || _targetHealth is { IsDead: true })
         {
+            // Between swings: back to standing once the swing clip has run out.
+            if (_clip == AttackClip && !(_anim is { } a && a && a.IsPlaying(AttackClip)))
+            {
+                PlayClip(IdleClip);
+            }
+
             return;
         }
 
         _cooldownTimer = MathF.Max(attackCooldown, 0.02f);
         _swinging = true;
         _swingTimer = Math.Clamp(attackWindup, 0f, _cooldownTimer);
-        RestartClip(ClipFor(EnemyState.Attack));
+        RestartClip(AttackClip);
         if (_swingTimer <= 0f)
         {
             _swinging = false;

@@ -8,7 +8,7 @@ namespace Pounce.Game.Tests.Kits;
 /// <summary>
 /// A fixture scene for enemy behaviour: a 60 × 60 ground slab with its top at y = 0, walls, enemies as
 /// upright capsules on dynamic bodies with frozen rotation, and a cat capsule with <see cref="PlayerHealth"/>.
-/// One physics step per frame (frames of 0.02 s). Collects error lines of the log.
+/// One physics step per frame (frames of 0.02 s). Collects warning and error lines of the log.
 /// </summary>
 internal sealed class EnemyArena : IDisposable
 {
@@ -25,7 +25,7 @@ internal sealed class EnemyArena : IDisposable
         Fixture.Game.Host.FrameTime = Frame;
         _sink = Log.AddSink((level, line) =>
         {
-            if (level == LogLevel.Error)
+            if (level is LogLevel.Error or LogLevel.Warning)
             {
                 Errors.Add(line);
             }
