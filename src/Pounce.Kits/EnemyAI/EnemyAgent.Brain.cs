@@ -54,6 +54,7 @@ public partial class EnemyAgent
 
     private PlayerHealth? _cat;
     private float _catSearchTimer;
+    private int _sightCountdown;
 
     // The target the combat caches below were resolved for.
     private Transform? _resolvedTarget;
@@ -257,6 +258,14 @@ public partial class EnemyAgent
         {
             return true;
         }
+
+        // A sight ray only every few steps: a cat in view is noticed a few hundredths of a second late.
+        if (--_sightCountdown > 0)
+        {
+            return false;
+        }
+
+        _sightCountdown = Math.Max(1, probeInterval);
 
         var look = target.position - eye;
         var distance = look.Length();

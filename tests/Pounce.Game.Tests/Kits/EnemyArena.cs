@@ -10,6 +10,13 @@ namespace Pounce.Game.Tests.Kits;
 /// upright capsules on dynamic bodies with frozen rotation, and a cat capsule with <see cref="PlayerHealth"/>.
 /// One physics step per frame (frames of 0.02 s). Collects warning and error lines of the log.
 /// </summary>
+internal enum EnemyBody
+{
+    Dynamic,
+    Kinematic,
+    None,
+}
+
 internal sealed class EnemyArena : IDisposable
 {
     public const float Frame = 0.02f;
@@ -42,16 +49,21 @@ internal sealed class EnemyArena : IDisposable
     public List<string> Errors { get; } = new();
 
     /// <summary>An enemy standing with its feet on the ground at (x, 0, z), facing −Z; added at <see cref="Load"/>.</summary>
-    public EnemyAgent Enemy(float x, float z, string name = "Enemy")
+    public EnemyAgent Enemy(float x, float z, string name = "Enemy", EnemyBody body = EnemyBody.Dynamic)
     {
         var go = new GameObject(name);
         go.transform.position = new Vector3(x, BodyHeight * 0.5f, z);
         var capsule = go.AddComponent<CapsuleCollider>();
         capsule.radius = BodyRadius;
         capsule.height = BodyHeight;
-        var rb = go.AddComponent<Rigidbody>();
-        rb.freezeRotation = true;
-        rb.mass = 40f;
+        if (body != EnemyBody.None)
+        {
+            var rb = go.AddComponent<Rigidbody>();
+            rb.freezeRotation = true;
+            rb.mass = 40f;
+            rb.isKinematic = body == EnemyBody.Kinematic;
+        }
+
         var enemy = go.AddComponent<EnemyAgent>();
         enemy.wanderRadius = 0f;
         enemy.blockChance = 0f;

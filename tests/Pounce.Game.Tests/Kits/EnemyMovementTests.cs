@@ -88,12 +88,15 @@ public sealed class EnemyMovementTests : IDisposable
 
     /// <summary>Enemy at z = −6, cat at z = +6, a wall across the way: the enemy goes around it, never through.</summary>
     [Theory]
-    [InlineData(0f, 3f)]
-    [InlineData(1.5f, 4f)]
-    [InlineData(-2f, 5f)]
-    public void Enemy_GoesAroundWall_NeverThroughIt(float wallX, float wallHalfWidth)
+    [InlineData(0f, 3f, EnemyBody.Dynamic)]
+    [InlineData(1.5f, 4f, EnemyBody.Dynamic)]
+    [InlineData(-2f, 5f, EnemyBody.Dynamic)]
+    [InlineData(0f, 3f, EnemyBody.Kinematic)]
+    [InlineData(-2f, 5f, EnemyBody.Kinematic)]
+    [InlineData(1.5f, 4f, EnemyBody.None)]
+    internal void Enemy_GoesAroundWall_NeverThroughIt(float wallX, float wallHalfWidth, EnemyBody body)
     {
-        var enemy = _arena.Enemy(0f, -6f);
+        var enemy = _arena.Enemy(0f, -6f, body: body);
         enemy.sightRadius = 20f;
         var cat = _arena.Cat(0f, 6f);
         var wall = _arena.Wall(wallX, 0f, wallHalfWidth * 2f, 0.5f);
@@ -117,10 +120,12 @@ public sealed class EnemyMovementTests : IDisposable
         Assert.Empty(_arena.Errors);
     }
 
-    [Fact]
-    public void Enemy_NeverEntersPen_WhenCatIsWalledIn()
+    [Theory]
+    [InlineData(EnemyBody.Dynamic)]
+    [InlineData(EnemyBody.Kinematic)]
+    internal void Enemy_NeverEntersPen_WhenCatIsWalledIn(EnemyBody body)
     {
-        var enemy = _arena.Enemy(0f, -6f);
+        var enemy = _arena.Enemy(0f, -6f, body: body);
         enemy.sightRadius = 20f;
         enemy.moveSpeed = 4f;
         var cat = _arena.Cat(0f, 0f);
