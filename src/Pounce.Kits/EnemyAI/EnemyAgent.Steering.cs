@@ -106,7 +106,9 @@ public partial class EnemyAgent
             }
         }
 
-        _detouring = true;
+        // Boxed in: stand and look again a little later rather than casting every ray every step.
+        _detouring = false;
+        _probeCountdown = Math.Max(1, probeInterval) * 2;
         _steerDir = Vector3.Zero;
         return Vector3.Zero;
     }

@@ -3,8 +3,12 @@ using Pounce.Engine.Core;
 namespace Pounce.Kits.EnemyAI;
 
 /// <summary>
-/// An enemy of the AI kit: its health, the damage step and its death. Movement, chasing and attacks
-/// live in further partial files of this class and read <see cref="IsDead"/> and <see cref="CurrentTarget"/>.
+/// An enemy of the AI kit. It idles and wanders around its spawn point, notices the cat (the object with
+/// <see cref="PlayerHealth"/>) within <c>sightRadius</c>, chases it around obstacles, swings at it in
+/// <c>attackRange</c> every <c>attackCooldown</c> seconds for <c>attackDamage</c>, sometimes guards, staggers
+/// when hit and turns on its attacker, and dies with a tumble and a fade. Partial files by concern: health and
+/// damage here and in Damage, decisions in Brain, moving in Steering, fighting in Combat, clips in Animation,
+/// the death state in Death. Works best on a dynamic <see cref="Pounce.Engine.Physics.Rigidbody"/> with frozen rotation.
 /// </summary>
 public partial class EnemyAgent : Behaviour
 {
