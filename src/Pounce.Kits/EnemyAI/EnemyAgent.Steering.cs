@@ -39,7 +39,8 @@ public partial class EnemyAgent
 
     private void MeasureBody()
     {
-        _detourSide = (InstanceId & 1) == 0 ? 1 : -1;
+        // From the host's seeded random numbers, so a headless run repeats exactly.
+        _detourSide = Rng.value < 0.5f ? 1 : -1;
         if (_body is not { } body)
         {
             return;

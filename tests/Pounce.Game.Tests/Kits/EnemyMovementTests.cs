@@ -229,4 +229,42 @@ public sealed class EnemyMovementTests : IDisposable
 
         Assert.Equal(before, enemy.transform.position);
     }
+
+    [Fact]
+    public void Enemies_SameSceneAndSeed_MoveTheSame()
+    {
+        static Vector3[] Run()
+        {
+            using var arena = new EnemyArena(seed: 77);
+            var enemies = new List<EnemyAgent>();
+            for (var i = 0; i < 6; i++)
+            {
+                var e = arena.Enemy(-7.5f + i * 3f, -8f, "Enemy" + i);
+                e.sightRadius = i % 2 == 0 ? 20f : 2f;
+                e.wanderRadius = 3f;
+                e.blockChance = 0.5f;
+                enemies.Add(e);
+            }
+
+            arena.Wall(0f, -3f, 8f, 0.5f);
+            var cat = arena.Cat(0f, 2f);
+            cat.CurrentHealth = 100000;
+            arena.Load();
+            arena.RunSeconds(3f);
+            foreach (var e in enemies)
+            {
+                e.Damage(3, AttackerType.Player, cat.transform, 200);
+            }
+
+            arena.RunSeconds(5f);
+            return enemies.Select(e => e.transform.position).Append(new Vector3(cat.CurrentHealth, 0f, 0f)).ToArray();
+        }
+
+        // Objects made in between shift every instance number; the result must not depend on them.
+        var first = Run();
+        new GameObject("Spacer").AddComponent<PlayerHealth>();
+        var second = Run();
+
+        Assert.Equal(first, second);
+    }
 }
