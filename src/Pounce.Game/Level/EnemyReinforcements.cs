@@ -28,6 +28,9 @@ public class EnemyReinforcements : Behaviour
     /// <summary>Seconds of game time from a shortfall (a death, a new level) to the spawn that fills it.</summary>
     public float spawnDelay = 2f;
 
+    /// <summary>World units; points nearer the cat are passed over while another point is far enough.</summary>
+    public float minDistanceFromCat = 5f;
+
     private readonly List<EnemyAgent> _alive = new();
     private float _timer = -1f;
     private int _nextPoint;
@@ -66,7 +69,13 @@ public class EnemyReinforcements : Behaviour
             }
         }
 
-        if (!level || Time.timeScale == 0f)
+        if (!level)
+        {
+            ReportFault($"no {nameof(InGamelevle)} to supply");
+            return;
+        }
+
+        if (Time.timeScale == 0f)
         {
             return;
         }
@@ -105,9 +114,8 @@ public class EnemyReinforcements : Behaviour
         }
 
         var template = templates[Rng.Range(0, templates.Count)];
-        var point = points[_nextPoint % points.Count];
-        _nextPoint = (_nextPoint + 1) % points.Count;
-        if (!template || !point)
+        var point = NextPoint();
+        if (!template || point is null)
         {
             ReportFault("a template or spawn point is missing");
             return false;
@@ -125,6 +133,44 @@ public class EnemyReinforcements : Behaviour
         SpawnedCount++;
         _alive.Add(agent);
         return true;
+    }
+
+    /// <summary>The next point in turn that is not too near the cat, else the farthest from it.</summary>
+    private GameObject? NextPoint()
+    {
+        var cat = level ? level!.healthP : null;
+        GameObject? farthest = null;
+        var farthestDistance = -1f;
+        for (var i = 0; i < points.Count; i++)
+        {
+            var index = (_nextPoint + i) % points.Count;
+            var p = points[index];
+            if (!p)
+            {
+                continue;
+            }
+
+            if (!cat)
+            {
+                _nextPoint = (index + 1) % points.Count;
+                return p;
+            }
+
+            var d = System.Numerics.Vector3.Distance(p!.transform.position, cat!.transform.position);
+            if (d >= minDistanceFromCat)
+            {
+                _nextPoint = (index + 1) % points.Count;
+                return p;
+            }
+
+            if (d > farthestDistance)
+            {
+                farthestDistance = d;
+                farthest = p;
+            }
+        }
+
+        return farthest;
     }
 
     private void ReportFault(string what)

@@ -251,4 +251,36 @@ public sealed class EnemyReinforcementsTests : IDisposable
         Assert.Equal(0, level.Supply.SpawnedCount);
         Assert.Single(_errors);
     }
+
+    [Theory]
+    [InlineData(-3f, 5f, new[] { 6f, 6f, 6f })]
+    [InlineData(-3f, 2f, new[] { -6f, 0f, 6f })]
+    [InlineData(-1f, 50f, new[] { 6f, 6f, 6f })]
+    public void Reinforcements_PassOverPointsNearTheCat(float catX, float minDistance, float[] expectedXs)
+    {
+        var level = Load(maxAlive: 3);
+        level.Supply.minDistanceFromCat = minDistance;
+        level.Controller.healthP!.transform.position = new Vector3(catX, 0f, -20f);
+
+        _game.RunSeconds(1.1f);
+
+        Assert.Equal(expectedXs, Living().Select(e => e.transform.position.X).OrderBy(x => x).ToArray());
+    }
+
+    [Fact]
+    public void Reinforcements_WithoutLevelController_LogOnceAndSpawnNothing()
+    {
+        var supply = new GameObject("Supply").AddComponent<EnemyReinforcements>();
+        var template = MakeEnemy("Goat");
+        template.SetActive(false);
+        supply.templates.Add(template);
+        supply.points.Add(new GameObject("Point"));
+        supply.spawnDelay = 0.1f;
+        _game.Load(supply.gameObject, template, supply.points[0]);
+
+        _game.RunSeconds(2f);
+
+        Assert.Empty(Living());
+        Assert.Single(_errors);
+    }
 }
