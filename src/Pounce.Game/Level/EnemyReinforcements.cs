@@ -99,8 +99,10 @@ public class EnemyReinforcements : Behaviour
             return;
         }
 
+        // At most one copy per point in a batch, so no two bodies are made inside each other; the rest
+        // come a delay later.
         _timer = -1f;
-        while (_alive.Count < wanted && Spawn())
+        for (var made = 0; made < points.Count && _alive.Count < wanted && Spawn(); made++)
         {
         }
     }

@@ -200,7 +200,8 @@ public sealed class EnemyReinforcementsTests : IDisposable
         Prefs.SetInt("spawnenemy", storedNeeded);
         var level = Load(maxAlive, placed: placed);
 
-        _game.RunSeconds(1.5f);
+        // Two batches: the three points give at most three copies each.
+        _game.RunSeconds(2.5f);
 
         Assert.Equal(expectedAlive, Living().Length);
         Assert.Equal(Math.Max(0, expectedAlive - placed), level.Supply.SpawnedCount);
@@ -282,5 +283,20 @@ public sealed class EnemyReinforcementsTests : IDisposable
 
         Assert.Empty(Living());
         Assert.Single(_errors);
+    }
+
+    [Fact]
+    public void Reinforcements_MakeOneCopyPerPointABatch_TheRestADelayLater()
+    {
+        Prefs.SetInt("spawnenemy", 7);
+        var level = Load(maxAlive: 5);
+
+        _game.RunSeconds(1.1f);
+        Assert.Equal(3, Living().Length);
+        Assert.Equal(3, Living().Select(e => e.transform.position).Distinct().Count());
+
+        _game.RunSeconds(1.1f);
+        Assert.Equal(5, Living().Length);
+        Assert.Equal(5, level.Supply.SpawnedCount);
     }
 }
