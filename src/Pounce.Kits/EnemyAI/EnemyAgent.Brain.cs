@@ -138,7 +138,7 @@ public partial class EnemyAgent
         if (CurrentTarget is { } target)
         {
             var to = Flat(target.position - transform.position);
-            if (to.Length() <= attackRange)
+            if (to.Length() <= attackRange && ReachIsClear(target))
             {
                 SetState(EnemyState.Attack);
                 Halt();

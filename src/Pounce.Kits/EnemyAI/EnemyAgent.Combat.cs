@@ -1,4 +1,5 @@
 using Pounce.Engine.Core;
+using Pounce.Engine.Physics;
 
 namespace Pounce.Kits.EnemyAI;
 
@@ -36,6 +37,9 @@ public partial class EnemyAgent
     private bool _swinging;
     private float _staggerTimer;
     private float _blockTimer;
+    private int _reachCountdown;
+    private Transform? _reachTarget;
+    private bool _reachClear;
 
     /// <summary>Swings that landed on a target since the enemy was created.</summary>
     public int SwingsLanded { get; private set; }
@@ -129,6 +133,28 @@ public partial class EnemyAgent
     }
 
     private void CancelSwing() => _swinging = false;
+
+    /// <summary>
+    /// Nothing solid between the enemy and a target in reach, so it never fights through a wall. The ray is
+    /// cast every few steps; in between the last answer stands.
+    /// </summary>
+    private bool ReachIsClear(Transform target)
+    {
+        if (--_reachCountdown > 0 && target == _reachTarget)
+        {
+            return _reachClear;
+        }
+
+        _reachCountdown = Math.Max(1, probeInterval);
+        _reachTarget = target;
+        var eye = ProbeOrigin();
+        var look = target.position - eye;
+        var distance = look.Length();
+        _reachClear = distance < 1e-4f
+            || !PhysicsWorld.Raycast(eye, look / distance, out var hit, distance, obstacleLayers)
+            || hit.transform.IsChildOf(transform) || hit.transform.IsChildOf(target.root);
+        return _reachClear;
+    }
 
     /// <summary>Before a hit is counted: a fighting enemy may raise its guard.</summary>
     private void MaybeBlock()

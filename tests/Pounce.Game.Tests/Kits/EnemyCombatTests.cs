@@ -47,6 +47,24 @@ public sealed class EnemyCombatTests : IDisposable
     }
 
     [Fact]
+    public void Attack_NeverLandsThroughWall_EnemyGoesAroundFirst()
+    {
+        var enemy = _arena.Enemy(0f, -0.8f);
+        enemy.attackRange = 2f;
+        var cat = _arena.Cat(0f, 0.8f);
+        cat.CurrentHealth = 1000;
+        _arena.Wall(0f, 0f, 8f, 0.3f);
+        var hitsFrom = new List<Vector3>();
+        cat.Damaged += _ => hitsFrom.Add(enemy.transform.position);
+        _arena.Load();
+
+        _arena.RunSeconds(12f);
+
+        Assert.NotEmpty(hitsFrom);
+        Assert.All(hitsFrom, p => Assert.True(p.Z > 0.15f || MathF.Abs(p.X) > 4f, $"hit from {p}"));
+    }
+
+    [Fact]
     public void Attack_Stops_OnceCatIsDead()
     {
         var enemy = _arena.Enemy(0f, 0f);
