@@ -29,6 +29,11 @@ public abstract class Collider : Behaviour
     internal bool CachedTrigger;
     internal int CachedLayer;
 
+    /// <summary>Some behaviour on this object or its body's object has contact hooks; refreshed each step.
+    /// Pairs where neither side listens are not tracked.</summary>
+    internal bool Listening;
+    internal int ListeningSignature = -1;
+
     /// <summary>Stable, increasing id that keys contact pairs.</summary>
     internal int PhysicsId { get; } = Interlocked.Increment(ref s_nextPhysicsId);
 

@@ -78,7 +78,6 @@ public sealed partial class PhysicsSystem : EngineSystem
 
         // Single-threaded on purpose: multithreaded steps are not reproducible.
         world.Step(dt, multiThread: false);
-
         SyncAfterStep();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         ReportContacts();
@@ -251,8 +250,10 @@ public sealed partial class PhysicsSystem : EngineSystem
         c.Shape = shape;
         c.Body = body;
         c.ShapeDirty = false;
-        c.CachedTrigger = c.isTrigger;
+        SetTrigger(c, c.isTrigger);
         c.CachedLayer = c.gameObject.layer;
+        c.ListeningSignature = -1;
+        RefreshListening(c);
         c.MarkShapeBuilt();
         _byShapeId[shape.ShapeId] = c;
     }
@@ -267,6 +268,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
 
         _byShapeId.Remove(shape.ShapeId);
+        _triggers.Remove(c);
         c.Shape = null;
         c.Body = null;
         c.ShapeDirty = true;
@@ -291,13 +293,24 @@ public sealed partial class PhysicsSystem : EngineSystem
         _bodies.Remove(body);
     }
 
+    // Bodies the world simulated in the last step; the rest sleep and are only checked for moves by code.
+    private readonly List<PhysicsBody> _awakeBodies = new();
+    private readonly List<Collider> _triggers = new();
+
+    // Sleeping and static bodies get their designer fields re-read a few at a time, in turn.
+    private const int SweepPerStep = 8;
+    private int _sweepCursor;
+
     private void SyncBeforeStep(float dt)
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        var count = _bodies.Count;
+        var sweepEnd = _sweepCursor + SweepPerStep;
+        for (var i = 0; i < count; i++)
         {
             var b = _bodies[i];
             var t = b.Transform;
             var moved = t.position != b.LastPosition || t.rotation != b.LastRotation;
+            var swept = (i >= _sweepCursor && i < sweepEnd) || i + count < sweepEnd;
             if (b.Rigidbody is not { } rb)
             {
                 if (moved)
@@ -305,13 +318,26 @@ public sealed partial class PhysicsSystem : EngineSystem
                     b.PushTransform();
                 }
 
+                if (moved || swept)
+                {
+                    RefreshColliders(b);
+                }
+
                 continue;
             }
 
+            if (!(b.Awake || b.HasPending || moved || swept))
+            {
+                continue;
+            }
+
+            b.HasPending = false;
             b.ApplySettings();
+            RefreshColliders(b);
             if (moved)
             {
                 b.PushTransform();
+                b.HasPending = false;
             }
 
             var jb = b.JBody;
@@ -354,30 +380,39 @@ public sealed partial class PhysicsSystem : EngineSystem
             }
 
             rb.PendingForce = rb.PendingAcceleration = rb.PendingTorque = rb.PendingAngularAcceleration = Vector3.Zero;
-            if (jb.IsActive)
+            if (jb.IsActive && (rb.drag > 0f || (rb.angularDrag > 0f && !rb.freezeRotation)))
             {
+                // Damping is no push: written to the data so it does not keep the body awake.
+                ref var data = ref jb.Data;
                 if (rb.drag > 0f)
                 {
-                    jb.Velocity = (Vector3)jb.Velocity * (1f / (1f + rb.drag * dt));
+                    data.Velocity = (Vector3)data.Velocity * (1f / (1f + rb.drag * dt));
                 }
 
                 if (rb.angularDrag > 0f && !rb.freezeRotation)
                 {
-                    jb.AngularVelocity = (Vector3)jb.AngularVelocity * (1f / (1f + rb.angularDrag * dt));
+                    data.AngularVelocity = (Vector3)data.AngularVelocity * (1f / (1f + rb.angularDrag * dt));
                 }
             }
         }
 
-        for (var i = 0; i < _colliders.Count; i++)
+        _sweepCursor = count == 0 ? 0 : sweepEnd % count;
+    }
+
+    /// <summary>Picks up changes of layer, trigger flag, shape fields and contact hooks on a body's colliders.</summary>
+    private void RefreshColliders(PhysicsBody b)
+    {
+        var colliders = b.Colliders;
+        for (var k = 0; k < colliders.Count; k++)
         {
-            var c = _colliders[i];
+            var c = colliders[k];
             var layer = c.gameObject.layer;
             if (layer != c.CachedLayer || c.isTrigger != c.CachedTrigger)
             {
                 c.CachedLayer = layer;
-                c.CachedTrigger = c.isTrigger;
-                c.Body?.JBody.ClearContactCache();
-                c.Body?.Wake();
+                SetTrigger(c, c.isTrigger);
+                b.JBody.ClearContactCache();
+                b.Wake();
             }
 
             if (c.ShapeParametersChanged())
@@ -385,7 +420,57 @@ public sealed partial class PhysicsSystem : EngineSystem
                 c.ShapeDirty = true;
                 _structureDirty = true;
             }
+
+            RefreshListening(c);
         }
+    }
+
+    private void SetTrigger(Collider c, bool trigger)
+    {
+        c.CachedTrigger = trigger;
+        var listed = _triggers.Contains(c);
+        if (trigger && !listed)
+        {
+            _triggers.Add(c);
+        }
+        else if (!trigger && listed)
+        {
+            _triggers.Remove(c);
+        }
+    }
+
+    /// <summary>Looks again for contact hooks when a component was added or removed on the collider's objects.</summary>
+    private static void RefreshListening(Collider c)
+    {
+        var go = c.gameObject;
+        var owner = c.Body?.Rigidbody?.gameObject;
+        if (ReferenceEquals(owner, go))
+        {
+            owner = null;
+        }
+
+        var signature = go.Components.Count + (owner is null ? 0 : (owner.Components.Count << 16) + owner.InstanceId);
+        if (signature == c.ListeningSignature)
+        {
+            return;
+        }
+
+        c.ListeningSignature = signature;
+        c.Listening = HasContactHooks(go) || (owner is not null && HasContactHooks(owner));
+    }
+
+    private static bool HasContactHooks(Core.GameObject go)
+    {
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Core.Behaviour b && (b.Hooks & Core.HookMask.Contacts) != 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void ApplyKinematicMove(PhysicsBody b, Rigidbody rb, float dt)
@@ -422,14 +507,22 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private void SyncAfterStep()
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        for (var i = 0; i < _awakeBodies.Count; i++)
         {
-            var b = _bodies[i];
-            if (b.Rigidbody is null)
+            _awakeBodies[i].Awake = false;
+        }
+
+        _awakeBodies.Clear();
+        var active = _world!.RigidBodies.Active;
+        for (var i = 0; i < active.Length; i++)
+        {
+            if (active[i].Tag is not PhysicsBody { IsStatic: false } b)
             {
                 continue;
             }
 
+            b.Awake = true;
+            _awakeBodies.Add(b);
             var jb = b.JBody;
             if (b.KinematicMoving)
             {
@@ -438,7 +531,7 @@ public sealed partial class PhysicsSystem : EngineSystem
                 jb.AngularVelocity = JVector.Zero;
                 b.KinematicMoving = false;
             }
-            else if (jb.MotionType == MotionType.Dynamic && jb.IsActive)
+            else if (jb.MotionType == MotionType.Dynamic)
             {
                 b.PullTransform();
             }
