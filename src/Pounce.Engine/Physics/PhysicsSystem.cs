@@ -114,6 +114,8 @@ public sealed partial class PhysicsSystem : EngineSystem
 
         _colliders.Clear();
         _bodies.Clear();
+        _awakeBodies.Clear();
+        _triggers.Clear();
         _byShapeId.Clear();
         _world?.Dispose();
         _world = null;
@@ -291,6 +293,12 @@ public sealed partial class PhysicsSystem : EngineSystem
         body.WakeTouching();
         _world!.Remove(body.JBody);
         _bodies.Remove(body);
+        if (body.Awake)
+        {
+            // A removed body must never be read again.
+            body.Awake = false;
+            _awakeBodies.Remove(body);
+        }
     }
 
     // Bodies the world simulated in the last step; the rest sleep and are only checked for moves by code.
@@ -509,7 +517,15 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         for (var i = 0; i < _awakeBodies.Count; i++)
         {
-            _awakeBodies[i].Awake = false;
+            var b = _awakeBodies[i];
+            b.Awake = false;
+            if (!b.JBody.IsActive && b.JBody.MotionType == MotionType.Dynamic)
+            {
+                // Fell asleep this step: drop the gravity added before it, so the body rests at zero velocity.
+                ref var data = ref b.JBody.Data;
+                data.Velocity = JVector.Zero;
+                data.AngularVelocity = JVector.Zero;
+            }
         }
 
         _awakeBodies.Clear();
