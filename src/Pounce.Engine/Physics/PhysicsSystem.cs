@@ -339,6 +339,8 @@ public sealed partial class PhysicsSystem : EngineSystem
                 continue;
             }
 
+            // A body woken by code this step is simulated in it: it gets gravity and drag like an awake one.
+            var simulated = b.Awake || b.HasPending || moved;
             b.HasPending = false;
             b.ApplySettings();
             RefreshColliders(b);
@@ -368,7 +370,7 @@ public sealed partial class PhysicsSystem : EngineSystem
                 rb.PendingMoveRotation = null;
             }
 
-            if (rb.useGravity && jb.IsActive)
+            if (rb.useGravity && simulated)
             {
                 // Straight into the body's data: the property would count as a push and keep it from sleeping.
                 ref var data = ref jb.Data;
@@ -388,7 +390,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             }
 
             rb.PendingForce = rb.PendingAcceleration = rb.PendingTorque = rb.PendingAngularAcceleration = Vector3.Zero;
-            if (jb.IsActive && (rb.drag > 0f || (rb.angularDrag > 0f && !rb.freezeRotation)))
+            if (simulated && (rb.drag > 0f || (rb.angularDrag > 0f && !rb.freezeRotation)))
             {
                 // Damping is no push: written to the data so it does not keep the body awake.
                 ref var data = ref jb.Data;
