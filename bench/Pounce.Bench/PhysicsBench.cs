@@ -14,14 +14,15 @@ namespace Pounce.Bench;
 /// <summary>
 /// One walking capsule character and 100 boxes resting on a ground, 50 steps a second: the engine's
 /// physics step (sync, step, write-back, contact reports) against the same bodies stepped by the
-/// physics library alone, in alternating rounds so both see the same machine state.
+/// physics library alone, in alternating rounds so both see the same machine state. Both worlds are
+/// first run until the boxes have settled, so the figures are those of a level at rest around the player.
 /// </summary>
 public static class PhysicsBench
 {
     private const float Dt = 0.02f;
     private const int Grid = 10;
     private const float Spacing = 1.5f;
-    private const int WarmupSteps = 150;
+    private const int WarmupSteps = 600;
     private const int Rounds = 15;
     private const int StepsPerRound = 200;
 

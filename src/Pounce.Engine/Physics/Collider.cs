@@ -38,7 +38,19 @@ public abstract class Collider : Behaviour
     internal int PhysicsId { get; } = Interlocked.Increment(ref s_nextPhysicsId);
 
     /// <summary>The rigid body this collider belongs to, or null for a static collider.</summary>
-    public Rigidbody? attachedRigidbody => Body?.Rigidbody ?? (Registered ? null : FindRigidbody());
+    public Rigidbody? attachedRigidbody
+    {
+        get
+        {
+            if (!Registered)
+            {
+                return GameObjectOrNull is null ? null : FindRigidbody();
+            }
+
+            System?.Flush();
+            return Body?.Rigidbody;
+        }
+    }
 
     /// <summary>The world-space box around the collider; empty at the transform's position while not in the world.</summary>
     public Bounds bounds
