@@ -2,7 +2,8 @@ namespace Pounce.Kits.EnemyAI;
 
 /// <summary>
 /// The part names and the feel of one enemy model, for <see cref="EnemyClips"/>. Part names are paths
-/// below the object that carries the animation player. Angles are degrees, times seconds.
+/// below the object that carries the animation player (the model's root); the defaults are flat names.
+/// Angles are degrees, times seconds.
 /// </summary>
 public sealed class EnemyClipStyle
 {
@@ -32,8 +33,9 @@ public sealed class EnemyClipStyle
     /// <summary>The fall of the death clip; the whole body's tumble is the enemy's own.</summary>
     public float DeathSeconds = 0.6f;
 
-    /// <summary>A stocky, slow enemy: short heavy strides and a big butt of the head.</summary>
-    public static EnemyClipStyle Heavy => new()
+    /// <summary>The sturdy dog-like enemy model ("dog"): slow heavy strides and a big butt of the head.
+    /// Its parts hang under "Body", so the paths start there.</summary>
+    public static EnemyClipStyle Dog => Nested(new EnemyClipStyle
     {
         StrideSeconds = 0.8f,
         LegSwingDegrees = 22f,
@@ -41,16 +43,36 @@ public sealed class EnemyClipStyle
         AttackDegrees = 45f,
         HitSeconds = 0.45f,
         DeathSeconds = 0.7f,
-    };
+    });
 
-    /// <summary>A light, quick enemy: fast long strides and a snapping attack.</summary>
-    public static EnemyClipStyle Light => new()
+    /// <summary>The small rat-like enemy model ("rat"): fast short strides and a snapping bite.</summary>
+    public static EnemyClipStyle Rat => Nested(new EnemyClipStyle
     {
-        StrideSeconds = 0.45f,
+        StrideSeconds = 0.35f,
         LegSwingDegrees = 35f,
         AttackSeconds = 0.45f,
         AttackDegrees = 30f,
         HitSeconds = 0.35f,
         DeathSeconds = 0.5f,
+    });
+
+    /// <summary>The style for a model kind ("dog", "rat"); flat part names for any other.</summary>
+    public static EnemyClipStyle ForModel(string kind) => kind switch
+    {
+        "dog" => Dog,
+        "rat" => Rat,
+        _ => new EnemyClipStyle(),
     };
+
+    // The creature models hang head, legs and tail under the body pivot.
+    private static EnemyClipStyle Nested(EnemyClipStyle s)
+    {
+        s.Head = s.Body + "/Head";
+        s.LegFL = s.Body + "/LegFL";
+        s.LegFR = s.Body + "/LegFR";
+        s.LegBL = s.Body + "/LegBL";
+        s.LegBR = s.Body + "/LegBR";
+        s.Tail = s.Body + "/Tail";
+        return s;
+    }
 }

@@ -7,22 +7,34 @@ namespace Pounce.Game.Tests.Kits;
 
 public sealed class EnemyAnimationTests : IDisposable
 {
-    private static readonly string[] Parts = ["Body", "Head", "LegFL", "LegFR", "LegBL", "LegBR", "Tail"];
-
     private readonly EnemyArena _arena = new();
 
     public void Dispose() => _arena.Dispose();
 
-    private static AnimationPlayer GiveModel(EnemyAgent enemy, IEnumerable<string> parts)
+    private static string[] PathsOf(EnemyClipStyle s) => [s.Body, s.Head, s.LegFL, s.LegFR, s.LegBL, s.LegBR, s.Tail];
+
+    /// <summary>Makes an object for every part path (nested where the path says so) and an animation player.</summary>
+    private static AnimationPlayer GiveModel(EnemyAgent enemy, IEnumerable<string> paths)
     {
-        foreach (var p in parts)
+        foreach (var path in paths)
         {
-            new GameObject(p).transform.SetParent(enemy.transform, false);
+            var node = enemy.transform;
+            foreach (var name in path.Split('/'))
+            {
+                node = node.Find(name) ?? MakeChild(node, name);
+            }
         }
 
         var player = enemy.gameObject.AddComponent<AnimationPlayer>();
         player.playAutomatically = false;
         return player;
+    }
+
+    private static Transform MakeChild(Transform parent, string name)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        return go.transform;
     }
 
     private static string? Dominant(AnimationPlayer player)
@@ -44,7 +56,7 @@ public sealed class EnemyAnimationTests : IDisposable
     {
         var enemy = _arena.Enemy(0f, 0f);
         enemy.staggerSeconds = 0.3f;
-        var player = EnemyClips.AddTo(GiveModel(enemy, Parts), EnemyClipStyle.Heavy);
+        var player = EnemyClips.AddTo(GiveModel(enemy, PathsOf(EnemyClipStyle.Dog)), EnemyClipStyle.Dog);
         var cat = _arena.Cat(0f, -20f);
         _arena.Load();
 
@@ -124,9 +136,9 @@ public sealed class EnemyAnimationTests : IDisposable
         Assert.Empty(_arena.Errors);
     }
 
-    public static TheoryData<string> Styles => new() { nameof(EnemyClipStyle.Heavy), nameof(EnemyClipStyle.Light) };
+    public static TheoryData<string> Styles => new() { "dog", "rat", "generic" };
 
-    private static EnemyClipStyle StyleNamed(string name) => name == nameof(EnemyClipStyle.Heavy) ? EnemyClipStyle.Heavy : EnemyClipStyle.Light;
+    private static EnemyClipStyle StyleNamed(string kind) => EnemyClipStyle.ForModel(kind);
 
     [Theory]
     [MemberData(nameof(Styles))]
@@ -143,7 +155,7 @@ public sealed class EnemyAnimationTests : IDisposable
         Assert.Equal(WrapMode.Loop, clips.Single(c => c.name == "idle").wrapMode);
         Assert.Equal(WrapMode.Once, clips.Single(c => c.name == "attack").wrapMode);
         Assert.NotEqual(WrapMode.Loop, clips.Single(c => c.name == "death").wrapMode);
-        Assert.All(clips.SelectMany(c => c.curves), curve => Assert.Contains(curve.path, Parts));
+        Assert.All(clips.SelectMany(c => c.curves), curve => Assert.Contains(curve.path, PathsOf(style)));
         Assert.Equal(style.StrideSeconds, clips.Single(c => c.name == "walk").Length, 3);
     }
 
@@ -154,23 +166,23 @@ public sealed class EnemyAnimationTests : IDisposable
         var style = StyleNamed(styleName);
         var enemy = _arena.Enemy(0f, 0f);
         enemy.enabled = false;
-        var player = EnemyClips.AddTo(GiveModel(enemy, Parts), style);
+        var player = EnemyClips.AddTo(GiveModel(enemy, PathsOf(style)), style);
         _arena.Load();
 
         player.Play(EnemyAgent.WalkClip);
         player[EnemyAgent.WalkClip]!.time = 0f;
         player.Sample();
 
-        Quaternion Rot(string part) => enemy.transform.Find(part)!.localRotation;
-        Assert.True(MathUtil.Angle(Rot("LegFL"), Rot("LegBR")) < 0.01f);
-        Assert.True(MathUtil.Angle(Rot("LegFR"), Rot("LegBL")) < 0.01f);
-        Assert.InRange(MathUtil.Angle(Rot("LegFL"), Rot("LegFR")), style.LegSwingDegrees * 2f - 0.5f, style.LegSwingDegrees * 2f + 0.5f);
+        Quaternion Rot(string path) => enemy.transform.Find(path)!.localRotation;
+        Assert.True(MathUtil.Angle(Rot(style.LegFL), Rot(style.LegBR)) < 0.01f);
+        Assert.True(MathUtil.Angle(Rot(style.LegFR), Rot(style.LegBL)) < 0.01f);
+        Assert.InRange(MathUtil.Angle(Rot(style.LegFL), Rot(style.LegFR)), style.LegSwingDegrees * 2f - 0.5f, style.LegSwingDegrees * 2f + 0.5f);
 
         // Half a stride later the pairs have swapped.
-        var flBefore = Rot("LegFL");
+        var flBefore = Rot(style.LegFL);
         player[EnemyAgent.WalkClip]!.time = style.StrideSeconds * 0.5f;
         player.Sample();
-        Assert.True(MathUtil.Angle(flBefore, Rot("LegFR")) < 0.01f);
+        Assert.True(MathUtil.Angle(flBefore, Rot(style.LegFR)) < 0.01f);
     }
 
     [Fact]
