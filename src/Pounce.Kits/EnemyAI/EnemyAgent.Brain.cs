@@ -149,7 +149,8 @@ public partial class EnemyAgent
             {
                 CancelSwing();
                 SetState(EnemyState.Chase);
-                Move(Steer(Vector3.Normalize(to), target), moveSpeed, dt);
+                var distance = to.Length();
+                Move(Steer(to / distance, distance, target), moveSpeed, dt);
             }
 
             return;
@@ -306,7 +307,7 @@ public partial class EnemyAgent
             return;
         }
 
-        var dir = Steer(Vector3.Normalize(to), null);
+        var dir = Steer(Vector3.Normalize(to), to.Length(), null);
         if (dir == Vector3.Zero)
         {
             EndWanderLeg();

@@ -34,6 +34,12 @@ public partial class EnemyAgent
     private const int DetourHoldProbes = 8;
     private int _detourHold;
 
+    // A detour ends early only once the enemy is this much nearer its goal, and in any case after this long.
+    private const float DetourGain = 0.5f;
+    private const float MaxDetourSeconds = 8f;
+    private float _detourStartDistance;
+    private float _detourStartTime;
+
     // +1 turns left (counter-clockwise from above), −1 right; kept so a detour does not flip-flop.
     private int _detourSide;
 
@@ -60,10 +66,11 @@ public partial class EnemyAgent
     private Vector3 ProbeOrigin() => transform.position + new Vector3(0f, _centerHeight, 0f);
 
     /// <summary>
-    /// A clear direction near <paramref name="wanted"/> (flat, unit length), or zero when boxed in.
-    /// Probes run every <see cref="probeInterval"/> steps while nothing is in the way, every step during a detour.
+    /// A clear direction near <paramref name="wanted"/> (flat, unit length), or zero when boxed in;
+    /// <paramref name="goalDistance"/> is how far the enemy still is from where it goes. Probes run every
+    /// <see cref="probeInterval"/> steps while nothing is in the way, every step during a detour.
     /// </summary>
-    private Vector3 Steer(Vector3 wanted, Transform? target)
+    private Vector3 Steer(Vector3 wanted, float goalDistance, Transform? target)
     {
         if (--_probeCountdown > 0 && !_detouring && Vector3.Dot(wanted, _steerWanted) > 0.97f)
         {
@@ -72,7 +79,14 @@ public partial class EnemyAgent
 
         _probeCountdown = Math.Max(1, probeInterval);
         _steerWanted = wanted;
-        if (IsClear(wanted, target))
+        if (_detouring && Time.time - _detourStartTime > MaxDetourSeconds)
+        {
+            _detouring = false;
+        }
+
+        // A detour follows the obstacle round until the way is clear from a point nearer the goal than
+        // where it began: a clear view back into a dead end (a cup-shaped wall) does not end it.
+        if (IsClear(wanted, target) && (!_detouring || goalDistance < _detourStartDistance - DetourGain))
         {
             if (_detourHold > 0)
             {
@@ -82,6 +96,12 @@ public partial class EnemyAgent
             _detouring = false;
             _steerDir = wanted;
             return wanted;
+        }
+
+        if (!_detouring)
+        {
+            _detourStartDistance = goalDistance;
+            _detourStartTime = Time.time;
         }
 
         // A detour under way keeps to its side until that side is boxed in, so it never flip-flops at a

@@ -120,6 +120,28 @@ public sealed class EnemyMovementTests : IDisposable
         Assert.Empty(_arena.Errors);
     }
 
+    /// <summary>A cup of walls opens towards the enemy with the cat behind its bottom: a dead end to get out of.</summary>
+    [Theory]
+    [InlineData(EnemyBody.Dynamic, 0f)]
+    [InlineData(EnemyBody.Dynamic, 0.7f)]
+    [InlineData(EnemyBody.Kinematic, -0.5f)]
+    internal void Enemy_GetsOutOfDeadEnd_AndReachesCatBehindIt(EnemyBody body, float enemyX)
+    {
+        var enemy = _arena.Enemy(enemyX, -7f, body: body);
+        enemy.sightRadius = 25f;
+        var cat = _arena.Cat(0f, 3f);
+        _arena.Wall(0f, 0f, 5f, 0.5f, "Bottom");
+        _arena.Wall(-2.5f, -1.75f, 0.5f, 4f, "Left");
+        _arena.Wall(2.5f, -1.75f, 0.5f, 4f, "Right");
+        _arena.Load();
+
+        _arena.RunSeconds(20f);
+
+        Assert.True(EnemyArena.FlatDistance(enemy.transform, cat.transform) <= enemy.attackRange + 0.1f,
+            $"enemy stopped at {enemy.transform.position}");
+        Assert.Empty(_arena.Errors);
+    }
+
     [Theory]
     [InlineData(EnemyBody.Dynamic)]
     [InlineData(EnemyBody.Kinematic)]
