@@ -169,6 +169,26 @@ public sealed class EnemyMovementTests : IDisposable
         Assert.Same(cat.transform, enemy.CurrentTarget);
     }
 
+    [Fact]
+    public void Enemies_InAQueue_SpreadAroundCat_WithoutOverlapping()
+    {
+        var enemies = Enumerable.Range(0, 6).Select(i => _arena.Enemy(0f, -4f - i * 1.2f, "Enemy" + i)).ToList();
+        var cat = _arena.Cat(0f, 0f);
+        cat.CurrentHealth = 100000;
+        _arena.Load();
+
+        _arena.RunSeconds(10f);
+
+        Assert.All(enemies, e => Assert.Equal(EnemyState.Attack, e.State));
+        for (var i = 0; i < enemies.Count; i++)
+        {
+            for (var j = i + 1; j < enemies.Count; j++)
+            {
+                Assert.True(EnemyArena.FlatDistance(enemies[i].transform, enemies[j].transform) >= EnemyArena.BodyRadius * 2f - 0.1f);
+            }
+        }
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
