@@ -10,13 +10,6 @@ namespace Pounce.Game.Tests.Kits;
 /// upright capsules on dynamic bodies with frozen rotation, and a cat capsule with <see cref="PlayerHealth"/>.
 /// One physics step per frame (frames of 0.02 s). Collects warning and error lines of the log.
 /// </summary>
-internal enum EnemyBody
-{
-    Dynamic,
-    Kinematic,
-    None,
-}
-
 internal sealed class EnemyArena : IDisposable
 {
     public const float Frame = 0.02f;
