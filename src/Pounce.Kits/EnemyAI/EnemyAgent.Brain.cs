@@ -276,7 +276,7 @@ public partial class EnemyAgent
         }
 
         return !PhysicsWorld.Raycast(eye, look / distance, out var hit, distance, obstacleLayers)
-            || hit.transform.IsChildOf(target) || target.IsChildOf(hit.transform.root);
+            || IsPartOf(hit.transform, target);
     }
 
     private void Wander(float dt)

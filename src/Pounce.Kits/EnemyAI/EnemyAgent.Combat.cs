@@ -152,7 +152,7 @@ public partial class EnemyAgent
         var distance = look.Length();
         _reachClear = distance < 1e-4f
             || !PhysicsWorld.Raycast(eye, look / distance, out var hit, distance, obstacleLayers)
-            || hit.transform.IsChildOf(transform) || hit.transform.IsChildOf(target.root);
+            || hit.transform.IsChildOf(transform) || IsPartOf(hit.transform, target);
         return _reachClear;
     }
 

@@ -153,8 +153,11 @@ public partial class EnemyAgent
         }
 
         var t = hit.transform;
-        return t.IsChildOf(transform) || (target is not null && t.IsChildOf(target.root));
+        return t.IsChildOf(transform) || (target is not null && IsPartOf(t, target));
     }
+
+    /// <summary>A collider's object is the target, below it, or the object the target hangs from.</summary>
+    private static bool IsPartOf(Transform hit, Transform target) => hit.IsChildOf(target) || target.IsChildOf(hit);
 
     /// <summary>Turns a flat vector about +Y; positive degrees turn left.</summary>
     private static Vector3 TurnFlat(Vector3 v, float degrees)

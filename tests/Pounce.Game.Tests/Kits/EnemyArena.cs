@@ -92,6 +92,13 @@ internal sealed class EnemyArena : IDisposable
         return go;
     }
 
+    /// <summary>Hangs <paramref name="child"/> under <paramref name="parent"/> before the scene is loaded.</summary>
+    public void Parent(GameObject child, GameObject parent)
+    {
+        child.transform.SetParent(parent.transform);
+        _roots.Remove(child);
+    }
+
     public void Load()
     {
         Fixture.Load(_roots.ToArray());

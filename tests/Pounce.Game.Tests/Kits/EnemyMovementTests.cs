@@ -49,6 +49,23 @@ public sealed class EnemyMovementTests : IDisposable
     }
 
     [Fact]
+    public void Enemy_NeedingLineOfSight_TreatsWallAsWall_WhenCatAndWallShareAParent()
+    {
+        var enemy = _arena.Enemy(0f, 0f);
+        enemy.needsLineOfSight = true;
+        var cat = _arena.Cat(0f, -6f);
+        var wall = _arena.Wall(0f, -3f, 4f, 0.5f);
+        var world = _arena.Add(new GameObject("World"));
+        _arena.Parent(cat.gameObject, world);
+        _arena.Parent(wall, world);
+        _arena.Load();
+
+        _arena.RunSeconds(1.2f);
+
+        Assert.Null(enemy.CurrentTarget);
+    }
+
+    [Fact]
     public void Enemy_ChasesCat_ReachesAttackRangeAndFacesIt()
     {
         var enemy = _arena.Enemy(0f, 0f);
