@@ -150,7 +150,7 @@ public partial class EnemyAgent
                 CancelSwing();
                 SetState(EnemyState.Chase);
                 var distance = to.Length();
-                Move(Steer(to / distance, distance, target), moveSpeed, dt);
+                Move(Steer(to / distance, distance, moveSpeed * dt, target), moveSpeed, dt, target);
             }
 
             return;
@@ -307,7 +307,7 @@ public partial class EnemyAgent
             return;
         }
 
-        var dir = Steer(Vector3.Normalize(to), to.Length(), null);
+        var dir = Steer(Vector3.Normalize(to), to.Length(), moveSpeed * wanderSpeedFactor * dt, null);
         if (dir == Vector3.Zero)
         {
             EndWanderLeg();
@@ -315,7 +315,7 @@ public partial class EnemyAgent
         }
 
         SetState(EnemyState.Wander);
-        Move(dir, moveSpeed * wanderSpeedFactor, dt);
+        Move(dir, moveSpeed * wanderSpeedFactor, dt, null);
     }
 
     private void EndWanderLeg()

@@ -67,10 +67,11 @@ public partial class EnemyAgent
 
     /// <summary>
     /// A clear direction near <paramref name="wanted"/> (flat, unit length), or zero when boxed in;
-    /// <paramref name="goalDistance"/> is how far the enemy still is from where it goes. Probes run every
+    /// <paramref name="goalDistance"/> is how far the enemy still is from where it goes and
+    /// <paramref name="stepLength"/> how far it moves this physics step. Probes run every
     /// <see cref="probeInterval"/> steps while nothing is in the way, every step during a detour.
     /// </summary>
-    private Vector3 Steer(Vector3 wanted, float goalDistance, Transform? target)
+    private Vector3 Steer(Vector3 wanted, float goalDistance, float stepLength, Transform? target)
     {
         if (--_probeCountdown > 0 && !_detouring && Vector3.Dot(wanted, _steerWanted) > 0.97f)
         {
@@ -86,7 +87,7 @@ public partial class EnemyAgent
 
         // A detour follows the obstacle round until the way is clear from a point nearer the goal than
         // where it began: a clear view back into a dead end (a cup-shaped wall) does not end it.
-        if (IsClear(wanted, target) && (!_detouring || goalDistance < _detourStartDistance - DetourGain))
+        if (IsClear(wanted, stepLength, target) && (!_detouring || goalDistance < _detourStartDistance - DetourGain))
         {
             if (_detourHold > 0)
             {
@@ -115,7 +116,7 @@ public partial class EnemyAgent
                 {
                     var side = (k == 0) == (pass == 0) ? _detourSide : -_detourSide;
                     var d = TurnFlat(wanted, side * i * SteerStepDegrees);
-                    if (IsClear(d, target))
+                    if (IsClear(d, stepLength, target))
                     {
                         _detourSide = side;
                         _detouring = true;
@@ -134,15 +135,52 @@ public partial class EnemyAgent
         return Vector3.Zero;
     }
 
-    /// <summary>Three short rays (middle and both flanks) find nothing but the target or the enemy itself.</summary>
-    private bool IsClear(Vector3 dir, Transform? target)
+    /// <summary>
+    /// Three short rays find nothing but the target or the enemy itself: one straight ahead and two from
+    /// the middle of the body out to a body's radius either side at the probe's end. All start in the
+    /// middle because a ray that starts inside a wall does not see it: rays from the flanks would miss a
+    /// wall the body already scrapes and let it slide in.
+    /// </summary>
+    private bool IsClear(Vector3 dir, float stepLength, Transform? target)
     {
         var origin = ProbeOrigin();
-        var side = new Vector3(-dir.Z, 0f, dir.X) * (_radius * 0.8f);
         var length = probeDistance + _radius;
+        var ahead = dir * length;
+        var side = new Vector3(-dir.Z, 0f, dir.X) * _radius;
+        var flankLength = MathF.Sqrt(length * length + _radius * _radius);
         return RayClear(origin, dir, length, target)
-            && RayClear(origin + side, dir, length, target)
-            && RayClear(origin - side, dir, length, target);
+            && RayClear(origin, (ahead + side) / flankLength, flankLength, target)
+            && RayClear(origin, (ahead - side) / flankLength, flankLength, target)
+            && (!NeedsStepGuard || RoomAhead(dir * stepLength, target));
+    }
+
+    /// <summary>No physics contact stops this enemy: a kinematic body or none at all.</summary>
+    private bool NeedsStepGuard => _rb is not { } rb || !rb.isActiveAndEnabled || rb.isKinematic;
+
+    /// <summary>
+    /// The body's circle, moved by <paramref name="step"/>, touches nothing ahead: rays from the middle of the
+    /// body to five points on the front of the moved circle. Corners just ahead of the body's flanks, which
+    /// the probes ahead pass by, are caught here.
+    /// </summary>
+    private bool RoomAhead(Vector3 step, Transform? target)
+    {
+        var origin = ProbeOrigin();
+        var length = step.Length();
+        var dir = length > 1e-6f ? step / length : transform.forward;
+        var side = new Vector3(-dir.Z, 0f, dir.X);
+        // The front sector only (±60°): a wall right beside the body, which it walks along, never blocks.
+        for (var k = -2; k <= 2; k++)
+        {
+            var (sin, cos) = MathF.SinCos(k * MathF.PI / 6f);
+            var point = step + (dir * cos + side * sin) * _radius;
+            var reach = point.Length();
+            if (reach > 1e-6f && !RayClear(origin, point / reach, reach, target))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private bool RayClear(Vector3 origin, Vector3 dir, float length, Transform? target)
@@ -167,8 +205,9 @@ public partial class EnemyAgent
         return new Vector3(v.X * c + v.Z * s, 0f, -v.X * s + v.Z * c);
     }
 
-    /// <summary>Walks along <paramref name="dir"/> (flat, unit or zero) at <paramref name="speed"/>, turning to face it.</summary>
-    private void Move(Vector3 dir, float speed, float dt)
+    /// <summary>Walks along <paramref name="dir"/> (flat, unit or zero) at <paramref name="speed"/>, turning to face it;
+    /// colliders of <paramref name="target"/> are no obstacle.</summary>
+    private void Move(Vector3 dir, float speed, float dt, Transform? target)
     {
         if (dir == Vector3.Zero)
         {
@@ -178,6 +217,15 @@ public partial class EnemyAgent
 
         Face(dir, dt);
         var v = dir * speed;
+
+        // Nothing but this check keeps a kinematic or body-less enemy out of walls; a refused step
+        // makes the next physics step probe for another way.
+        if (NeedsStepGuard && !RoomAhead(v * dt, target))
+        {
+            _probeCountdown = 0;
+            return;
+        }
+
         if (_rb is { } rb && rb.isActiveAndEnabled)
         {
             if (rb.isKinematic)

@@ -236,6 +236,25 @@ public sealed class EnemyMovementTests : IDisposable
         Assert.Null(enemy.CurrentTarget);
     }
 
+    [Theory]
+    [InlineData(EnemyBody.Dynamic)]
+    [InlineData(EnemyBody.Kinematic)]
+    [InlineData(EnemyBody.None)]
+    internal void Enemy_Wandering_StaysOnItsSideOfWall(EnemyBody body)
+    {
+        var enemy = _arena.Enemy(0f, -1f, body: body);
+        enemy.wanderRadius = 4f;
+        enemy.wanderPauseMin = 0.1f;
+        enemy.wanderPauseMax = 0.3f;
+        _arena.Wall(0f, 0f, 20f, 0.5f);
+        _arena.Load();
+
+        var deepest = float.MinValue;
+        _arena.RunWatching(30f, () => deepest = MathF.Max(deepest, enemy.transform.position.Z));
+
+        Assert.True(deepest < -0.25f - EnemyArena.BodyRadius * 0.5f, $"reached z = {deepest}");
+    }
+
     [Fact]
     public void Enemy_RefindsCat_WhenTheFirstIsDestroyed()
     {
