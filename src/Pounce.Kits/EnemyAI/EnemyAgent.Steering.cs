@@ -7,7 +7,7 @@ namespace Pounce.Kits.EnemyAI;
 // Moving and steering. The enemy's body is best a dynamic Rigidbody with frozen rotation: the physics
 // world then resolves its contacts, so walls stop it even where a probe missed a corner, and enemies
 // push each other apart. A kinematic body would pass through static colliders, so for one (or for an
-// enemy with no body) the probes alone keep it out of walls: it never steps into a blocked direction.
+// enemy with no body) the probes and a check of the body's room before each step keep it out of walls.
 public partial class EnemyAgent
 {
     /// <summary>World units a probe looks ahead for obstacles, beyond the body's own radius.</summary>
