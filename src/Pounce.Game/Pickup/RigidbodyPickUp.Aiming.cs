@@ -54,7 +54,7 @@ public sealed partial class RigidbodyPickUp
             isObjectHeld = true;
             objectHeld = candidate;
             _ownsHeld = true;
-            objectDefaultGravity = rb.useGravity;
+            objectDefaultGravity = _gravityBeforeFreeze.Remove(candidate, out var gravityBefore) ? gravityBefore : rb.useGravity;
             rb.useGravity = false;
             rb.velocity = Vector3.Zero;
             if (audioSystem.enabled)

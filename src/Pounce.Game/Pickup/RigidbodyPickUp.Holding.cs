@@ -12,6 +12,7 @@ public sealed partial class RigidbodyPickUp
     private GameObject? _renderersOf;
     private PressLatch _pickupPress = new();
     private PressLatch _freezePress = new();
+    private readonly Dictionary<GameObject, bool> _gravityBeforeFreeze = new();
 
     protected override void FixedUpdate()
     {
@@ -90,6 +91,8 @@ public sealed partial class RigidbodyPickUp
                     rb.isKinematic = true;
                 }
 
+                // Frozen with gravity off; the next grab and drop gives back the gravity it had before.
+                _gravityBeforeFreeze[objectHeld!] = objectDefaultGravity;
                 ResetPickUp(false);
                 throwingSystem.throwing = true;
             }
