@@ -36,6 +36,9 @@ public sealed class RectTransform : Component
     /// <summary>Pixels per canvas unit along x and y, including every scale above.</summary>
     public Vector2 lossyScale => TryGetFrame(out var f) ? f.Scale : Vector2.One;
 
+    /// <summary>Pixels per unit of <see cref="anchoredPosition"/>: the scale of the parent chain.</summary>
+    public Vector2 parentScale => TryGetParentFrame(out var f) ? f.Scale : Vector2.One;
+
     /// <summary>Sets both anchors and the size so the rect fills its parent.</summary>
     public void Stretch()
     {

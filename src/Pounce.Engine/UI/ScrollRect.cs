@@ -45,7 +45,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     {
         if (content is not null && content)
         {
-            var scale = ParentScale(content);
+            var scale = content.parentScale;
             var move = new Vector2(
                 horizontal && scale.X != 0 ? eventData.delta.X / scale.X : 0f,
                 vertical && scale.Y != 0 ? -eventData.delta.Y / scale.Y : 0f);
@@ -110,7 +110,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         }
 
         var c = content.screenRect;
-        var scale = ParentScale(content);
+        var scale = content.parentScale;
         var dx = horizontal ? Offset(c.x, c.xMax, v.x, v.xMax) : 0f;
         var dy = vertical ? Offset(c.y, c.yMax, v.y, v.yMax) : 0f;
         if (dx != 0f || dy != 0f)
@@ -118,10 +118,6 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
             content.anchoredPosition += new Vector2(scale.X != 0 ? dx / scale.X : 0f, scale.Y != 0 ? -dy / scale.Y : 0f);
         }
     }
-
-    // Pixels per unit of anchoredPosition: the parent's scale, not the content's own.
-    private static Vector2 ParentScale(RectTransform rt) =>
-        rt.TryGetParentFrame(out var f) ? f.Scale : Vector2.One;
 
     // Screen pixels to move [a0, a1] so it covers [b0, b1], or stays inside it when smaller.
     private static float Offset(float a0, float a1, float b0, float b1)
