@@ -27,8 +27,9 @@ public sealed class RectLayoutTests
         float posX, float posY, float pivotX, float pivotY, float ex, float ey, float ew, float eh)
     {
         using var game = new GameTestHost(width, height);
-        var canvas = UiFixture.Canvas(game);
+        var canvas = UiFixture.Canvas();
         var go = UiFixture.Rect(canvas, "R", new(minX, minY), new(maxX, maxY), new(sizeX, sizeY), new(posX, posY), new(pivotX, pivotY));
+        UiFixture.Load(game, canvas);
 
         var r = go.GetComponent<RectTransform>()!.screenRect;
 
@@ -39,12 +40,13 @@ public sealed class RectLayoutTests
     public void ScreenRect_OfChild_ComposesParentRectAndScale()
     {
         using var game = new GameTestHost(1920, 1080);
-        var canvas = UiFixture.Canvas(game);
+        var canvas = UiFixture.Canvas();
         // A 400×200 panel at the top-left corner, scaled 2× about its top-left pivot.
         var panel = UiFixture.Rect(canvas, "Panel", new(0, 1), new(0, 1), new(400, 200), Vector2.Zero, new(0, 1));
         panel.transform.localScale = new Vector3(2, 2, 1);
         // Its child fills its right half.
         var child = UiFixture.Rect(panel, "Half", new(0.5f, 0), new(1, 1), Vector2.Zero);
+        UiFixture.Load(game, canvas);
 
         var r = child.GetComponent<RectTransform>()!.screenRect;
 
@@ -80,8 +82,9 @@ public sealed class RectLayoutTests
     public void ScreenToLocal_InvertsTheLayout()
     {
         using var game = new GameTestHost(1920, 1080);
-        var canvas = UiFixture.Canvas(game);
+        var canvas = UiFixture.Canvas();
         var go = UiFixture.Rect(canvas, "R", new(0.5f, 0.5f), new(0.5f, 0.5f), new(100, 100), new(50, 0));
+        UiFixture.Load(game, canvas);
         var rt = go.GetComponent<RectTransform>()!;
 
         // The pivot sits 75 pixels right of the screen centre; 30 pixels further right and 15 up is (20, 10) units.

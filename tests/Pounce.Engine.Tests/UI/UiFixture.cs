@@ -10,8 +10,8 @@ namespace Pounce.Engine.Tests.UI;
 /// <summary>Builds small canvases and drives the pointer for UI tests.</summary>
 internal static class UiFixture
 {
-    /// <summary>A root canvas (scaled from 1280×720, matching width) as the only object of a live scene.</summary>
-    public static GameObject Canvas(GameTestHost game, int sortingOrder = 0, bool scaled = true, Scene? scene = null)
+    /// <summary>A root canvas scaled from 1280×720 matching width, not yet in a scene (see <see cref="Load"/>).</summary>
+    public static GameObject Canvas(int sortingOrder = 0, bool scaled = true)
     {
         var go = new GameObject("Canvas");
         go.AddComponent<RectTransform>();
@@ -21,18 +21,20 @@ internal static class UiFixture
             go.AddComponent<CanvasScaler>();
         }
 
-        if (scene is null)
+        return go;
+    }
+
+    /// <summary>Makes a live fixture scene of the given root objects, built beforehand with their children.</summary>
+    public static Scene Load(GameTestHost game, params GameObject[] roots)
+    {
+        var scene = new Scene("Fixture");
+        foreach (var r in roots)
         {
-            scene = new Scene("Fixture");
-            scene.Add(go);
-            game.Engine.ReplaceScene(scene, immediately: true);
-        }
-        else
-        {
-            scene.Add(go);
+            scene.Add(r);
         }
 
-        return go;
+        game.Engine.ReplaceScene(scene, immediately: true);
+        return scene;
     }
 
     /// <summary>A child rect with the given anchors, size and position (canvas units, y up).</summary>
