@@ -23,21 +23,19 @@ public sealed class Text : Graphic
     private string[] _lines = [];
     private float[] _widths = [];
     private float _lineHeight;
-    private int _rebuilds;
-
-    /// <summary>How many times the layout of the lines was rebuilt (a test hook for the change-only rule).</summary>
-    internal int Rebuilds => _rebuilds;
 
     /// <summary>The width of the widest line, in canvas units, as the current drawer measures it.</summary>
     public float preferredWidth
     {
         get
         {
-            Measure(UiSystem.CurrentDrawer, fontSize);
+            // Measured apart from the drawing cache, which holds the size on screen.
+            EnsureLines();
+            var drawer = UiSystem.CurrentDrawer;
             var w = 0f;
-            foreach (var x in _widths)
+            foreach (var line in _lines)
             {
-                w = MathF.Max(w, x);
+                w = MathF.Max(w, drawer.MeasureText(line, fontSize).X);
             }
 
             return w;
@@ -76,18 +74,30 @@ public sealed class Text : Graphic
         }
     }
 
-    private void Measure(ICanvasDrawer drawer, float pixelSize)
+    /// <summary>Splits the text into lines when it differs from last time; true when it did.</summary>
+    private bool EnsureLines()
     {
         var t = text ?? "";
-        if (ReferenceEquals(t, _measuredText) && pixelSize == _measuredSize)
+        // Equal content counts as unchanged, so labels rebuilt from numbers each frame measure only on change.
+        if (string.Equals(t, _measuredText, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        _measuredText = t;
+        _lines = t.Contains('\n') ? t.Split('\n') : [t];
+        return true;
+    }
+
+    private void Measure(ICanvasDrawer drawer, float pixelSize)
+    {
+        var changed = EnsureLines();
+        if (!changed && pixelSize == _measuredSize)
         {
             return;
         }
 
-        _rebuilds++;
-        _measuredText = t;
         _measuredSize = pixelSize;
-        _lines = t.Contains('\n') ? t.Split('\n') : [t];
         if (_widths.Length != _lines.Length)
         {
             _widths = new float[_lines.Length];

@@ -130,6 +130,8 @@ public sealed class DrawingTests : IDisposable
 
         _game.Step(5);
         var afterFirst = _drawer.Measures;
+        text.text = "LEVEL " + 1; // a new string with the same content
+        _game.Step(2);
         text.text = "LEVEL " + 2;
         _game.Step(5);
 
