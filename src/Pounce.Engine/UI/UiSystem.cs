@@ -27,6 +27,12 @@ public sealed partial class UiSystem : EngineSystem
 
     private static readonly NullCanvasDrawer NullDrawer = new();
 
+    public override void Initialize() => Resources.AddProvider(SpriteFromTexture);
+
+    /// <summary>A sprite asked for by path is the whole texture at that path.</summary>
+    private static object? SpriteFromTexture(string path, Type type) =>
+        type == typeof(Sprite) && Resources.Load<Texture2D>(path) is { } texture ? Sprite.Create(texture) : null;
+
     internal void AddCanvas(Canvas c)
     {
         if (!_canvases.Contains(c))

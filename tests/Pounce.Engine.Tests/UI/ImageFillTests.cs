@@ -103,4 +103,20 @@ public sealed class ImageFillTests
     {
         Assert.Equal(new Rect(x, y, w, h), Image.FitAspect(new Rect(150, 50, 200, 200), aspect));
     }
+
+    [Fact]
+    public void Sprite_ByPath_WrapsTheTextureAtThatPath_AndUnknownPathsGiveNull()
+    {
+        using var game = new GameTestHost();
+        var texture = new Texture2D(4, 2);
+        var path = "UiTests/" + Guid.NewGuid().ToString("N");
+        Resources.AddProvider((p, t) => p == path && t == typeof(Texture2D) ? texture : null);
+
+        var sprite = Resources.Load<Sprite>(path);
+
+        Assert.NotNull(sprite);
+        Assert.Same(texture, sprite.texture);
+        Assert.Equal(new Rect(0, 0, 4, 2), sprite.rect);
+        Assert.Null(Resources.Load<Sprite>(path + "-missing"));
+    }
 }
