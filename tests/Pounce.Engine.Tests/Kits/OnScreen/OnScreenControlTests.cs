@@ -129,4 +129,35 @@ public sealed class OnScreenControlTests : IDisposable
         Assert.Equal(1f, disc.GetPixel(64, 64).a);
         Assert.Equal(0f, disc.GetPixel(0, 0).a);
     }
+
+    [Fact]
+    public void Layout_PutsButtonsOverTheDragArea_AndEachAnswersItsName()
+    {
+        var canvas = UiFixture.Canvas();
+        var p = _prefix;
+        var layout = OnScreenLayout.Build(canvas, p + "H", p + "V", p + "Jump", p + "Attack", p + "Run", p + "K", p + "J", p + "X", p + "Y", p + "Fire");
+        var attacks = 0;
+        layout.Attack.onPressed.AddListener(() => attacks++);
+        UiFixture.Load(_game, canvas);
+        var ui = UiFixture.Ui(_game);
+
+        foreach (var (button, name) in new[] { (layout.Jump, "Jump"), (layout.Attack, "Attack"), (layout.Run, "Run"), (layout.ZoomIn, "K"), (layout.ZoomOut, "J") })
+        {
+            var c = UiFixture.Centre(button.gameObject);
+            UiFixture.PointerFrame(_game, c, true);
+            Assert.Same(button, ui.PointerTarget);
+            Assert.True(TouchInput.GetButton(p + name), name);
+            Assert.False(TouchInput.GetButton(p + "Fire"));
+            UiFixture.PointerFrame(_game, c, false);
+            Assert.False(TouchInput.GetButton(p + name), name);
+        }
+
+        var open = new Vector2(1920 * 0.6f, 1080 * 0.3f);
+        UiFixture.PointerFrame(_game, open, true);
+        Assert.Same(layout.Look, ui.PointerTarget);
+        Assert.True(TouchInput.GetButton(p + "Fire"));
+        UiFixture.PointerFrame(_game, open, false);
+        Assert.Equal(1, attacks);
+        Assert.True(layout.Stick.GetComponent<RectTransform>()!.screenRect.xMax < 1920 / 2f);
+    }
 }
