@@ -1,6 +1,5 @@
 using System.Numerics;
 using Pounce.Engine.Core;
-using Pounce.Engine.Hosting;
 using Pounce.Engine.Rendering;
 
 namespace Pounce.Engine.UI;

@@ -115,19 +115,11 @@ public sealed class Slider : Selectable, IBeginDragHandler, IDragHandler
         var reversed = direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
         if (fillRect is not null && fillRect)
         {
-            var min = Vector2.Zero;
-            var max = Vector2.One;
-            if (horizontal)
-            {
-                if (reversed) { min.X = 1f - n; } else { max.X = n; }
-            }
-            else
-            {
-                if (reversed) { min.Y = 1f - n; } else { max.Y = n; }
-            }
-
-            fillRect.anchorMin = min;
-            fillRect.anchorMax = max;
+            // The fill runs from the minimum end to the value.
+            var lo = reversed ? 1f - n : 0f;
+            var hi = reversed ? 1f : n;
+            fillRect.anchorMin = horizontal ? new Vector2(lo, 0f) : new Vector2(0f, lo);
+            fillRect.anchorMax = horizontal ? new Vector2(hi, 1f) : new Vector2(1f, hi);
         }
 
         if (handleRect is not null && handleRect)

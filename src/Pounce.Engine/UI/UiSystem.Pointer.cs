@@ -69,9 +69,7 @@ public sealed partial class UiSystem
         e.button = 0;
         e.delta = position - _lastPosition;
         _lastPosition = position;
-        if (!Alive(_press)) { _press = null; }
-        if (!Alive(_clickTarget)) { _clickTarget = null; }
-        if (!Alive(_dragTarget)) { _dragTarget = null; _dragging = false; }
+        DropDeadTargets();
 
         UpdateHover(FindHandler<IPointerEnterHandler>(over) ?? FindHandler<IPointerExitHandler>(over), e);
 
@@ -129,6 +127,26 @@ public sealed partial class UiSystem
             e.dragging = false;
             e.pointerPress = null;
             e.pointerDrag = null;
+        }
+    }
+
+    // A target deactivated or destroyed since the press gets no more events.
+    private void DropDeadTargets()
+    {
+        if (!Alive(_press))
+        {
+            _press = null;
+        }
+
+        if (!Alive(_clickTarget))
+        {
+            _clickTarget = null;
+        }
+
+        if (!Alive(_dragTarget))
+        {
+            _dragTarget = null;
+            _dragging = false;
         }
     }
 

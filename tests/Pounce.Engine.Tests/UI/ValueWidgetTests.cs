@@ -157,4 +157,26 @@ public sealed class ValueWidgetTests : IDisposable
 
         Assert.Equal(0f, slider.value);
     }
+
+    [Theory]
+    [InlineData(SliderDirection.LeftToRight, 0f, 0f, 0.25f, 1f)]
+    [InlineData(SliderDirection.RightToLeft, 0.75f, 0f, 1f, 1f)]
+    [InlineData(SliderDirection.BottomToTop, 0f, 0f, 1f, 0.25f)]
+    [InlineData(SliderDirection.TopToBottom, 0f, 0.75f, 1f, 1f)]
+    public void Slider_FillRunsFromItsMinimumEnd(SliderDirection direction, float minX, float minY, float maxX, float maxY)
+    {
+        var canvas = UiFixture.Canvas();
+        var go = UiFixture.Box(canvas, "Bar", new Vector2(400, 400));
+        var fill = UiFixture.Rect(go, "Fill", Vector2.Zero, Vector2.One, Vector2.Zero).GetComponent<RectTransform>()!;
+        var slider = go.AddComponent<Slider>();
+        slider.direction = direction;
+        slider.fillRect = fill;
+        slider.maxValue = 200;
+        UiFixture.Load(_game, canvas);
+
+        slider.value = 50;
+
+        Assert.Equal(new Vector2(minX, minY), fill.anchorMin);
+        Assert.Equal(new Vector2(maxX, maxY), fill.anchorMax);
+    }
 }
