@@ -249,4 +249,51 @@ public sealed class PointerEventTests : IDisposable
 
         Assert.Equal(["enter", "down"], probe.Events);
     }
+
+    private sealed class Thrower : Behaviour, IPointerDownHandler
+    {
+        public void OnPointerDown(PointerEventData e) => throw new InvalidOperationException("broken handler");
+    }
+
+    [Fact]
+    public void HandlerException_IsLogged_AndOtherHandlersStillRun()
+    {
+        var canvas = UiFixture.Canvas();
+        var box = UiFixture.Box(canvas, "Box", new Vector2(100, 100));
+        box.AddComponent<Thrower>();
+        var probe = box.AddComponent<Probe>();
+        var errors = new List<string>();
+        using var sink = Log.AddSink((level, message) =>
+        {
+            if (level == LogLevel.Error)
+            {
+                errors.Add(message);
+            }
+        });
+        UiFixture.Load(_game, canvas);
+
+        UiFixture.Click(_game, UiFixture.Centre(box));
+
+        Assert.Equal(["enter", "down", "up", "click"], probe.Events);
+        Assert.Contains(errors, e => e.Contains("broken handler"));
+    }
+
+    [Fact]
+    public void SceneChange_MidPress_SendsNothingToTheOldScene()
+    {
+        var canvas = UiFixture.Canvas();
+        var box = UiFixture.Box(canvas, "Box", new Vector2(100, 100));
+        var probe = box.AddComponent<Probe>();
+        UiFixture.Load(_game, canvas);
+        var c = UiFixture.Centre(box);
+        UiFixture.PointerFrame(_game, c, true);
+
+        var next = UiFixture.Canvas();
+        UiFixture.Load(_game, next);
+        UiFixture.PointerFrame(_game, c + new Vector2(50, 0), true);
+        UiFixture.PointerFrame(_game, c, false);
+
+        Assert.Equal(["enter", "down"], probe.Events);
+        Assert.False(UiFixture.Ui(_game).IsPointerOverUi);
+    }
 }

@@ -155,4 +155,34 @@ public sealed class PanelAnimatorTests : IDisposable
         Assert.True(panel.gameObject.activeSelf);
         Assert.Equal(PanelState.Shown, panel.State);
     }
+
+    [Fact]
+    public void PlayInThenPlayOut_InOneFrame_EndsHidden()
+    {
+        var (panel, _, canvas) = Panel(PanelMotion.Slide, active: false);
+        UiFixture.Load(_game, canvas);
+
+        panel.PlayIn();
+        panel.PlayOut();
+        _game.Step(3);
+
+        Assert.Equal(PanelState.Hidden, panel.State);
+        Assert.False(panel.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void ZeroDuration_SwitchesAtOnce()
+    {
+        var (panel, _, canvas) = Panel(PanelMotion.Fade);
+        panel.duration = 0f;
+        UiFixture.Load(_game, canvas);
+
+        panel.PlayOut();
+        Assert.Equal(PanelState.Hidden, panel.State);
+        Assert.False(panel.gameObject.activeSelf);
+        panel.PlayIn();
+
+        Assert.Equal(PanelState.Shown, panel.State);
+        Assert.Equal(1f, panel.GetComponent<CanvasGroup>()!.alpha);
+    }
 }
