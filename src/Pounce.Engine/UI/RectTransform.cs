@@ -27,8 +27,24 @@ public sealed class RectTransform : Component
     /// <summary>The rect on screen, pixels, y down; empty when the object is under no canvas.</summary>
     public Rect screenRect => TryGetFrame(out var f) ? f.ScreenRect : default;
 
-    /// <summary>The pivot on screen, pixels, y down: the point to compare when placing UI objects.</summary>
-    public Vector2 position => TryGetFrame(out var f) ? f.Origin : default;
+    /// <summary>
+    /// The pivot on screen, pixels, y down: the point to compare when placing UI objects. Setting it moves
+    /// <see cref="anchoredPosition"/> so the pivot lands there.
+    /// </summary>
+    public Vector2 position
+    {
+        get => TryGetFrame(out var f) ? f.Origin : default;
+        set
+        {
+            if (!TryGetParentFrame(out var p) || p.Scale.X == 0f || p.Scale.Y == 0f)
+            {
+                return;
+            }
+
+            var delta = value - ComputeFrame(p).Origin;
+            anchoredPosition += new Vector2(delta.X / p.Scale.X, -delta.Y / p.Scale.Y);
+        }
+    }
 
     /// <summary>The centre of the rect on screen, pixels, y down.</summary>
     public Vector2 screenCenter => screenRect.center;

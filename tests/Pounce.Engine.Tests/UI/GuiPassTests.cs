@@ -69,4 +69,20 @@ public sealed class GuiPassTests
         Assert.Equal(Color.white, drawer.Calls[2].Color);
         Assert.Equal(3, drawer.Calls.Count);
     }
+
+    [Fact]
+    public void Label_DrawsItsTextAtTheRectsTopLeft_ClippedToTheRect()
+    {
+        using var game = new GameTestHost();
+        var drawer = new RecordingDrawer();
+        UiFixture.Ui(game).DrawerOverride = drawer;
+
+        Gui.Label(new Rect(10.4f, 20.6f, 100, 30), "Score");
+        Gui.Label(new Rect(0, 0, 10, 10), "");
+
+        Assert.Equal(["clip", "text", "unclip"], drawer.Calls.Select(c => c.Kind).ToArray());
+        Assert.Equal(new Rect(10.4f, 20.6f, 100, 30), drawer.Calls[0].Rect);
+        Assert.Equal((10f, 21f), (drawer.Calls[1].Rect.x, drawer.Calls[1].Rect.y));
+        Assert.Equal("Score", drawer.Calls[1].Text);
+    }
 }

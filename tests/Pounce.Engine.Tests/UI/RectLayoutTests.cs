@@ -94,6 +94,22 @@ public sealed class RectLayoutTests
         Assert.Equal(10f, local.Y, 3);
     }
 
+    [Fact]
+    public void Position_Set_PutsThePivotOnTheScreenPoint()
+    {
+        using var game = new GameTestHost(1920, 1080);
+        var canvas = UiFixture.Canvas();
+        var bar = UiFixture.Rect(canvas, "Bar", new(0, 0), new(0, 0), new(80, 10), new(40, 40)).GetComponent<RectTransform>()!;
+        UiFixture.Load(game, canvas);
+
+        bar.position = new Vector2(700, 300);
+
+        Assert.Equal(new Vector2(700, 300), bar.position);
+        // 700 px from the left is 466.67 units; 780 px from the bottom is 520 units, at 1.5 px per unit.
+        Assert.Equal(466.667f, bar.anchoredPosition.X, 2);
+        Assert.Equal(520f, bar.anchoredPosition.Y, 2);
+    }
+
     private static Rect Round(Rect r) =>
         new(MathF.Round(r.x, 3), MathF.Round(r.y, 3), MathF.Round(r.width, 3), MathF.Round(r.height, 3));
 }
