@@ -77,17 +77,24 @@ if (options.Headless)
     {
         host.RunSeconds(options.Seconds ?? 10f);
     }
+
+    DumpScene();
 }
 else
 {
     using var window = new WindowHost(engine, "Pounce", options.Fullscreen);
     window.Run(options.Frames, options.Seconds, options.Screenshot);
-}
-
-if (options.DumpScene is { } dump)
-{
-    scenes.DumpActive(dump);
+    DumpScene();
 }
 
 engine.RequireSystem<SettingsSystem>().Flush();
 return 0;
+
+// Before the host lets go of the engine: disposing it destroys the scene.
+void DumpScene()
+{
+    if (options.DumpScene is { } dump)
+    {
+        scenes.DumpActive(dump);
+    }
+}
