@@ -64,6 +64,12 @@ public sealed partial class SceneSystem
 
     private void UpdateBackgroundProgress()
     {
+        // Headless runs see progress only at the end of a frame, so the same run shows the same values.
+        if (!Engine.Options.Windowed)
+        {
+            return;
+        }
+
         foreach (var l in _loads)
         {
             if (l.Ready is null)

@@ -176,7 +176,7 @@ internal static class SceneText
             if (char.IsLetter(c) || c == '_')
             {
                 var end = i + 1;
-                while (end < s.Length && (char.IsLetterOrDigit(s[end]) || s[end] is '_' or '.' or '`'))
+                while (end < s.Length && (char.IsLetterOrDigit(s[end]) || s[end] is '_' or '.' or '+' or '`'))
                 {
                     end++;
                 }
