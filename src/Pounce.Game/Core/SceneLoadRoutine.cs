@@ -63,38 +63,23 @@ public static class SceneLoadRoutine
     public static float Fill(float loadProgress) => MathUtil.Clamp01(loadProgress / ReadyProgress);
 
     /// <summary>The label text for the load's progress, or null for the variant without a label.</summary>
-    public static string? Label(SceneLoadVariant variant, float loadProgress)
+    public static string? Label(SceneLoadVariant variant, float loadProgress) => FormatPercent(variant, Percent(variant, loadProgress));
+
+    /// <summary>The percentage an owner shows, in single precision: the normalised progress × 100, except
+    /// that the level loader does not clamp the ratio.</summary>
+    public static float Percent(SceneLoadVariant variant, float loadProgress) =>
+        variant == SceneLoadVariant.LevelLoader ? loadProgress / ReadyProgress * 100f : Fill(loadProgress) * 100f;
+
+    /// <summary>The percentage as the owner writes it, followed by "%"; null for the variant without a label.</summary>
+    public static string? FormatPercent(SceneLoadVariant variant, float percent) => variant switch
     {
-        switch (variant)
-        {
-            case SceneLoadVariant.InGamelevle:
-            {
-                var percent = Fill(loadProgress) * 100f;
-                return percent.ToString("G7", CultureInfo.InvariantCulture) + "%";
-            }
-
-            case SceneLoadVariant.InGamelevleGreen:
-            {
-                var percent = Fill(loadProgress) * 100f;
-                return Whole(percent) + "%";
-            }
-
-            case SceneLoadVariant.LevelLoader:
-            {
-                // Not clamped: this owner shows the raw ratio.
-                var percent = loadProgress / ReadyProgress * 100f;
-                return Whole(percent) + "%";
-            }
-
-            default:
-                return null;
-        }
-    }
+        SceneLoadVariant.InGamelevle => percent.ToString("G7", CultureInfo.InvariantCulture) + "%",
+        SceneLoadVariant.InGamelevleGreen or SceneLoadVariant.LevelLoader =>
+            ((long)MathF.Round(percent, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture) + "%",
+        _ => null,
+    };
 
     /// <summary>Whether this owner switches activation on at the load's progress.</summary>
     public static bool ShouldActivate(SceneLoadVariant variant, float loadProgress) =>
         variant == SceneLoadVariant.LevelLoader ? loadProgress >= ReadyProgress : loadProgress == ReadyProgress;
-
-    private static string Whole(float percent) =>
-        ((long)MathF.Round(percent, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture);
 }
