@@ -82,7 +82,6 @@ public sealed partial class SceneSystem
     /// <summary>End of frame: picks up finished builds, then swaps in at most one whose activation is allowed.</summary>
     private void PollBackgroundLoads()
     {
-        _inFrame = false;
         var activated = false;
         for (var i = 0; i < _loads.Count; i++)
         {

@@ -11,7 +11,8 @@ namespace Pounce.Engine.Scenes;
 /// </summary>
 public sealed partial class SceneSystem : EngineSystem
 {
-    private bool _inFrame;
+    private int _lastEndedFrame;
+    private bool _swapping;
 
     /// <param name="componentAssemblies">Assemblies besides the engine whose components files may create.</param>
     public SceneSystem(BuildList buildList, string contentRoot, IEnumerable<Assembly>? componentAssemblies = null)
@@ -31,22 +32,25 @@ public sealed partial class SceneSystem : EngineSystem
 
     public override void Initialize() => ObjectCopier.CopyFunc = SceneCopier.Copy;
 
-    public override void BeginFrame()
+    public override void BeginFrame() => UpdateBackgroundProgress();
+
+    public override void EndOfFrame()
     {
-        _inFrame = true;
-        UpdateBackgroundProgress();
+        _lastEndedFrame = Engine.Clock.FrameCount;
+        PollBackgroundLoads();
     }
 
-    public override void EndOfFrame() => PollBackgroundLoads();
-
     // A load asked for while a scene is being swapped in (from Awake, say) waits for the next frame's end.
-    public override void OnSceneUnloading(Scene old) => _inFrame = true;
+    public override void OnSceneUnloading(Scene old) => _swapping = true;
 
     public override void OnSceneActivated(Scene scene)
     {
-        _inFrame = false;
+        _swapping = false;
         MarkActivated(scene);
     }
+
+    /// <summary>True from the start of a frame (before any system's BeginFrame, so UI handlers count) to its end.</summary>
+    private bool InFrame => _swapping || Engine.Clock.FrameCount != _lastEndedFrame;
 
     /// <summary>The file of a scene relative to <see cref="ContentRoot"/>, as error messages name it.</summary>
     public static string SceneFile(string sceneName) => Path.Combine("Scenes", sceneName + ".scene");
@@ -136,7 +140,7 @@ public sealed partial class SceneSystem : EngineSystem
         }
 
         // Inside a frame the swap waits for the frame's end so the rest of the frame sees a whole scene.
-        Engine.ReplaceScene(scene, immediately: !_inFrame);
+        Engine.ReplaceScene(scene, immediately: !InFrame);
         return true;
     }
 

@@ -1,4 +1,5 @@
 using Pounce.Engine.Core;
+using Pounce.Engine.Hosting;
 using Pounce.Engine.Scenes;
 
 namespace Pounce.Engine.Tests.Scenes;
@@ -55,6 +56,41 @@ public sealed class SceneManagerTests : IDisposable
         Assert.True(driver.SawOldSceneInLateUpdate);
         Assert.Equal("New", Active.name);
         Assert.Contains("OldThing.LateUpdate", Probe.Events);
+    }
+
+    /// <summary>Asks for a scene in its BeginFrame, as a UI button handler does before the scene system's turn.</summary>
+    private sealed class EarlyLoader : Pounce.Engine.Hosting.EngineSystem
+    {
+        public bool Ask;
+        public string? SceneDuringFrame;
+
+        public override void BeginFrame()
+        {
+            if (Ask)
+            {
+                Ask = false;
+                SceneManager.LoadScene("New");
+                SceneDuringFrame = Engine.Scene.name;
+            }
+        }
+    }
+
+    [Fact]
+    public void LoadScene_FromASystemBeforeTheSceneSystem_StillWaitsForTheFramesEnd()
+    {
+        using var engine = new Pounce.Engine.Hosting.GameEngine();
+        var early = engine.AddSystem(new EarlyLoader());
+        var scenes = engine.AddSystem(new SceneSystem(new BuildList(["Old", "New"]), _t.Root, [typeof(Probe).Assembly]));
+        var host = new Pounce.Engine.Hosting.HeadlessHost(engine);
+        Assert.True(scenes.LoadNow(0));
+        host.Step();
+
+        early.Ask = true;
+        host.Step();
+
+        Assert.Equal("Old", early.SceneDuringFrame);
+        Assert.Equal("New", engine.Scene.name);
+        GameEngine.Current = _t.Game.Engine;
     }
 
     [Fact]
