@@ -87,7 +87,16 @@ internal sealed partial class SceneBuilder(ComponentTypeRegistry types, string c
         {
             var type = types.Find(cn.TypeName, out var problem)
                 ?? throw new SceneFormatException(node.File, cn.Line, null, problem!);
-            var comp = (Component)Activator.CreateInstance(type, nonPublic: true)!;
+            Component comp;
+            try
+            {
+                comp = (Component)Activator.CreateInstance(type, nonPublic: true)!;
+            }
+            catch (System.Reflection.TargetInvocationException e)
+            {
+                throw new SceneFormatException(node.File, cn.Line, null, $"creating {type.Name} failed: {e.InnerException?.Message}");
+            }
+
             go.AttachComponent(comp);
             Register(node.File, cn.Line, prefix, cn.Id, comp);
             foreach (var f in cn.Fields)

@@ -138,6 +138,12 @@ public sealed partial class SceneSystem : EngineSystem
             Log.Error($"Scene '{sceneName}' was not loaded: {e.Message}");
             return false;
         }
+        catch (Exception e)
+        {
+            // A fault outside the file (a component's field setter, an asset provider) must not end the game either.
+            Log.Error($"Scene '{sceneName}' was not loaded: building it failed: {e}");
+            return false;
+        }
 
         // Inside a frame the swap waits for the frame's end so the rest of the frame sees a whole scene.
         Engine.ReplaceScene(scene, immediately: !InFrame);

@@ -151,3 +151,9 @@ public sealed class SceneTestGame : IDisposable
         Directory.Delete(Root, recursive: true);
     }
 }
+
+/// <summary>A component whose creation fails, as a faulty game component's constructor might.</summary>
+public sealed class ThrowsOnCreate : Component
+{
+    public ThrowsOnCreate() => throw new InvalidOperationException("constructor fault");
+}

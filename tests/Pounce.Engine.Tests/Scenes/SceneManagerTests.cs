@@ -199,17 +199,54 @@ public sealed class SceneManagerTests : IDisposable
         Assert.Contains("OldThing.Update", Probe.Events);
     }
 
-    [Fact]
-    public void FailedBackgroundLoad_IsDoneWithAnError_AndTheSceneRunsOn()
+    [Theory]
+    [InlineData("component Nope", "unknown component type 'Nope'", false)]
+    [InlineData("component Nope", "unknown component type 'Nope'", true)]
+    [InlineData("component ThrowsOnCreate", "creating ThrowsOnCreate failed: constructor fault", false)]
+    [InlineData("component ThrowsOnCreate", "creating ThrowsOnCreate failed: constructor fault", true)]
+    public void FailedLoad_IsLogged_AndTheSceneRunsOn(string line, string reason, bool background)
     {
-        File.WriteAllText(Path.Combine(_t.Root, "Scenes", "New.scene"), "object \"X\"\n  component Nope\n");
+        File.WriteAllText(Path.Combine(_t.Root, "Scenes", "New.scene"), $"object \"X\"\n  {line}\n");
 
-        var op = SceneManager.LoadSceneAsync("New")!;
-        _t.Game.Step();
+        if (background)
+        {
+            var op = SceneManager.LoadSceneAsync("New")!;
+            _t.Game.Step();
+            Assert.True(op.isDone);
+            Assert.Contains(reason, op.error);
+        }
+        else
+        {
+            Assert.False(SceneManager.LoadScene("New"));
+        }
 
-        Assert.True(op.isDone);
-        Assert.Contains("unknown component type 'Nope'", op.error);
         Assert.Equal("Old", Active.name);
-        Assert.Single(_t.Errors);
+        Assert.Contains(reason, Assert.Single(_t.Errors));
+    }
+
+    [Fact]
+    public void WindowedBackgroundLoad_ReportsRisingProgress_UntilItSwaps()
+    {
+        using var engine = new GameEngine(new EngineOptions { Windowed = true });
+        var scenes = engine.AddSystem(new SceneSystem(new BuildList(["Old", "Full"]), _t.Root, [typeof(Probe).Assembly]));
+        var host = new HeadlessHost(engine);
+        Assert.True(scenes.LoadNow(0));
+        var seen = new List<float>();
+
+        var op = scenes.LoadAsync("Full")!;
+        var done = host.RunUntil(() =>
+        {
+            seen.Add(op.progress);
+            return op.isDone;
+        }, 1_000_000);
+        GameEngine.Current = _t.Game.Engine;
+
+        Assert.True(done);
+        Assert.Equal("Full", engine.Scene.name);
+        Assert.Equal(1f, seen[^1]);
+        for (var i = 1; i < seen.Count - 1; i++)
+        {
+            Assert.InRange(seen[i], seen[i - 1], 0.9f);
+        }
     }
 }
