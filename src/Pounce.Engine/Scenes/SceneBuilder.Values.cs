@@ -83,7 +83,19 @@ internal sealed partial class SceneBuilder
             case ValueKind.GameObject:
             case ValueKind.Component:
                 One(t, ctx, v, kind, type);
-                return t[0] is { Kind: TokenKind.Word, Text: "null" } ? null : ResolveReference(t[0], type, ctx, v);
+                if (t[0] is { Kind: TokenKind.Word, Text: "null" })
+                {
+                    return null;
+                }
+
+                if (t[0].Kind == TokenKind.String)
+                {
+                    var template = PrefabTemplate(t[0].Text, ctx, v);
+                    return type == typeof(GameObject) ? template
+                        : template.GetComponent(type) ?? throw Fault(ctx, v, $"prefab '{t[0].Text}' has no {type.Name} on its root");
+                }
+
+                return ResolveReference(t[0], type, ctx, v);
             case ValueKind.Asset:
                 One(t, ctx, v, kind, type);
                 if (t[0] is { Kind: TokenKind.Word, Text: "null" })
@@ -268,7 +280,7 @@ internal sealed partial class SceneBuilder
     {
         if (tok.Kind != TokenKind.Ref)
         {
-            throw Fault(ctx, v, $"expected a reference '@id' or null, not '{tok.Text}'");
+            throw Fault(ctx, v, $"expected a reference '@id', a prefab name in quotes or null, not '{tok.Text}'");
         }
 
         if (!_ids.TryGetValue(ctx.Prefix + tok.Text, out var found))

@@ -13,6 +13,7 @@ internal sealed partial class SceneBuilder(ComponentTypeRegistry types, string c
     private readonly List<PendingField> _fields = new();
     private readonly List<AssetFixup> _assets = new();
     private readonly List<string> _prefabStack = new();
+    private readonly Dictionary<string, GameObject> _templates = new(StringComparer.Ordinal);
     private int _anonymous;
 
     private sealed record PendingField(Component Target, SerialField Field, ValueNode Value, string File, string Prefix);
@@ -137,36 +138,8 @@ internal sealed partial class SceneBuilder(ComponentTypeRegistry types, string c
 
     private GameObject PlacePrefab(ObjectNode node, string prefix)
     {
-        var relative = Path.Combine("Prefabs", node.Name + ".prefab");
-        if (_prefabStack.Contains(relative))
-        {
-            throw new SceneFormatException(node.File, node.Line, null, $"prefab '{node.Name}' places itself");
-        }
-
-        var full = Path.Combine(contentRoot, relative);
-        if (!System.IO.File.Exists(full))
-        {
-            throw new SceneFormatException(node.File, node.Line, null, $"no prefab '{node.Name}' ({relative})");
-        }
-
-        var nodes = SceneDocument.Read(relative, System.IO.File.ReadAllText(full));
-        if (nodes.Count != 1)
-        {
-            throw new SceneFormatException(relative, nodes.Count > 1 ? nodes[1].Line : 0, null, "a prefab holds exactly one top-level object");
-        }
-
         var inner = prefix + (node.Id ?? "~" + _anonymous++) + "/";
-        _prefabStack.Add(relative);
-        GameObject go;
-        try
-        {
-            go = BuildObject(nodes[0], inner);
-        }
-        finally
-        {
-            _prefabStack.RemoveAt(_prefabStack.Count - 1);
-        }
-
+        var go = BuildPrefabRoot(node.Name, node.File, node.Line, inner);
         Register(node.File, node.Line, prefix, node.Id, go);
         ApplyProperties(go, node.Properties, node.File);
         foreach (var o in node.Overrides)
@@ -184,6 +157,64 @@ internal sealed partial class SceneBuilder(ComponentTypeRegistry types, string c
             QueueField(comp, o, node.File, prefix);
         }
 
+        return go;
+    }
+
+    /// <summary>Builds the one object of <c>Prefabs/&lt;name&gt;.prefab</c>, its ids under <paramref name="inner"/>.</summary>
+    private GameObject BuildPrefabRoot(string name, string file, int line, string inner)
+    {
+        var relative = Path.Combine("Prefabs", name + ".prefab");
+        if (_prefabStack.Contains(relative))
+        {
+            throw new SceneFormatException(file, line, null, $"prefab '{name}' places itself");
+        }
+
+        var full = Path.Combine(contentRoot, relative);
+        if (!System.IO.File.Exists(full))
+        {
+            throw new SceneFormatException(file, line, null, $"no prefab '{name}' ({relative})");
+        }
+
+        var nodes = SceneDocument.Read(relative, System.IO.File.ReadAllText(full));
+        if (nodes.Count != 1)
+        {
+            throw new SceneFormatException(relative, nodes.Count > 1 ? nodes[1].Line : 0, null, "a prefab holds exactly one top-level object");
+        }
+
+        _prefabStack.Add(relative);
+        try
+        {
+            return BuildObject(nodes[0], inner);
+        }
+        finally
+        {
+            _prefabStack.RemoveAt(_prefabStack.Count - 1);
+        }
+    }
+
+    /// <summary>
+    /// A prefab named by a reference field: built once per load, kept out of the scene (its hooks never
+    /// run) and shared by every field that names it, for copying with <c>Instantiate</c>.
+    /// </summary>
+    private GameObject PrefabTemplate(string name, FieldContext ctx, ValueNode v)
+    {
+        if (_templates.TryGetValue(name, out var t))
+        {
+            return t;
+        }
+
+        GameObject go;
+        try
+        {
+            go = BuildPrefabRoot(name, ctx.File, v.Line, "$" + name + "/");
+        }
+        catch (SceneFormatException e) when (e.File == ctx.File && e.Line == v.Line)
+        {
+            throw new SceneFormatException(ctx.File, v.Line, ctx.Field, e.Detail);
+        }
+
+        _templates[name] = go;
+        AssetPaths.Remember(go, name);
         return go;
     }
 

@@ -230,7 +230,14 @@ internal sealed class SceneWriter
 
                 // Transforms have no block of their own: they are reached through their object's id.
                 var key = o is Transform tr ? tr.gameObject : o;
-                return _ids.TryGetValue(key, out var id) ? "@" + id.ToString(CultureInfo.InvariantCulture) : "null";
+                if (_ids.TryGetValue(key, out var id))
+                {
+                    return "@" + id.ToString(CultureInfo.InvariantCulture);
+                }
+
+                // A prefab template that a field named by its file.
+                var owner = o as GameObject ?? ((Component)o).gameObject;
+                return owner.transform.parent is null && AssetPaths.Of(owner) is { } prefab ? SceneText.Quote(prefab) : "null";
             }
 
             case ValueKind.Asset:

@@ -74,6 +74,41 @@ public sealed class SceneFileTests : IDisposable
     }
 
     [Fact]
+    public void PrefabNamedByAField_IsADetachedTemplate_ThatCopiesIntoTheScene()
+    {
+        var text = "object \"Spawner\"\n  component Probe\n    other: \"Crate\"\n    peer: \"Crate\"\n    targets: [\"Crate\", \"Crate\"]\n";
+        var scene = _t.Scenes.ReadText(text, "T", "t.scene");
+        _t.Game.Engine.ReplaceScene(scene, immediately: true);
+        var spawner = scene.Roots[0].GetComponent<Probe>()!;
+        var template = spawner.other!;
+
+        // One template per load, shared by every field that names it, outside the scene and never created.
+        Assert.Equal("Crate", template.name);
+        Assert.Same(template.GetComponent<Probe>(), spawner.peer);
+        Assert.All(spawner.targets, t => Assert.Same(template, t));
+        Assert.Null(template.scene);
+        Assert.DoesNotContain("Crate.Awake", Probe.Events);
+
+        var copy = EngineObject.Instantiate(template);
+        Assert.Same(scene, copy.scene);
+        Assert.True(copy.activeInHierarchy);
+        Assert.Contains("Crate.Awake", Probe.Events);
+        Assert.Same(copy.transform.GetChild(0).gameObject, copy.GetComponent<Probe>()!.other);
+
+        // A dump names the template by its prefab again.
+        Assert.Contains("other: \"Crate\"", _t.Scenes.Write(scene.Roots));
+    }
+
+    [Fact]
+    public void PrefabNamedByAField_MustExist()
+    {
+        var e = Assert.Throws<SceneFormatException>(() => _t.Scenes.ReadText("object \"A\"\n  component Probe\n    other: \"Nowhere\"\n", "T", "t.scene"));
+
+        Assert.Equal((3, "other"), (e.Line, e.Field));
+        Assert.Contains("no prefab 'Nowhere'", e.Message);
+    }
+
+    [Fact]
     public void Load_RunsHooksOnlyOnceTheSceneIsLive()
     {
         var scene = _t.Scenes.Read("Full", 1);
