@@ -118,7 +118,8 @@ public sealed partial class SceneSystem
                 continue;
             }
 
-            if (l.Op.allowSceneActivation && !activated)
+            // An immediate load asked for in this frame has the frame's swap; background loads wait a frame.
+            if (l.Op.allowSceneActivation && !activated && _deferredSwap is null)
             {
                 activated = true;
                 l.Activating = true;
@@ -156,7 +157,7 @@ public sealed partial class SceneSystem
 
     private void MarkActivated(Scene scene)
     {
-        for (var i = 0; i < _loads.Count; i++)
+        for (var i = _loads.Count - 1; i >= 0; i--)
         {
             var l = _loads[i];
             if (l.Ready == scene)
@@ -164,7 +165,11 @@ public sealed partial class SceneSystem
                 l.Op.progress = 1f;
                 l.Op.isDone = true;
                 _loads.RemoveAt(i);
-                return;
+            }
+            else
+            {
+                // Another scene took this frame's swap (an immediate load asked for later in the frame): try again next frame.
+                l.Activating = false;
             }
         }
     }

@@ -13,6 +13,7 @@ public sealed partial class SceneSystem : EngineSystem
 {
     private int _lastEndedFrame;
     private bool _swapping;
+    private Scene? _deferredSwap;
 
     /// <param name="componentAssemblies">Assemblies besides the engine whose components files may create.</param>
     public SceneSystem(BuildList buildList, string contentRoot, IEnumerable<Assembly>? componentAssemblies = null)
@@ -46,6 +47,7 @@ public sealed partial class SceneSystem : EngineSystem
     public override void OnSceneActivated(Scene scene)
     {
         _swapping = false;
+        _deferredSwap = null;
         MarkActivated(scene);
     }
 
@@ -146,7 +148,9 @@ public sealed partial class SceneSystem : EngineSystem
         }
 
         // Inside a frame the swap waits for the frame's end so the rest of the frame sees a whole scene.
-        Engine.ReplaceScene(scene, immediately: !InFrame);
+        var defer = InFrame;
+        _deferredSwap = defer ? scene : null;
+        Engine.ReplaceScene(scene, immediately: !defer);
         return true;
     }
 

@@ -119,6 +119,40 @@ public sealed class SceneManagerTests : IDisposable
         Assert.Equal("NewThing.Start", Probe.Events[6]);
     }
 
+    private sealed class LoadsAtEndOfFrame : Behaviour
+    {
+        public bool Ask;
+
+        protected override void LateUpdate()
+        {
+            if (Ask)
+            {
+                Ask = false;
+                SceneManager.LoadScene("Old");
+            }
+        }
+    }
+
+    [Fact]
+    public void BackgroundLoad_OvertakenByAnImmediateLoadInTheSameFrame_SwapsInTheFrameAfter()
+    {
+        var op = SceneManager.LoadSceneAsync("New")!;
+        op.allowSceneActivation = false;
+        _t.Game.Step();
+        var driver = new GameObject("Driver").AddComponent<LoadsAtEndOfFrame>();
+        Active.Add(driver.gameObject);
+
+        op.allowSceneActivation = true;
+        driver.Ask = true;
+        _t.Game.Step();
+        Assert.Equal("Old", Active.name);
+        Assert.False(op.isDone);
+
+        _t.Game.Step();
+        Assert.True(op.isDone);
+        Assert.Equal("New", Active.name);
+    }
+
     [Fact]
     public void LoadSceneAsync_WithActivationAllowed_FinishesInABoundedNumberOfFrames()
     {
