@@ -27,6 +27,9 @@ internal enum ValueKind
     Event,
     List,
     Array,
+
+    /// <summary>A [Serializable] data class or struct of the game, written as a nested block.</summary>
+    Record,
 }
 
 /// <summary>One field that scene files set and copies carry over.</summary>
@@ -82,11 +85,13 @@ internal static class FieldCatalog
 
     private static SerialField[] Build(Type type)
     {
-        var list = new List<SerialField>();
+        var levels = new List<List<SerialField>>();
         var seen = new HashSet<string>();
         // Most derived first so a field hidden by a subclass is the subclass's.
         for (var t = type; t is not null && t != typeof(Component) && t != typeof(Behaviour) && t != typeof(object); t = t.BaseType)
         {
+            var list = new List<SerialField>();
+            levels.Add(list);
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (!f.IsPublic && !f.IsDefined(typeof(SerializeField)))
@@ -125,9 +130,9 @@ internal static class FieldCatalog
             }
         }
 
-        // Declaration order from the base class down reads naturally in dumped files.
-        list.Reverse();
-        return list.ToArray();
+        // Base class first, each in declaration order: dumped files read like the source.
+        levels.Reverse();
+        return levels.SelectMany(l => l).ToArray();
     }
 
     public static ValueKind KindOf(Type t)
@@ -149,6 +154,7 @@ internal static class FieldCatalog
         if (EventValueType(t) is not null || typeof(UiEvent).IsAssignableFrom(t)) return ValueKind.Event;
         if (t.IsArray && t.GetArrayRank() == 1 && IsElementKind(KindOf(t.GetElementType()!))) return ValueKind.Array;
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && IsElementKind(KindOf(t.GetGenericArguments()[0]))) return ValueKind.List;
+        if (IsRecord(t)) return ValueKind.Record;
         if (t.IsClass && !t.IsArray && t != typeof(object) && !typeof(Delegate).IsAssignableFrom(t) && !(t.Namespace ?? "").StartsWith("System", StringComparison.Ordinal))
         {
             return ValueKind.Asset;
@@ -156,6 +162,13 @@ internal static class FieldCatalog
 
         return ValueKind.Unsupported;
     }
+
+    private static bool IsRecord(Type t) =>
+        t.IsDefined(typeof(SerializableAttribute), false)
+        && !typeof(EngineObject).IsAssignableFrom(t)
+        && !t.IsEnum && !t.IsPrimitive && !t.IsArray && !t.IsAbstract && !t.ContainsGenericParameters
+        && !(t.Namespace ?? "").StartsWith("System", StringComparison.Ordinal)
+        && (t.IsValueType || t.GetConstructor(Type.EmptyTypes) is not null);
 
     private static bool IsElementKind(ValueKind k) => k is not (ValueKind.Unsupported or ValueKind.List or ValueKind.Array or ValueKind.Event);
 

@@ -15,6 +15,11 @@ internal sealed partial class SceneBuilder
             return ConvertList(kind, type, v, ctx);
         }
 
+        if (kind == ValueKind.Record)
+        {
+            return ConvertRecord(type, v, ctx);
+        }
+
         if (v.Shape != ValueShape.Scalar)
         {
             throw Fault(ctx, v, $"expected a single {Describe(kind, type)}, not a list");
@@ -165,7 +170,41 @@ internal sealed partial class SceneBuilder
         return item;
     }
 
-    private void FillEvent(Component target, SerialField field, ValueNode v, FieldContext ctx)
+    private object? ConvertRecord(Type type, ValueNode v, FieldContext ctx)
+    {
+        if (v is { Shape: ValueShape.Scalar, Tokens: [{ Kind: TokenKind.Word, Text: "null" }] } && !type.IsValueType)
+        {
+            return null;
+        }
+
+        // 'field:' with nothing under it reads as an empty list: for a record it means all defaults.
+        var empty = v is { Shape: ValueShape.List, Items.Count: 0 };
+        if (v.Shape != ValueShape.Record && !empty)
+        {
+            throw Fault(ctx, v, $"a {type.Name} is written as indented 'name: value' lines under the field");
+        }
+
+        // Fields the block does not name keep the values the type's constructor gives them.
+        var record = Activator.CreateInstance(type)!;
+        foreach (var f in v.Fields)
+        {
+            var inner = ctx with { Field = ctx.Field + "." + f.Name };
+            var field = FieldCatalog.Find(type, f.Name)
+                ?? throw new SceneFormatException(ctx.File, f.Line, inner.Field, $"unknown field of {type.Name}");
+            if (field.Kind == ValueKind.Event)
+            {
+                FillEvent(record, field, f.Value, inner);
+                continue;
+            }
+
+            var info = field.Info;
+            info.SetValue(record, Convert(field.Kind, info.FieldType, f.Value, inner, a => info.SetValue(record, a)));
+        }
+
+        return record;
+    }
+
+    private void FillEvent(object target, SerialField field, ValueNode v, FieldContext ctx)
     {
         if (v.Shape != ValueShape.List)
         {

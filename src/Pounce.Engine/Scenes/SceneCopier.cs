@@ -17,20 +17,25 @@ internal static class SceneCopier
 
         foreach (var (from, to) in pairs)
         {
-            foreach (var f in FieldCatalog.For(from.GetType()))
-            {
-                var value = f.Info.GetValue(from);
-                if (f.Kind == ValueKind.Event)
-                {
-                    CopyEvent(f, value, to, map);
-                    continue;
-                }
-
-                f.Info.SetValue(to, CopyValue(f.Kind, f.ElementKind, value, map));
-            }
+            CopyFields(from, to, map);
         }
 
         return copy;
+    }
+
+    private static void CopyFields(object from, object to, Dictionary<EngineObject, EngineObject> map)
+    {
+        foreach (var f in FieldCatalog.For(from.GetType()))
+        {
+            var value = f.Info.GetValue(from);
+            if (f.Kind == ValueKind.Event)
+            {
+                CopyEvent(f, value, to, map);
+                continue;
+            }
+
+            f.Info.SetValue(to, CopyValue(f.Kind, f.ElementKind, value, map));
+        }
     }
 
     private static GameObject CopyStructure(GameObject src, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs)
@@ -104,13 +109,20 @@ internal static class SceneCopier
                 return result;
             }
 
+            case ValueKind.Record when value is not null:
+            {
+                var result = Activator.CreateInstance(value.GetType())!;
+                CopyFields(value, result, map);
+                return result;
+            }
+
             default:
                 // Value types are copied by boxing; strings are immutable; assets are shared.
                 return value;
         }
     }
 
-    private static void CopyEvent(SerialField f, object? value, Component to, Dictionary<EngineObject, EngineObject> map)
+    private static void CopyEvent(SerialField f, object? value, object to, Dictionary<EngineObject, EngineObject> map)
     {
         if (value is null)
         {

@@ -5,6 +5,9 @@ internal enum ValueShape
     Scalar,
     List,
     Call,
+
+    /// <summary>A nested block of <c>name: value</c> lines, for a [Serializable] data class.</summary>
+    Record,
 }
 
 /// <summary>A field's value as written: scalar tokens, a list of values, or one bound call of an event.</summary>
@@ -14,6 +17,7 @@ internal sealed class ValueNode(ValueShape shape, int line)
     public int Line { get; } = line;
     public List<Token> Tokens { get; } = new();
     public List<ValueNode> Items { get; } = new();
+    public List<FieldNode> Fields { get; } = new();
 }
 
 /// <summary><c>name: value</c>; on a prefab placement <c>@id.name: value</c> sets a field inside the prefab.</summary>
@@ -173,6 +177,17 @@ internal static class SceneDocument
         return new FieldNode(t[0].Text, null, line.Number, ReadValue(file, line, t[0].Text));
     }
 
+    private static ValueNode ReadRecord(string file, int number, List<SceneLine> lines)
+    {
+        var record = new ValueNode(ValueShape.Record, number);
+        foreach (var l in lines)
+        {
+            record.Fields.Add(ReadField(file, l));
+        }
+
+        return record;
+    }
+
     /// <summary>The value after the colon, or the '-' items and 'call' lines indented under it.</summary>
     private static ValueNode ReadValue(string file, SceneLine line, string field)
     {
@@ -180,17 +195,26 @@ internal static class SceneDocument
         var rest = t.GetRange(2, t.Count - 2);
         if (rest.Count == 0)
         {
+            if (line.Children.Count > 0 && line.Children[0].Tokens is [{ Kind: TokenKind.Word }, { Kind: TokenKind.Colon }, ..])
+            {
+                return ReadRecord(file, line.Number, line.Children);
+            }
+
             var list = new ValueNode(ValueShape.List, line.Number);
             foreach (var child in line.Children)
             {
                 var head = child.Tokens[0];
-                if (head.Kind == TokenKind.Dash)
+                if (head.Kind == TokenKind.Dash && child.Tokens.Count == 1 && child.Children.Count > 0)
+                {
+                    list.Items.Add(ReadRecord(file, child.Number, child.Children));
+                }
+                else if (head.Kind == TokenKind.Dash)
                 {
                     var item = new ValueNode(ValueShape.Scalar, child.Number);
                     item.Tokens.AddRange(child.Tokens.Skip(1));
                     if (item.Tokens.Count == 0 || child.Children.Count > 0)
                     {
-                        throw new SceneFormatException(file, child.Number, field, "a list item is written '- value' on one line");
+                        throw new SceneFormatException(file, child.Number, field, "a list item is written '- value' on one line, or '-' over an indented block");
                     }
 
                     list.Items.Add(item);

@@ -145,11 +145,53 @@ internal sealed class SceneWriter
             return;
         }
 
+        if (f.Kind == ValueKind.Record)
+        {
+            if (value is null)
+            {
+                Line(depth, $"{f.Name}: null");
+                return;
+            }
+
+            Line(depth, $"{f.Name}:");
+            WriteRecordFields(value, depth + 1);
+            return;
+        }
+
         if (f.Kind is ValueKind.List or ValueKind.Array)
         {
             if (value is null)
             {
                 Line(depth, $"{f.Name}: null");
+                return;
+            }
+
+            if (f.ElementKind == ValueKind.Record)
+            {
+                var any = false;
+                foreach (var item in (IEnumerable)value)
+                {
+                    if (!any)
+                    {
+                        Line(depth, $"{f.Name}:");
+                        any = true;
+                    }
+
+                    if (item is null)
+                    {
+                        Line(depth + 1, "- null");
+                        continue;
+                    }
+
+                    Line(depth + 1, "-");
+                    WriteRecordFields(item, depth + 2);
+                }
+
+                if (!any)
+                {
+                    Line(depth, $"{f.Name}: []");
+                }
+
                 return;
             }
 
@@ -164,6 +206,14 @@ internal sealed class SceneWriter
         }
 
         Line(depth, $"{f.Name}: {Scalar(f.Kind, value)}");
+    }
+
+    private void WriteRecordFields(object record, int depth)
+    {
+        foreach (var inner in FieldCatalog.For(record.GetType()))
+        {
+            WriteField(inner, inner.Info.GetValue(record), depth);
+        }
     }
 
     private static string Argument(PersistentCall call) => call.Argument switch

@@ -28,6 +28,8 @@ public sealed class CopyTests : IDisposable
         root.onPress.PersistentCalls.Add(new PersistentCall { Target = outsideProbe, MethodName = nameof(Probe.Press) });
         childProbe.other = outside;
         childProbe.peer = outsideProbe;
+        root.settings = new ProbeSettings { tries = 4, marker = child, steps = [1] };
+        root.stages = [new ProbeSettings { marker = outside }];
 
         var scene = new Scene("Fixture");
         scene.Add(outside);
@@ -53,6 +55,14 @@ public sealed class CopyTests : IDisposable
         Assert.Equal([copy, copyChildObject, outside], copyRoot.targets);
         Assert.Same(outside, copyChild.other);
         Assert.Same(child.peer, copyChild.peer);
+
+        Assert.NotSame(root.settings, copyRoot.settings);
+        Assert.Equal(4, copyRoot.settings.tries);
+        Assert.Equal([1], copyRoot.settings.steps);
+        Assert.NotSame(root.settings.steps, copyRoot.settings.steps);
+        Assert.Same(copyChildObject, copyRoot.settings.marker);
+        Assert.Same(outside, copyRoot.stages[0].marker);
+        Assert.NotSame(root.stages[0], copyRoot.stages[0]);
 
         copyRoot.onPress.Invoke();
         Assert.Equal((1, 0, 1), (copyChild.Presses, child.Presses, outside.GetComponent<Probe>()!.Presses));

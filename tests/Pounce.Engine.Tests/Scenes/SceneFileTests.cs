@@ -53,6 +53,15 @@ public sealed class SceneFileTests : IDisposable
         Assert.False(leaf.activeSelf);
         Assert.False(ProbeOf(leaf).enabled);
 
+        Assert.Equal((3.5f, 0), (p.settings.reach, p.settings.tries));
+        Assert.Equal([4, 5], p.settings.steps);
+        Assert.Same(leaf, p.settings.marker);
+        Assert.Equal(3, p.stages.Count);
+        Assert.Equal((1, 2f, null), (p.stages[0].tries, p.stages[0].reach, p.stages[0].marker));
+        Assert.Null(p.stages[1]);
+        Assert.Equal((3, hub), (p.stages[2].tries, p.stages[2].marker));
+        Assert.Equal((-1f, 1f), (p.range.min, p.range.max));
+
         p.onPress.Invoke();
         p.onValue.Invoke(0.75f);
         Assert.Equal((1, 1, 5, 0.75f), (ProbeOf(leaf).Presses, p.Presses, p.LastArgument, p.LastValue));
@@ -194,6 +203,9 @@ public sealed class SceneFileTests : IDisposable
     [InlineData("object \"A\" @1\n  component Probe @2\n    peer: @1\n  component Transform\n", 4, "unknown component type 'Transform'")]
     [InlineData("prefab \"Nowhere\" @1\n", 1, "no prefab 'Nowhere'")]
     [InlineData("object \"A\"\n  component Probe\n    flag: yes\n", 3, "not true or false")]
+    [InlineData("object \"A\"\n  component Probe\n    settings:\n      reach: 1\n      reech: 2\n", 5, "field 'settings.reech': unknown field of ProbeSettings")]
+    [InlineData("object \"A\"\n  component Probe\n    settings: 3\n", 3, "indented 'name: value' lines")]
+    [InlineData("object \"A\"\n  component Probe\n    stages:\n      -\n        tries: x\n", 5, "field 'stages.tries'")]
     public void MalformedText_ReportsLineAndReason(string text, int line, string fragment)
     {
         var e = Assert.Throws<SceneFormatException>(() => _t.Scenes.ReadText(text, "T", "t.scene"));

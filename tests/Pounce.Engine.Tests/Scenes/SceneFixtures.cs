@@ -10,6 +10,23 @@ public enum ProbeMode
     Run,
 }
 
+/// <summary>Plain settings written as a nested block.</summary>
+[Serializable]
+public sealed class ProbeSettings
+{
+    public float reach = 2f;
+    public int tries;
+    public GameObject? marker;
+    public List<int> steps = new();
+}
+
+[Serializable]
+public struct ProbeRange
+{
+    public float min;
+    public float max;
+}
+
 /// <summary>A component with a field of every kind scene files can set, and a log of its hooks.</summary>
 public sealed class Probe : Behaviour
 {
@@ -37,6 +54,9 @@ public sealed class Probe : Behaviour
     public Texture2D? picture;
     public UiEvent onPress = new();
     public UiEvent<float> onValue = new();
+    public ProbeSettings settings = new();
+    public List<ProbeSettings> stages = new();
+    public ProbeRange range;
 
     [SerializeField]
     private int _secret;
