@@ -155,7 +155,9 @@ internal static class FieldCatalog
         if (t.IsArray && t.GetArrayRank() == 1 && IsElementKind(KindOf(t.GetElementType()!))) return ValueKind.Array;
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && IsElementKind(KindOf(t.GetGenericArguments()[0]))) return ValueKind.List;
         if (IsRecord(t)) return ValueKind.Record;
-        if (t.IsClass && !t.IsArray && t != typeof(object) && !typeof(Delegate).IsAssignableFrom(t) && !(t.Namespace ?? "").StartsWith("System", StringComparison.Ordinal))
+        // Assets are the game's own classes; a public field holding a library object (a physics body, a
+        // native handle) is not data, and sharing it between a template and its copy would be a fault.
+        if (t.IsClass && !t.IsArray && !typeof(Delegate).IsAssignableFrom(t) && IsOwnAssembly(t))
         {
             return ValueKind.Asset;
         }
@@ -163,11 +165,14 @@ internal static class FieldCatalog
         return ValueKind.Unsupported;
     }
 
+    private static bool IsOwnAssembly(Type t) =>
+        t.Assembly.GetName().Name is { } n && (n == "pounce" || n.StartsWith("Pounce", StringComparison.Ordinal));
+
     private static bool IsRecord(Type t) =>
         t.IsDefined(typeof(SerializableAttribute), false)
         && !typeof(EngineObject).IsAssignableFrom(t)
         && !t.IsEnum && !t.IsPrimitive && !t.IsArray && !t.IsAbstract && !t.ContainsGenericParameters
-        && !(t.Namespace ?? "").StartsWith("System", StringComparison.Ordinal)
+        && IsOwnAssembly(t)
         && (t.IsValueType || t.GetConstructor(Type.EmptyTypes) is not null);
 
     private static bool IsElementKind(ValueKind k) => k is not (ValueKind.Unsupported or ValueKind.List or ValueKind.Array or ValueKind.Event);

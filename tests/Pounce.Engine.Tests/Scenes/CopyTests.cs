@@ -112,6 +112,22 @@ public sealed class CopyTests : IDisposable
     }
 
     [Fact]
+    public void Copy_LeavesLibraryObjectsInPublicFields_ToTheCopysOwnConstructor()
+    {
+        var go = new GameObject("H");
+        var holder = go.AddComponent<HoldsLibraryObject>();
+        holder.value = 3;
+        _t.Game.Engine.Scene.Add(go);
+
+        var copy = EngineObject.Instantiate(holder);
+
+        Assert.Equal(3, copy.value);
+        Assert.NotSame(holder.handle, copy.handle);
+        Assert.NotSame(holder.random, copy.random);
+        Assert.DoesNotContain("handle", _t.Scenes.Write([go]));
+    }
+
+    [Fact]
     public void InstantiateComponent_ReturnsTheCopysCounterpart()
     {
         var (_, _, child, _) = MakeTemplate();

@@ -177,3 +177,11 @@ public sealed class ThrowsOnCreate : Component
 {
     public ThrowsOnCreate() => throw new InvalidOperationException("constructor fault");
 }
+
+/// <summary>Holds a library object in a public field, as a physics component might hold its body.</summary>
+public sealed class HoldsLibraryObject : Component
+{
+    public System.Text.StringBuilder handle = new();
+    public Random random = new(1);
+    public int value;
+}
