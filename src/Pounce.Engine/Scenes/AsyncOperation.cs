@@ -16,6 +16,9 @@ public sealed class AsyncOperation : CustomYieldInstruction
         BuildIndex = buildIndex;
     }
 
+    /// <summary>The progress at which a built load waits while its activation is held.</summary>
+    public const float ReadyProgress = 0.9f;
+
     /// <summary>The scene being loaded.</summary>
     public string SceneName { get; }
 

@@ -55,7 +55,7 @@ public sealed partial class SceneSystem
         var op = new AsyncOperation(sceneName, buildIndex);
         var load = new BackgroundLoad(op, new SceneBuilder(Types, ContentRoot));
         // The worker only parses and builds detached objects: no hooks, no engine statics, no assets.
-        load.Task = Task.Run(() => BuildDetached(load.Builder, sceneName, buildIndex, p => load.WorkerProgress = 0.9f * p));
+        load.Task = Task.Run(() => BuildDetached(load.Builder, sceneName, buildIndex, p => load.WorkerProgress = AsyncOperation.ReadyProgress * p));
         _loads.Add(load);
         return op;
     }
@@ -74,7 +74,7 @@ public sealed partial class SceneSystem
         {
             if (l.Ready is null)
             {
-                l.Op.progress = Held(MathF.Min(l.WorkerProgress, 0.9f));
+                l.Op.progress = Held(MathF.Min(l.WorkerProgress, AsyncOperation.ReadyProgress));
             }
         }
     }
@@ -112,8 +112,8 @@ public sealed partial class SceneSystem
             }
 
             var hold = HoldProgressAt;
-            l.Op.progress = hold is { } h && h < 0.9f ? h : 0.9f;
-            if (hold is { } h2 && h2 < 0.9f)
+            l.Op.progress = hold is { } h && h < AsyncOperation.ReadyProgress ? h : AsyncOperation.ReadyProgress;
+            if (hold is { } h2 && h2 < AsyncOperation.ReadyProgress)
             {
                 continue;
             }
