@@ -154,6 +154,22 @@ public sealed class SceneManagerTests : IDisposable
     }
 
     [Fact]
+    public void LoadSceneAsync_OfTheActiveScene_ReloadsItFresh()
+    {
+        var before = GameObject.Find("OldThing")!;
+        before.GetComponent<Probe>()!.count = 9;
+
+        var op = SceneManager.LoadSceneAsync(SceneManager.GetActiveScene().name)!;
+        Assert.True(_t.Game.Host.RunUntil(() => op.isDone, 3));
+
+        var after = GameObject.Find("OldThing")!;
+        Assert.False(before);
+        Assert.NotSame(before, after);
+        Assert.Equal(0, after.GetComponent<Probe>()!.count);
+        Assert.Equal(0, SceneManager.GetActiveScene().buildIndex);
+    }
+
+    [Fact]
     public void LoadSceneAsync_WithActivationAllowed_FinishesInABoundedNumberOfFrames()
     {
         var op = SceneManager.LoadSceneAsync(1)!;
