@@ -39,6 +39,12 @@ internal static class SceneText
         {
             var raw = lines[i].TrimEnd('\r');
             var number = i + 1;
+            var content = raw.TrimStart(' ', '\t');
+            if (content.Length == 0 || content[0] == '#')
+            {
+                continue;
+            }
+
             var indent = 0;
             while (indent < raw.Length && (raw[indent] == ' ' || raw[indent] == '\t'))
             {

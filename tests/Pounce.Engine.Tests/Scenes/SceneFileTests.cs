@@ -220,6 +220,17 @@ public sealed class SceneFileTests : IDisposable
     }
 
     [Fact]
+    public void BlankAndCommentLines_MayHoldTabs_AndDoNotBreakNesting()
+    {
+        var text = "# heading\nobject \"A\"\n\t\n  component Probe\n\t# a note\n    count: 4   # trailing\n\n  object \"B\"\n";
+
+        var a = _t.Scenes.ReadText(text, "T", "t.scene").Roots[0];
+
+        Assert.Equal(4, a.GetComponent<Probe>()!.count);
+        Assert.Equal("B", a.transform.GetChild(0).gameObject.name);
+    }
+
+    [Fact]
     public void ReferenceToObjectWithoutThatComponent_IsRefused()
     {
         var text = "object \"A\" @1\nobject \"B\"\n  component Probe\n    peer: @1\n";
