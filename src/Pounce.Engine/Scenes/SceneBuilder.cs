@@ -149,12 +149,19 @@ internal sealed partial class SceneBuilder(ComponentTypeRegistry types, string c
                 throw new SceneFormatException(node.File, o.Line, o.Name, $"prefab '{node.Name}' has no id @{o.TargetId}");
             }
 
-            if (target is not Component comp)
+            if (target is GameObject innerObject)
             {
-                throw new SceneFormatException(node.File, o.Line, o.Name, $"@{o.TargetId} in prefab '{node.Name}' is an object; an override names a component id");
+                if (!SceneDocument.IsObjectProperty(o.Name, allowName: true))
+                {
+                    throw new SceneFormatException(node.File, o.Line, o.Name,
+                        $"@{o.TargetId} in prefab '{node.Name}' is an object: override its name, tag, layer, active, position, rotation or scale, or a field of one of its components by the component's id");
+                }
+
+                ApplyProperties(innerObject, [o], node.File);
+                continue;
             }
 
-            QueueField(comp, o, node.File, prefix);
+            QueueField((Component)target, o, node.File, prefix);
         }
 
         return go;

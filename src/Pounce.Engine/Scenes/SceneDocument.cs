@@ -56,6 +56,8 @@ internal static class SceneDocument
 {
     private static readonly HashSet<string> s_objectKeys = ["tag", "layer", "active", "position", "rotation", "scale"];
 
+    public static bool IsObjectProperty(string key, bool allowName) => s_objectKeys.Contains(key) || (allowName && key == "name");
+
     public static List<ObjectNode> Read(string file, string text)
     {
         var lines = SceneText.Parse(file, text);
@@ -119,7 +121,7 @@ internal static class SceneDocument
             else
             {
                 var f = ReadField(file, child);
-                if (!s_objectKeys.Contains(f.Name) && !(isPrefab && f.Name == "name"))
+                if (!IsObjectProperty(f.Name, allowName: isPrefab))
                 {
                     throw new SceneFormatException(file, child.Number, f.Name,
                         $"unknown object property (expected tag, layer, active, position, rotation, scale{(isPrefab ? ", name" : "")}, component or object)");

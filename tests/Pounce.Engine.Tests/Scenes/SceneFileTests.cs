@@ -80,6 +80,8 @@ public sealed class SceneFileTests : IDisposable
         // A reference inside the prefab points into this placement; an override may point into the scene.
         Assert.Same(crate.transform.GetChild(0).gameObject, body.other);
         Assert.Equal("Hub", body.peer!.gameObject.name);
+        var lid = crate.transform.GetChild(0).gameObject;
+        Assert.Equal(("Open Lid", false, new System.Numerics.Vector3(0, 1, 0)), (lid.name, lid.activeSelf, lid.transform.localPosition));
     }
 
     [Fact]
@@ -203,7 +205,7 @@ public sealed class SceneFileTests : IDisposable
     [InlineData("object \"A\" @1\n  component Probe @2\n    peer: @1\n  component Transform\n", 4, "unknown component type 'Transform'")]
     [InlineData("prefab \"Nowhere\" @1\n", 1, "no prefab 'Nowhere'")]
     [InlineData("prefab \"Crate\" @1\n  @nope.count: 3\n", 2, "prefab 'Crate' has no id @nope")]
-    [InlineData("prefab \"Crate\" @1\n  @lid.count: 3\n", 2, "is an object")]
+    [InlineData("prefab \"Crate\" @1\n  @lid.count: 3\n", 2, "is an object: override its name")]
     [InlineData("object \"A\" @1\n  component Probe @2\n    onPress:\n      call @2 Probe.PressWith int 1 2\n", 4, "at most one argument")]
     [InlineData("object \"A\" @1\n  component Probe @2\n    onPress:\n      call @2 Probe.Press dynamic\n", 4, "carries no value")]
     [InlineData("object \"A\" @1\n  component Probe @2\n    onValue:\n      call @2 Probe.Press dynamic\n", 4, "unknown operation Probe.Press(Single)")]
