@@ -21,7 +21,7 @@ public sealed class PointerEventTests : IDisposable
     }
 
     /// <summary>Logs every pointer event it gets, with the positions it was given.</summary>
-    private sealed class Probe : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler,
+    private sealed class PointerProbe : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler,
         IPointerExitHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
     {
         public readonly List<string> Events = new();
@@ -184,7 +184,7 @@ public sealed class PointerEventTests : IDisposable
     {
         var canvas = UiFixture.Canvas();
         var box = UiFixture.Box(canvas, "Box", new Vector2(100, 100));
-        var probe = box.AddComponent<Probe>();
+        var probe = box.AddComponent<PointerProbe>();
 
         UiFixture.Load(_game, canvas, _handlers);
         UiFixture.Click(_game, UiFixture.Centre(box));
@@ -198,7 +198,7 @@ public sealed class PointerEventTests : IDisposable
     {
         var canvas = UiFixture.Canvas();
         var box = UiFixture.Box(canvas, "Box", new Vector2(400, 400));
-        var probe = box.AddComponent<Probe>();
+        var probe = box.AddComponent<PointerProbe>();
         UiFixture.Load(_game, canvas, _handlers);
         var start = UiFixture.Centre(box);
 
@@ -221,7 +221,7 @@ public sealed class PointerEventTests : IDisposable
     {
         var canvas = UiFixture.Canvas();
         var box = UiFixture.Box(canvas, "Box", new Vector2(50, 50));
-        var probe = box.AddComponent<Probe>();
+        var probe = box.AddComponent<PointerProbe>();
         UiFixture.Load(_game, canvas, _handlers);
         var start = UiFixture.Centre(box);
 
@@ -239,7 +239,7 @@ public sealed class PointerEventTests : IDisposable
     {
         var canvas = UiFixture.Canvas();
         var box = UiFixture.Box(canvas, "Box", new Vector2(100, 100));
-        var probe = box.AddComponent<Probe>();
+        var probe = box.AddComponent<PointerProbe>();
         UiFixture.Load(_game, canvas, _handlers);
         var c = UiFixture.Centre(box);
 
@@ -261,7 +261,7 @@ public sealed class PointerEventTests : IDisposable
         var canvas = UiFixture.Canvas();
         var box = UiFixture.Box(canvas, "Box", new Vector2(100, 100));
         box.AddComponent<Thrower>();
-        var probe = box.AddComponent<Probe>();
+        var probe = box.AddComponent<PointerProbe>();
         var errors = new List<string>();
         using var sink = Log.AddSink((level, message) =>
         {
@@ -283,7 +283,7 @@ public sealed class PointerEventTests : IDisposable
     {
         var canvas = UiFixture.Canvas();
         var box = UiFixture.Box(canvas, "Box", new Vector2(100, 100));
-        var probe = box.AddComponent<Probe>();
+        var probe = box.AddComponent<PointerProbe>();
         UiFixture.Load(_game, canvas);
         var c = UiFixture.Centre(box);
         UiFixture.PointerFrame(_game, c, true);
