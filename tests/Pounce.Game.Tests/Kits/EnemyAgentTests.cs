@@ -1,3 +1,4 @@
+using Pounce.Engine.Physics;
 using System.Numerics;
 using Pounce.Engine.Core;
 using Pounce.Engine.Storage;
@@ -11,14 +12,14 @@ public sealed class EnemyAgentTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private (EnemyAgent enemy, FixtureCollider body, FixtureCollider limb) MakeEnemy(string name, int health)
+    private (EnemyAgent enemy, BoxCollider body, BoxCollider limb) MakeEnemy(string name, int health)
     {
-        var go = GameFixture.Make(name, typeof(EnemyAgent), typeof(FixtureCollider));
-        var limb = GameFixture.Make(name + " limb", typeof(FixtureCollider));
+        var go = GameFixture.Make(name, typeof(EnemyAgent), typeof(BoxCollider));
+        var limb = GameFixture.Make(name + " limb", typeof(BoxCollider));
         limb.transform.SetParent(go.transform);
         var enemy = go.GetComponent<EnemyAgent>()!;
         enemy.CurrentHealth = health;
-        return (enemy, go.GetComponent<FixtureCollider>()!, limb.GetComponent<FixtureCollider>()!);
+        return (enemy, go.GetComponent<BoxCollider>()!, limb.GetComponent<BoxCollider>()!);
     }
 
     [Theory]

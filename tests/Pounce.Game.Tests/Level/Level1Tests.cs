@@ -1,3 +1,4 @@
+using Pounce.Engine.Physics;
 using System.Numerics;
 using Pounce.Engine.Core;
 using Pounce.Engine.Storage;
@@ -24,7 +25,7 @@ public sealed class Level1Tests : IDisposable
         var roots = new List<GameObject> { spawner.gameObject };
         foreach (var n in new[] { "EnemyA", "EnemyB" })
         {
-            var template = GameFixture.Make(n, typeof(EnemyAgent), typeof(FixtureCollider));
+            var template = GameFixture.Make(n, typeof(EnemyAgent), typeof(BoxCollider));
             template.SetActive(false);
             spawner.enemies.Add(template);
             roots.Add(template);

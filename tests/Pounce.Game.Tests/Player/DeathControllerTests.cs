@@ -1,3 +1,4 @@
+using Pounce.Engine.Physics;
 using Pounce.Engine.Core;
 using Pounce.Engine.Storage;
 using Pounce.Game.Player;
@@ -11,9 +12,9 @@ public sealed class DeathControllerTests
     private static (GameObject cat, DeathController zone, EnemyAgent enemy) Build(GameFixture game, int enemyHealth = 100)
     {
         var cat = new GameObject("Cat");
-        var zoneObject = GameFixture.Make("AttackZone", typeof(FixtureCollider), typeof(DeathController));
+        var zoneObject = GameFixture.Make("AttackZone", typeof(BoxCollider), typeof(DeathController));
         zoneObject.transform.SetParent(cat.transform);
-        var enemyObject = GameFixture.Make("Enemy", typeof(EnemyAgent), typeof(FixtureCollider));
+        var enemyObject = GameFixture.Make("Enemy", typeof(EnemyAgent), typeof(BoxCollider));
         var enemy = enemyObject.GetComponent<EnemyAgent>()!;
         enemy.CurrentHealth = enemyHealth;
         game.Load(cat, enemyObject);
@@ -30,7 +31,7 @@ public sealed class DeathControllerTests
             using var game = new GameFixture(seed);
             var (_, zone, enemy) = Build(game);
 
-            zone.HandleEnter(enemy.GetComponent<FixtureCollider>()!);
+            zone.HandleEnter(enemy.GetComponent<BoxCollider>()!);
 
             var dealt = 100 - enemy.CurrentHealth;
             Assert.InRange(dealt, 5, 9);
@@ -47,7 +48,7 @@ public sealed class DeathControllerTests
     {
         using var game = new GameFixture(7);
         var (_, zone, enemy) = Build(game);
-        var collider = enemy.GetComponent<FixtureCollider>()!;
+        var collider = enemy.GetComponent<BoxCollider>()!;
 
         zone.HandleEnter(collider);
         var first = 100 - enemy.CurrentHealth;
@@ -67,16 +68,16 @@ public sealed class DeathControllerTests
     {
         using var game = new GameFixture();
         var cat = new GameObject("Cat");
-        var zoneObject = GameFixture.Make("AttackZone", typeof(FixtureCollider), typeof(DeathController));
+        var zoneObject = GameFixture.Make("AttackZone", typeof(BoxCollider), typeof(DeathController));
         zoneObject.transform.SetParent(cat.transform);
         var other = isEnemy
-            ? GameFixture.Make("Other", typeof(EnemyAgent), typeof(FixtureCollider))
-            : GameFixture.Make("Other", typeof(FixtureCollider));
+            ? GameFixture.Make("Other", typeof(EnemyAgent), typeof(BoxCollider))
+            : GameFixture.Make("Other", typeof(BoxCollider));
         other.tag = tag;
         game.Load(cat, other);
         game.Step();
 
-        zoneObject.GetComponent<DeathController>()!.HandleEnter(other.GetComponent<FixtureCollider>()!);
+        zoneObject.GetComponent<DeathController>()!.HandleEnter(other.GetComponent<BoxCollider>()!);
 
         Assert.Equal(counts, DeathController.isAttackedGoat);
         if (isEnemy)
@@ -91,7 +92,7 @@ public sealed class DeathControllerTests
         using var game = new GameFixture();
         var (cat, zone, enemy) = Build(game);
 
-        zone.HandleEnter(enemy.GetComponent<FixtureCollider>()!);
+        zone.HandleEnter(enemy.GetComponent<BoxCollider>()!);
 
         Assert.Same(cat.transform, enemy.CurrentTarget);
     }
@@ -101,7 +102,7 @@ public sealed class DeathControllerTests
     {
         using var game = new GameFixture();
         var (_, zone, enemy) = Build(game, enemyHealth: 5);
-        var collider = enemy.GetComponent<FixtureCollider>()!;
+        var collider = enemy.GetComponent<BoxCollider>()!;
 
         zone.HandleEnter(collider);
         zone.HandleEnter(collider);
@@ -120,17 +121,17 @@ public sealed class DeathControllerTests
         using var game = new GameFixture();
         var cat = new GameObject("Cat");
         var zoneObject = new GameObject("AttackZone");
-        zoneObject.AddComponent<FixtureCollider>();
+        zoneObject.AddComponent<BoxCollider>();
         // Bounds are scene values, set before the zone is created.
         var zone = zoneObject.AddComponent<DeathController>();
         zone.MinDamage = min;
         zone.MaxDamage = max;
         zoneObject.transform.SetParent(cat.transform);
-        var enemyObject = GameFixture.Make("Enemy", typeof(EnemyAgent), typeof(FixtureCollider));
+        var enemyObject = GameFixture.Make("Enemy", typeof(EnemyAgent), typeof(BoxCollider));
         game.Load(cat, enemyObject);
         game.Step();
 
-        zone.HandleEnter(enemyObject.GetComponent<FixtureCollider>()!);
+        zone.HandleEnter(enemyObject.GetComponent<BoxCollider>()!);
 
         Assert.Equal(100 - expected, enemyObject.GetComponent<EnemyAgent>()!.CurrentHealth);
     }

@@ -1,3 +1,4 @@
+using Pounce.Engine.Physics;
 using System.Numerics;
 using Pounce.Engine.Core;
 using Pounce.Engine.Storage;
@@ -15,7 +16,7 @@ public sealed class ProjectileMoveScriptTests : IDisposable
     private (ProjectileMoveScript shot, EnemyAgent enemy) Build(int enemyHealth = 100)
     {
         var shot = GameFixture.Make("Shot", typeof(ProjectileMoveScript)).GetComponent<ProjectileMoveScript>()!;
-        var enemy = GameFixture.Make("Enemy", typeof(EnemyAgent), typeof(FixtureCollider)).GetComponent<EnemyAgent>()!;
+        var enemy = GameFixture.Make("Enemy", typeof(EnemyAgent), typeof(BoxCollider)).GetComponent<EnemyAgent>()!;
         enemy.CurrentHealth = enemyHealth;
         _game.Load(shot.gameObject, enemy.gameObject);
         _game.Step();
