@@ -57,7 +57,7 @@ public sealed class FontAtlas
         pixelSize = Math.Max(4, pixelSize);
         var unit = pixelSize / StrokeFont.UnitsPerLine;
         // Thin strokes at small sizes would break up; keep at least about a pixel and a half across.
-        var half = MathF.Max(StrokeFont.HalfWidth * unit, 0.75f);
+        var half = MathF.Max(StrokeFont.HalfWidth * unit, 0.85f);
         var bearing = Pad + (int)MathF.Ceiling(StrokeFont.HalfWidth * unit);
         var count = StrokeFont.Last - StrokeFont.First + 1;
         var cells = new Rect[count];

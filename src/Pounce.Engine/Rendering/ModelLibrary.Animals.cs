@@ -29,15 +29,15 @@ public static partial class ModelLibrary
             b.Part("Eye" + s, Primitives.Sphere, iris, V(side * 0.062f, 0.03f, -0.095f), V(0.055f, 0.06f, 0.035f), head);
             b.Part("Pupil" + s, Primitives.Sphere, dark, V(side * 0.064f, 0.03f, -0.109f), V(0.02f, 0.045f, 0.015f), head);
             var ear = b.Pivot("Ear" + s, V(side * 0.075f, 0.085f, 0.0f), head, V(0, 0, -side * 14f));
-            b.Part("Ear" + s + "Mesh", Primitives.Cone, coat, V(0, 0.05f, 0), V(0.085f, 0.11f, 0.05f), ear);
-            b.Part("Ear" + s + "Inner", Primitives.Cone, pink, V(0, 0.045f, -0.012f), V(0.05f, 0.075f, 0.03f), ear);
+            b.Part("Ear" + s + "Mesh", Primitives.Cone, coat, V(0, 0.045f, 0), V(0.12f, 0.1f, 0.06f), ear);
+            b.Part("Ear" + s + "Inner", Primitives.Cone, pink, V(0, 0.04f, -0.014f), V(0.075f, 0.07f, 0.035f), ear);
         }
 
         Legs(b, body, coat, muzzle, 0.09f, 0.2f, -0.05f, 0.27f, 0.08f);
 
         var tail = b.Pivot("Tail", V(0, 0.05f, 0.3f), body);
         b.Part("TailMesh", Primitives.Capsule, coat, V(0, 0.17f, 0.1f), V(0.06f, 0.2f, 0.06f), tail, V(30, 0, 0));
-        b.Part("TailTip", Primitives.Capsule, coat, V(0, 0.38f, 0.1f), V(0.055f, 0.08f, 0.055f), tail, V(-25, 0, 0));
+        b.Part("TailTip", Primitives.Capsule, coat, V(0, 0.39f, 0.18f), V(0.055f, 0.08f, 0.055f), tail, V(-25, 0, 0));
 
         Shadow(b.Root, 0.38f);
         return b.Root;
@@ -114,7 +114,7 @@ public static partial class ModelLibrary
         {
             var leg = b.Pivot(name, V(x, hipY, z), body);
             b.Part(name + "Mesh", Primitives.Capsule, coat, V(0, -length * 0.5f, 0), V(thickness, length * 0.5f, thickness), leg);
-            b.Part(name + "Paw", Primitives.Sphere, paw, V(0, -length + thickness * 0.35f, -thickness * 0.25f), V(thickness * 1.1f, thickness * 0.7f, thickness * 1.3f), leg);
+            b.Part(name + "Paw", Primitives.Sphere, paw, V(0, -length + thickness * 0.35f, -thickness * 0.25f), V(thickness * 0.95f, thickness * 0.6f, thickness * 1.15f), leg);
         }
     }
 
