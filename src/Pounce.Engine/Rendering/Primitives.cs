@@ -11,7 +11,7 @@ public static class Primitives
 {
     private static readonly Lazy<Mesh> s_cube = new(() => MakeBox(Vector3.One, "Cube"));
     private static readonly Lazy<Mesh> s_sphere = new(() => MakeSphere(0.5f, 16, 10, "Sphere"));
-    private static readonly Lazy<Mesh> s_capsule = new(() => MakeCapsule(0.5f, 2f, 14, 4, "Capsule"));
+    private static readonly Lazy<Mesh> s_capsule = new(() => MakeCapsule(0.5f, 2f, 16, 4, "Capsule"));
     private static readonly Lazy<Mesh> s_cylinder = new(() => MakeCylinder(0.5f, 0.5f, 2f, 16, "Cylinder"));
     private static readonly Lazy<Mesh> s_cone = new(() => MakeCylinder(0.5f, 0f, 1f, 12, "Cone"));
     private static readonly Lazy<Mesh> s_plane = new(() => MakePlane(10f, 10f, 1, "Plane"));
