@@ -31,15 +31,16 @@ public sealed class RenderSystemTests : IDisposable
         var r = go.AddComponent<MeshRenderer>();
         r.mesh = Primitives.Cube;
         r.sharedMaterial = material;
-        go.transform.localPosition = position;
         if (parent is null)
         {
             _scene.Add(go);
         }
         else
         {
-            go.transform.SetParent(parent.transform);
+            go.transform.SetParent(parent.transform, worldPositionStays: false);
         }
+
+        go.transform.localPosition = position;
 
         return r;
     }
