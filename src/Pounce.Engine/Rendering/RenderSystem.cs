@@ -19,7 +19,7 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
     private readonly List<BlobShadow> _shadows = new();
-    private readonly DrawOrder _order = new();
+    private static readonly Comparison<DrawItem> s_order = new DrawOrder().Compare;
     private DrawItem[] _items = new DrawItem[256];
     private IRenderer? _backend;
     private readonly Func<IRenderer>? _backendFactory;
@@ -123,7 +123,8 @@ public sealed class RenderSystem : EngineSystem
         var camPos = cam.transform.position;
         _backend.BeginScene(BuildView(cam, camPos));
         var count = Collect(camPos);
-        Array.Sort(_items, 0, count, _order);
+        // Span sort with a cached delegate: Array.Sort with a comparer makes a delegate per call.
+        _items.AsSpan(0, count).Sort(s_order);
         var i = 0;
         for (; i < count && !_items[i].Transparent; i++)
         {
