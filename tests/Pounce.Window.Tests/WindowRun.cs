@@ -49,6 +49,14 @@ public static class WindowRun
     {
         var data = Path.Combine(Path.GetTempPath(), "pounce-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
+        var errors = new List<string>();
+        using var sink = Pounce.Engine.Core.Log.AddSink((level, line) =>
+        {
+            if (level == Pounce.Engine.Core.LogLevel.Error)
+            {
+                errors.Add(line);
+            }
+        });
         try
         {
             using (var engine = GameSetup.CreateEngine(new EngineOptions { Width = width, Height = height, DataDir = data, Windowed = true }))
@@ -57,6 +65,12 @@ public static class WindowRun
                 engine.ReplaceScene(build(engine), immediately: true);
                 window.Run(frames, null, screenshot);
                 engine.ReplaceScene(new Scene("Empty"), immediately: true);
+            }
+
+            // A hook that throws is only logged by the engine; here it fails the run.
+            if (errors.Count > 0)
+            {
+                throw new InvalidOperationException("The frame logged errors:\n" + string.Join("\n", errors));
             }
 
             return PngImage.Load(screenshot);

@@ -22,6 +22,8 @@ public static class Screenshot
             Directory.CreateDirectory(dir);
         }
 
+        // 2D drawing waits in Raylib's batch until the swap; flush it so the picture has the UI.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
