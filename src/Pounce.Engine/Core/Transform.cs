@@ -218,6 +218,12 @@ public sealed class Transform : Component
         else
         {
             newParent._children.Add(this);
+            // A detached object put under a live parent joins the parent's scene (and runs its hooks below).
+            var parentScene = newParent.gameObject.scene;
+            if (parentScene is not null && parentScene != scene)
+            {
+                Scenes.Scene.SetSceneRecursive(gameObject, parentScene);
+            }
         }
 
         if (worldPositionStays)

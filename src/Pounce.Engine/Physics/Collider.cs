@@ -29,11 +29,28 @@ public abstract class Collider : Behaviour
     internal bool CachedTrigger;
     internal int CachedLayer;
 
+    /// <summary>Some behaviour on this object or its body's object has contact hooks; refreshed each step.
+    /// Pairs where neither side listens are not tracked.</summary>
+    internal bool Listening;
+    internal int ListeningSignature = -1;
+
     /// <summary>Stable, increasing id that keys contact pairs.</summary>
     internal int PhysicsId { get; } = Interlocked.Increment(ref s_nextPhysicsId);
 
     /// <summary>The rigid body this collider belongs to, or null for a static collider.</summary>
-    public Rigidbody? attachedRigidbody => Body?.Rigidbody ?? (Registered ? null : FindRigidbody());
+    public Rigidbody? attachedRigidbody
+    {
+        get
+        {
+            if (!Registered)
+            {
+                return GameObjectOrNull is null ? null : FindRigidbody();
+            }
+
+            System?.Flush();
+            return Body?.Rigidbody;
+        }
+    }
 
     /// <summary>The world-space box around the collider; empty at the transform's position while not in the world.</summary>
     public Bounds bounds

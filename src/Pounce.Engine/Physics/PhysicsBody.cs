@@ -28,6 +28,10 @@ internal sealed class PhysicsBody
         {
             body.MotionType = MotionType.Static;
         }
+        else
+        {
+            HasPending = true;
+        }
     }
 
     public JRigidBody JBody { get; }
@@ -45,6 +49,12 @@ internal sealed class PhysicsBody
 
     /// <summary>A kinematic body sweeping to a <see cref="Rigidbody.MovePosition"/> target this step.</summary>
     public bool KinematicMoving;
+
+    /// <summary>The world simulated the body in the last step (it was not asleep).</summary>
+    public bool Awake;
+
+    /// <summary>Code asked something of the body (a force, a move) since the last step.</summary>
+    public bool HasPending;
 
     private bool _settingsApplied;
     private bool _kinematic;
@@ -136,6 +146,7 @@ internal sealed class PhysicsBody
     {
         if (!IsStatic)
         {
+            HasPending = true;
             JBody.SetActivationState(true);
         }
     }
