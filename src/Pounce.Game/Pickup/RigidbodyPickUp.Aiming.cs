@@ -17,9 +17,6 @@ public sealed partial class RigidbodyPickUp
     private readonly List<MeshRenderer> _scanRenderers = new();
     private bool _ownsHeld;
 
-    /// <summary>The aiming ray currently rests on a pickable object within reach of the crosshair.</summary>
-    public bool ObjectInSight => objectCan;
-
     /// <summary>
     /// Attempts a grab: the object under the screen centre, tagged "Pickable", with a rigid body, whose
     /// position is at most <see cref="maxDistanceGrab"/> from the camera.
@@ -155,14 +152,14 @@ public sealed partial class RigidbodyPickUp
             CollectPickables(roots[i]);
         }
 
-        if (autoSetTransparentShader)
+        if (autoSetTransparentShader && pickableShader is { } shader)
         {
             foreach (var go in pickableObjs)
             {
                 CollectRenderers(go, _scanRenderers);
                 foreach (var r in _scanRenderers)
                 {
-                    r.material.shader = pickableShader;
+                    r.material.shader = shader;
                 }
             }
         }

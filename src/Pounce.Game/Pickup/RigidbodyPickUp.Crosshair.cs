@@ -8,15 +8,8 @@ namespace Pounce.Game.Pickup;
 // The crosshair, drawn in the GUI pass.
 public sealed partial class RigidbodyPickUp
 {
-    /// <summary>The crosshair texture drawn in the last GUI pass, or null when none was.</summary>
-    public Texture2D? LastCrosshair { get; private set; }
-
-    /// <summary>Where the last crosshair was drawn, in screen pixels (y down).</summary>
-    public Rect LastCrosshairRect { get; private set; }
-
     protected override void OnGUI()
     {
-        LastCrosshair = null;
         if (!crosshairsSystem.enabled)
         {
             return;
@@ -38,10 +31,7 @@ public sealed partial class RigidbodyPickUp
             return;
         }
 
-        var rect = CrosshairRect(Screen.width, Screen.height, tex);
-        Gui.DrawTexture(rect, tex);
-        LastCrosshair = tex;
-        LastCrosshairRect = rect;
+        Gui.DrawTexture(CrosshairRect(Screen.width, Screen.height, tex), tex);
     }
 
     /// <summary>The texture at its own pixel size, centred by whole-pixel halves rounded toward zero.</summary>

@@ -33,6 +33,6 @@ public sealed partial class RigidbodyPickUp
         }
 
         var impact = held!.GetComponent<ThrownImpactDamage>() ?? held.AddComponent<ThrownImpactDamage>();
-        impact.Arm();
+        impact.Arm(transform);
     }
 }

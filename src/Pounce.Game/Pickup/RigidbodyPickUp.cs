@@ -76,11 +76,6 @@ public sealed partial class RigidbodyPickUp : Behaviour
 
     private AudioSource? _audio;
 
-    protected override void Awake()
-    {
-        Resources.AddProvider(CrosshairTextures.Provide);
-    }
-
     protected override void Start()
     {
         _audio = GetComponent<AudioSource>();
@@ -94,9 +89,9 @@ public sealed partial class RigidbodyPickUp : Behaviour
         {
             // Textures set in the scene are always replaced by the resources.
             crosshairsSystem.crosshairTextures = new Texture2D?[3];
-            crosshairsSystem.crosshairTextures[0] = Resources.Load<Texture2D>(CrosshairTextures.Normal);
-            crosshairsSystem.crosshairTextures[1] = Resources.Load<Texture2D>(CrosshairTextures.Able);
-            crosshairsSystem.crosshairTextures[2] = Resources.Load<Texture2D>(CrosshairTextures.Grab);
+            crosshairsSystem.crosshairTextures[0] = Resources.Load<Texture2D>("Crosshair/crosshair128");
+            crosshairsSystem.crosshairTextures[1] = Resources.Load<Texture2D>("Crosshair/crosshair_able");
+            crosshairsSystem.crosshairTextures[2] = Resources.Load<Texture2D>("Crosshair/crosshair_grab");
         }
 
         if (audioSystem.enabled)

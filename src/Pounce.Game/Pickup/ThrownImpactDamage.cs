@@ -25,6 +25,7 @@ public sealed class ThrownImpactDamage : Behaviour
     /// <summary>Seconds of game time a throw stays dangerous.</summary>
     public float flightTime = 3f;
 
+    private Transform? _thrower;
     private float _armedLeft;
     private float _speedBeforeStep;
     private Rigidbody? _body;
@@ -32,8 +33,10 @@ public sealed class ThrownImpactDamage : Behaviour
     /// <summary>True while the object flies after a throw.</summary>
     public bool isFlying => _armedLeft > 0f;
 
-    public void Arm()
+    /// <summary>Makes the object dangerous; a struck enemy turns on <paramref name="thrower"/>.</summary>
+    public void Arm(Transform? thrower = null)
     {
+        _thrower = thrower;
         _armedLeft = flightTime;
         _speedBeforeStep = 0f;
     }
@@ -83,7 +86,7 @@ public sealed class ThrownImpactDamage : Behaviour
 
     private void Strike(GameObject other, float speed)
     {
-        if (other.GetComponentInParent<EnemyAgent>() is not { } enemy || enemy.CurrentHealth <= 0)
+        if (other.GetComponentInParent<EnemyAgent>() is not { } enemy || enemy.IsDead)
         {
             return;
         }
@@ -95,6 +98,6 @@ public sealed class ThrownImpactDamage : Behaviour
         }
 
         Disarm();
-        enemy.Damage(damage, AttackerType.NonAITarget, transform, ragdollForce);
+        enemy.Damage(damage, AttackerType.NonAITarget, _thrower ? _thrower : transform, ragdollForce);
     }
 }

@@ -8,10 +8,11 @@ namespace Pounce.Game.Tests.Pickup;
 public sealed class AimingAndGrabTests
 {
     [Theory]
-    // The aiming ray is 10 − 1.5 = 8.5 units long; the crate's near face is what it meets.
+    // The aiming ray is 10 − 1.5 = 8.5 units long from the camera's near plane (0.1 ahead); the crate's
+    // near face is what it meets.
     [InlineData(8.0f, true)]
-    [InlineData(8.4f, true)]
-    [InlineData(8.6f, false)]
+    [InlineData(8.5f, true)]
+    [InlineData(8.7f, false)]
     [InlineData(9.4f, false)]
     public void Aiming_MarksPickable_OnlyWhereRayMeetsItWithinEightAndAHalf(float nearFace, bool inSight)
     {
@@ -20,7 +21,8 @@ public sealed class AimingAndGrabTests
         s.Start();
         s.Steps(1);
 
-        Assert.Equal(inSight, s.PickUp.ObjectInSight);
+        Assert.Equal(inSight, s.MarksPickable);
+        Assert.Same(inSight ? s.Textures[1] : s.Textures[0], s.Crosshair);
     }
 
     [Theory]
@@ -50,7 +52,7 @@ public sealed class AimingAndGrabTests
         s.CrateAhead(10f);
         s.Start();
         s.Steps(1);
-        Assert.False(s.PickUp.ObjectInSight);
+        Assert.False(s.MarksPickable);
 
         s.Hold(0, true);
         s.Steps(1);
@@ -184,7 +186,7 @@ public sealed class AimingAndGrabTests
         var shader = s.PickUp.pickableShader;
         Assert.Same(shader, a.GetComponent<Engine.Rendering.MeshRenderer>()!.material.shader);
         Assert.Same(shader, b.GetComponent<Engine.Rendering.MeshRenderer>()!.material.shader);
-        Assert.Null(plain.GetComponent<Engine.Rendering.MeshRenderer>()!.material.shader);
+        Assert.Same(Engine.Rendering.Shader.Standard, plain.GetComponent<Engine.Rendering.MeshRenderer>()!.material.shader);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
+using System.Numerics;
 using Pounce.Engine.Core;
+using Pounce.Engine.Physics;
 using Pounce.Engine.Rendering;
-using Pounce.Game.Pickup;
 
 namespace Pounce.Game.Tests.Pickup;
 
@@ -14,68 +15,60 @@ public sealed class CrosshairTests
         s.PickUp.crosshairsSystem.crosshairTextures = [sceneTexture, sceneTexture];
         s.Start();
 
-        var textures = s.PickUp.crosshairsSystem.crosshairTextures;
+        var textures = s.Textures;
         Assert.Equal(3, textures.Length);
         Assert.Same(Resources.Load<Texture2D>("Crosshair/crosshair128"), textures[0]);
         Assert.Same(Resources.Load<Texture2D>("Crosshair/crosshair_able"), textures[1]);
         Assert.Same(Resources.Load<Texture2D>("Crosshair/crosshair_grab"), textures[2]);
         Assert.All(textures, t => Assert.NotNull(t));
         Assert.DoesNotContain(sceneTexture, textures);
-        Assert.Same(textures[0], s.PickUp.LastCrosshair);
-    }
-
-    [Fact]
-    public void Resources_CrosshairTexturesAreDistinct128PixelSquares()
-    {
-        using var s = new PickupScene();
-        s.Start();
-
-        var textures = s.PickUp.crosshairsSystem.crosshairTextures;
-        Assert.All(textures, t => Assert.Equal((128, 128), (t!.width, t.height)));
-        Assert.Equal(3, textures.Select(t => Convert.ToHexString(t!.Pixels)).Distinct().Count());
+        Assert.Same(textures[0], s.Crosshair);
     }
 
     [Theory]
-    [InlineData(1081, 1921, 128, 476, 896)]
-    [InlineData(1280, 720, 128, 576, 296)]
-    [InlineData(1281, 721, 128, 576, 296)]
-    public void Crosshair_TopLeft_IsHalfScreenMinusHalfTexture_InWholePixels(int width, int height, int size, float x, float y)
+    [InlineData(1081, 1921, 476, 896)]
+    [InlineData(1280, 720, 576, 296)]
+    [InlineData(1281, 721, 576, 296)]
+    public void Crosshair_128PixelTexture_TopLeftIsHalfScreenMinusHalfTexture(int width, int height, float x, float y)
     {
         using var s = new PickupScene(width, height);
         s.Start();
 
-        Assert.Equal(size, s.PickUp.LastCrosshair!.width);
-        Assert.Equal(new Rect(x, y, size, size), s.PickUp.LastCrosshairRect);
+        Assert.Equal(128, s.Crosshair!.width);
+        Assert.Equal(new Rect(x, y, 128, 128), s.Gui.Last!.Value.Rect);
     }
 
     [Fact]
-    public void Crosshair_OddSizedTexture_HalvesRoundTowardZero()
+    public void Crosshair_OddSizes_HalveRoundingTowardZero()
     {
         using var s = new PickupScene(101, 51);
         s.Start();
         var odd = new Texture2D(33, 7);
-        s.PickUp.crosshairsSystem.crosshairTextures[0] = odd;
+        s.Textures[0] = odd;
         s.Steps(1);
 
         // 101/2 − 33/2 = 50 − 16, 51/2 − 7/2 = 25 − 3.
-        Assert.Equal(new Rect(34, 22, 33, 7), s.PickUp.LastCrosshairRect);
+        Assert.Same(odd, s.Crosshair);
+        Assert.Equal(new Rect(34, 22, 33, 7), s.Gui.Last!.Value.Rect);
     }
 
     [Fact]
-    public void Crosshair_ShowsNormal_ThenInSight_ThenCarrying()
+    public void Crosshair_ShowsNormal_ThenInSight_ThenCarrying_OncePerPass()
     {
         using var s = new PickupScene();
-        var crate = s.Pickable(new System.Numerics.Vector3(3f, 0f, -3f));
+        var crate = s.Pickable(new Vector3(3f, 0f, -3f));
         s.Start();
-        var textures = s.PickUp.crosshairsSystem.crosshairTextures;
-        Assert.Same(textures[0], s.PickUp.LastCrosshair);
+        Assert.Same(s.Textures[0], s.Crosshair);
 
-        crate.GetComponent<Engine.Physics.Rigidbody>()!.position = new System.Numerics.Vector3(0f, 0f, -3f);
+        crate.GetComponent<Rigidbody>()!.position = new Vector3(0f, 0f, -3f);
         s.Steps(2);
-        Assert.Same(textures[1], s.PickUp.LastCrosshair);
+        Assert.Same(s.Textures[1], s.Crosshair);
 
         s.Grab();
-        Assert.Same(textures[2], s.PickUp.LastCrosshair);
+        s.Gui.Clear();
+        s.Steps(1);
+        Assert.Same(s.Textures[2], s.Crosshair);
+        Assert.Single(s.Gui.Textures);
     }
 
     [Fact]
@@ -83,12 +76,26 @@ public sealed class CrosshairTests
     {
         using var s = new PickupScene();
         s.Start();
-        s.PickUp.crosshairsSystem.crosshairTextures[0] = null;
+        s.Textures[0] = null;
+        s.Gui.Clear();
 
         s.Steps(3);
 
-        Assert.Null(s.PickUp.LastCrosshair);
+        Assert.Empty(s.Gui.Textures);
         Assert.Equal(3, s.Count(LogLevel.Error, "Crosshairs are null"));
+    }
+
+    [Fact]
+    public void Crosshair_MissingGrabTexture_FallsBackToNormal()
+    {
+        using var s = new PickupScene();
+        s.CrateAhead();
+        s.Start();
+        s.Textures[2] = null;
+        s.Grab();
+
+        Assert.Same(s.Textures[0], s.Crosshair);
+        Assert.Equal(0, s.Count(LogLevel.Error, "Crosshairs are null"));
     }
 
     [Fact]
@@ -100,8 +107,8 @@ public sealed class CrosshairTests
         s.PickUp.crosshairsSystem.crosshairTextures = [sceneTexture, null, null];
         s.Start();
 
-        Assert.Same(sceneTexture, s.PickUp.crosshairsSystem.crosshairTextures[0]);
-        Assert.Null(s.PickUp.LastCrosshair);
+        Assert.Same(sceneTexture, s.Textures[0]);
+        Assert.Empty(s.Gui.Textures);
         Assert.Equal(0, s.Count(LogLevel.Error, "Crosshairs are null"));
     }
 }

@@ -5,6 +5,7 @@ using Pounce.Engine.Input;
 using Pounce.Engine.Physics;
 using Pounce.Engine.Rendering;
 using Pounce.Engine.Scenes;
+using Pounce.Engine.UI;
 using Pounce.Game.Pickup;
 
 namespace Pounce.Game.Tests.Pickup;
@@ -26,6 +27,7 @@ internal sealed class PickupScene : IDisposable
         _sink = Log.AddSink((level, line) => _log.Add((level, line)));
         Game = new GameTestHost(width, height);
         Game.Host.FrameTime = Step;
+        Game.Engine.RequireSystem<UiSystem>().DrawerOverride = Gui;
         Scene = new Scene("Fixture");
 
         CameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
@@ -38,11 +40,22 @@ internal sealed class PickupScene : IDisposable
         PickUp = Player.AddComponent<RigidbodyPickUp>();
         PickUp.playerCam = CameraObject;
         // A fixture without a transparent shader would log the shader error in every test.
-        PickUp.pickableShader = new Shader("Pickable");
+        PickUp.pickableShader = Shader.Transparent;
         Scene.Add(Player);
     }
 
     public GameTestHost Game { get; }
+
+    /// <summary>What the GUI pass drew.</summary>
+    public GuiRecorder Gui { get; } = new();
+
+    /// <summary>The texture of the last crosshair drawn, or null before any.</summary>
+    public Texture2D? Crosshair => Gui.Last?.Texture;
+
+    public Texture2D?[] Textures => PickUp.crosshairsSystem.crosshairTextures;
+
+    /// <summary>The crosshair in sight: the texture for a pickable object under it.</summary>
+    public bool MarksPickable => Crosshair is { } t && t == Textures[1];
 
     public Scene Scene { get; }
 

@@ -78,7 +78,7 @@ public sealed class StartupTests
 
         Assert.Equal(1, s.Count(LogLevel.Error, ShaderError));
         Assert.False(s.PickUp.autoSetTransparentShader);
-        Assert.Null(crate.GetComponent<Engine.Rendering.MeshRenderer>()!.material.shader);
+        Assert.Same(Engine.Rendering.Shader.Standard, crate.GetComponent<Engine.Rendering.MeshRenderer>()!.material.shader);
     }
 
     [Fact]

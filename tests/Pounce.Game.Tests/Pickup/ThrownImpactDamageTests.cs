@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pounce.Engine.Core;
 using Pounce.Engine.Physics;
+using Pounce.Engine.Storage;
 using Pounce.Game.Pickup;
 using Pounce.Kits.EnemyAI;
 
@@ -48,6 +49,8 @@ public sealed class ThrownImpactDamageTests
 
         var taken = 100 - enemy.CurrentHealth;
         Assert.InRange(taken, minDamage, maxDamage);
+        // A hurt enemy turns on whoever threw, not on the crate.
+        Assert.Same(taken > 0 ? s.Player.transform : null, enemy.CurrentTarget);
     }
 
     [Fact]
@@ -61,8 +64,9 @@ public sealed class ThrownImpactDamageTests
         GrabAndThrow(s, 600f);
         s.Seconds(1f);
 
-        Assert.True(enemy.CurrentHealth <= 0);
+        Assert.True(enemy.IsDead);
         Assert.Equal(1, EnemyAgent.death_counter);
+        Assert.Equal(EnemyAgent.CoinsPerKill, Prefs.GetInt("coins"));
     }
 
     [Fact]
