@@ -125,4 +125,49 @@ public sealed class StartupTests
         Assert.Equal((0, 1, 2), ((int)objectRotation.FaceForward, (int)objectRotation.TurnOnY, (int)objectRotation.None));
         Assert.Equal((0, 1, 2), ((int)lockingRotation.None, (int)lockingRotation.X, (int)lockingRotation.Y));
     }
+
+    [Fact]
+    public void Start_ReleasesWhatAnEarlierSceneLeftCarried()
+    {
+        using var s = new PickupScene();
+        RigidbodyPickUp.objectHeld = new GameObject("Left over");
+        RigidbodyPickUp.isObjectHeld = true;
+
+        s.Start();
+
+        Assert.Null(RigidbodyPickUp.objectHeld);
+        Assert.False(RigidbodyPickUp.isObjectHeld);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Grab_PlaysPickUpSound_OnlyWhenSoundsAreOn(bool soundsOn)
+    {
+        using var s = new PickupScene();
+        s.PickUp.audioSystem.enabled = soundsOn;
+        s.CrateAhead();
+        s.Start();
+        Assert.False(s.Audio.isPlaying);
+
+        s.Grab();
+
+        Assert.Equal(soundsOn, s.Audio.isPlaying);
+    }
+
+    [Fact]
+    public void Throw_PlaysThrowSound()
+    {
+        using var s = new PickupScene();
+        s.PickUp.throwingSystem.enabled = true;
+        s.PickUp.audioSystem.pickedUpAudio = AudioClip.Create("blip", new float[10], 1, 44100);
+        s.CrateAhead();
+        s.Start();
+        s.Grab();
+        Assert.False(s.Audio.isPlaying);
+
+        s.Click(1);
+
+        Assert.True(s.Audio.isPlaying);
+    }
 }
