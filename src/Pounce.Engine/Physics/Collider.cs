@@ -8,9 +8,13 @@ namespace Pounce.Engine.Physics;
 /// <summary>
 /// Base of the box, sphere and capsule colliders. A collider whose object or an ancestor carries a
 /// <see cref="Rigidbody"/> belongs to that body; any other collider is static level geometry, and moving
-/// its transform by code moves it. A trigger reports overlaps and never pushes anything. Size, centre and
-/// the object's scale are read when the shape is built; changing <c>center</c>, <c>size</c>,
-/// <c>radius</c> or <c>height</c> rebuilds it at the next physics step.
+/// its transform by code moves it. A trigger reports overlaps and never pushes anything; triggers do not
+/// report each other, and two static colliders never report a contact. Size, centre and the object's
+/// scale are read when the shape is built; changing <c>center</c>, <c>size</c>, <c>radius</c>,
+/// <c>height</c>, <see cref="isTrigger"/> or the object's layer takes effect at the next physics step
+/// (on a sleeping or static body, within a few steps). A collider on a child of a body keeps the pose it
+/// had relative to the body when it joined. Contacts are tracked only while a behaviour on one side has
+/// contact hooks.
 /// </summary>
 public abstract class Collider : Behaviour
 {
