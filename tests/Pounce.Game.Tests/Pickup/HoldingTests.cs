@@ -297,4 +297,20 @@ public sealed class HoldingTests
 
         Assert.True(MathUtil.Angle(start, crate.transform.rotation) < 0.05f);
     }
+
+    [Fact]
+    public void DisablingPickUp_WhileCarrying_DropsObjectWithItsGravity()
+    {
+        using var s = new PickupScene();
+        var crate = s.CrateAhead(gravity: true);
+        s.Start();
+        s.Grab();
+
+        s.PickUp.enabled = false;
+        s.Seconds(0.5f);
+
+        Assert.False(RigidbodyPickUp.isObjectHeld);
+        Assert.True(crate.GetComponent<Rigidbody>()!.useGravity);
+        Assert.True(crate.transform.position.Y < -0.5f, "the dropped crate falls");
+    }
 }
