@@ -78,6 +78,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
     public void Clear(Core.Color color)
     {
         EnsureReady();
+        // A clip left pushed by last frame's UI must not cut this frame's 3D scene.
+        _canvas?.ResetClip();
         Raylib.ClearBackground(ToRaylib(color));
     }
 
