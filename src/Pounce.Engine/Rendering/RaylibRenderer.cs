@@ -108,7 +108,11 @@ public sealed unsafe class RaylibRenderer : IRenderer
             return;
         }
 
-        var gpu = Upload(mesh);
+        if (!TryUpload(mesh, out var gpu))
+        {
+            return;
+        }
+
         var transparent = material.IsTransparent;
         SetOpaque(transparent ? 0f : 1f);
         SetDepthWrite(!transparent);
@@ -202,6 +206,31 @@ public sealed unsafe class RaylibRenderer : IRenderer
         var (r, g, b, a) = c.ToBytes();
         return new RColor(r, g, b, a);
     }
+
+    /// <summary>A broken mesh is reported once and then skipped, so one bad asset never stops the frame.</summary>
+    private bool TryUpload(Mesh mesh, out RMesh gpu)
+    {
+        if (mesh.GpuHandle is BrokenMesh broken && broken.Version == mesh.Version)
+        {
+            gpu = default;
+            return false;
+        }
+
+        try
+        {
+            gpu = Upload(mesh);
+            return true;
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error($"Mesh '{mesh.name}' cannot be drawn: {e.Message}");
+            mesh.GpuHandle = new BrokenMesh(mesh.Version);
+            gpu = default;
+            return false;
+        }
+    }
+
+    private sealed record BrokenMesh(int Version);
 
     private RMesh Upload(Mesh mesh)
     {
