@@ -54,6 +54,31 @@ public sealed class RenderWindowTests(DisplayFixture display) : IDisposable
     }
 
     [SkippableFact]
+    public void Renderer_BrokenMesh_IsReportedOnceAndTheRestStillDraws()
+    {
+        display.RequireDisplay();
+        var errors = new List<string>();
+        var png = WindowRun.RenderInProcess(Path.Combine(_dir, "broken.png"), _ =>
+        {
+            var scene = new Scene("Broken");
+            scene.Add(Showcase.Camera(new Vector3(0, 0, 5), Vector3.Zero));
+            var bad = new GameObject("Bad");
+            bad.AddComponent<MeshRenderer>().mesh = new Mesh("Bad") { vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], triangles = [0, 1, 7] };
+            scene.Add(bad);
+            var good = new GameObject("Good");
+            var r = good.AddComponent<MeshRenderer>();
+            r.mesh = Primitives.Cube;
+            r.sharedMaterial = new Material { color = Color.red };
+            scene.Add(good);
+            return scene;
+        }, frames: 5, errors: errors);
+
+        Assert.Single(errors);
+        Assert.Contains("Bad", errors[0]);
+        Assert.True(png[png.Width / 2, png.Height / 2].R > 80, "the good mesh still draws");
+    }
+
+    [SkippableFact]
     public void Renderer_BlendsTransparentMesh_OverOpaqueBehindIt()
     {
         display.RequireDisplay();
