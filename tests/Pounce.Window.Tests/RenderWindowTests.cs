@@ -79,6 +79,51 @@ public sealed class RenderWindowTests(DisplayFixture display) : IDisposable
     }
 
     [SkippableFact]
+    public void Renderer_InstancedRepeats_LookLikeSeparateDraws()
+    {
+        display.RequireDisplay();
+        Scene Row(bool shareMaterial)
+        {
+            var scene = new Scene("Row");
+            scene.Add(Showcase.Camera(new Vector3(0, 2, 8), Vector3.Zero));
+            scene.Add(Showcase.Sun());
+            var shared = new Material { color = new Color(0.2f, 0.7f, 0.3f) };
+            for (var i = 0; i < 6; i++)
+            {
+                var go = new GameObject("Box" + i);
+                var r = go.AddComponent<MeshRenderer>();
+                r.mesh = Primitives.Sphere;
+                // One material for all makes one instanced call; a material each makes six plain draws.
+                r.sharedMaterial = shareMaterial ? shared : new Material { color = shared.color };
+                go.transform.localPosition = new Vector3(i * 1.5f - 3.75f, 0, 0);
+                go.transform.localScale = new Vector3(1f, 0.6f + i * 0.15f, 1f);
+                go.transform.localRotation = MathUtil.Euler(0, 0, i * 15f);
+                scene.Add(go);
+            }
+
+            return scene;
+        }
+
+        var instanced = WindowRun.RenderInProcess(Path.Combine(_dir, "instanced.png"), _ => Row(true));
+        var separate = WindowRun.RenderInProcess(Path.Combine(_dir, "separate.png"), _ => Row(false));
+        var differing = 0;
+        var lit = 0;
+        for (var y = 0; y < instanced.Height; y++)
+        {
+            for (var x = 0; x < instanced.Width; x++)
+            {
+                var a = instanced[x, y];
+                var b = separate[x, y];
+                differing += Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 12 ? 1 : 0;
+                lit += a.G > a.R + 60 ? 1 : 0;
+            }
+        }
+
+        Assert.True(lit > 2000, $"the spheres show ({lit} green pixels)");
+        Assert.True(differing < 50, $"{differing} pixels differ between instanced and separate drawing");
+    }
+
+    [SkippableFact]
     public void Renderer_BlendsTransparentMesh_OverOpaqueBehindIt()
     {
         display.RequireDisplay();

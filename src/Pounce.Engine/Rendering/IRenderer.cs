@@ -34,6 +34,9 @@ public interface IRenderer : IDisposable
     /// <summary>Draws a mesh; <paramref name="world"/> is local to world for row vectors.</summary>
     void DrawMesh(Mesh mesh, Material material, in Matrix4x4 world);
 
+    /// <summary>Draws the same mesh and material once per world matrix, in one call where the backend can.</summary>
+    void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> worlds);
+
     /// <summary>A soft dark disc lying flat, centred on <paramref name="centre"/>.</summary>
     void DrawShadow(Vector3 centre, float radius, float opacity);
 

@@ -21,6 +21,10 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<BlobShadow> _shadows = new();
     private static readonly Comparison<DrawItem> s_order = new DrawOrder().Compare;
     private DrawItem[] _items = new DrawItem[256];
+    private Matrix4x4[] _worlds = new Matrix4x4[64];
+
+    /// <summary>Opaque copies of one mesh and material from this many on are drawn in one instanced call.</summary>
+    public const int InstancingThreshold = 4;
     private IRenderer? _backend;
     private readonly Func<IRenderer>? _backendFactory;
 
@@ -128,9 +132,39 @@ public sealed class RenderSystem : EngineSystem
         // Span sort with a cached delegate: Array.Sort with a comparer makes a delegate per call.
         _items.AsSpan(0, count).Sort(s_order);
         var i = 0;
-        for (; i < count && !_items[i].Transparent; i++)
+        while (i < count && !_items[i].Transparent)
         {
-            _backend.DrawMesh(_items[i].Mesh, _items[i].Material, _items[i].World);
+            // Sorted by material and mesh, so repeats sit together: draw a long run as one instanced call.
+            var run = 1;
+            while (i + run < count && !_items[i + run].Transparent &&
+                   ReferenceEquals(_items[i + run].Mesh, _items[i].Mesh) && ReferenceEquals(_items[i + run].Material, _items[i].Material))
+            {
+                run++;
+            }
+
+            if (run >= InstancingThreshold)
+            {
+                if (_worlds.Length < run)
+                {
+                    Array.Resize(ref _worlds, Math.Max(run, _worlds.Length * 2));
+                }
+
+                for (var k = 0; k < run; k++)
+                {
+                    _worlds[k] = _items[i + k].World;
+                }
+
+                _backend.DrawMeshInstanced(_items[i].Mesh, _items[i].Material, _worlds.AsSpan(0, run));
+            }
+            else
+            {
+                for (var k = 0; k < run; k++)
+                {
+                    _backend.DrawMesh(_items[i + k].Mesh, _items[i + k].Material, _items[i + k].World);
+                }
+            }
+
+            i += run;
         }
 
         foreach (var s in _shadows)

@@ -115,6 +115,25 @@ public sealed class RenderSystemTests : IDisposable
         Assert.Equal(drawn ? 0 : 1, _game.Engine.RequireSystem<RenderSystem>().CulledCount);
     }
 
+    [Theory]
+    [InlineData(RenderSystem.InstancingThreshold - 1, 0)]
+    [InlineData(RenderSystem.InstancingThreshold, 1)]
+    [InlineData(20, 1)]
+    public void Draw_RepeatsOfOneMeshAndMaterial_GoInOneInstancedCall(int copies, int instancedCalls)
+    {
+        AddCamera(new Vector3(0, 0, 10));
+        var shared = new Material();
+        for (var i = 0; i < copies; i++)
+        {
+            AddMesh("Copy" + i, new Vector3(i * 0.1f, 0, 0), shared);
+        }
+
+        AddMesh("Other", new Vector3(0, 1, 0), new Material());
+        _game.Step();
+        Assert.Equal(instancedCalls, Backend.InstancedCalls);
+        Assert.Equal(copies + 1, Backend.Draws.Count);
+    }
+
     [Fact]
     public void Draw_RenderQueueOrdersOpaqueGroups()
     {
