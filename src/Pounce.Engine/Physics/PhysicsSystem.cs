@@ -1,7 +1,447 @@
+using System.Diagnostics;
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Pounce.Engine.Hosting;
+using Pounce.Engine.Scenes;
 
 namespace Pounce.Engine.Physics;
 
-public sealed class PhysicsSystem : EngineSystem
+/// <summary>
+/// The engine's physics world. Each fixed step: apply what code changed (poses, designer fields, forces),
+/// advance the world single-threaded (the same scene always gives the same result), write dynamic bodies
+/// back to their transforms, then report trigger and collision contacts on the main thread.
+/// Bodies join the world when their component is enabled and leave when it is disabled or destroyed.
+/// </summary>
+public sealed partial class PhysicsSystem : EngineSystem
 {
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly Dictionary<ulong, Collider> _byShapeId = new();
+    private World? _world;
+
+    // Gravity is applied here with the other velocity changes: the world's own lags a step behind.
+    private Vector3 _gravity = new(0f, -9.81f, 0f);
+    private bool _structureDirty;
+    private bool _unloading;
+
+    /// <summary>Timing of the fixed steps so far, for the benchmark: stopwatch ticks and count.</summary>
+    internal long StepTicks;
+    internal int StepCount;
+
+    /// <summary>Bytes allocated on the main thread while contacts were found and reported.</summary>
+    internal long ContactAllocatedBytes;
+
+    internal World? World => _world;
+
+    /// <summary>World gravity in metres per second².</summary>
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            foreach (var b in _bodies)
+            {
+                b.Wake();
+            }
+        }
+    }
+
+    public override void Initialize()
+    {
+        _world = new World
+        {
+            Gravity = JVector.Zero,
+            SolveMode = SolveMode.Regular,
+        };
+        _world.BroadPhaseFilter = new ContactFilter(this);
+        for (var i = 0; i < 32; i++)
+        {
+            _layerMatrix[i] = uint.MaxValue;
+        }
+    }
+
+    public override void FixedStep(float dt)
+    {
+        if (_world is not { } world)
+        {
+            return;
+        }
+
+        var start = Stopwatch.GetTimestamp();
+        Flush();
+        SyncBeforeStep(dt);
+        Flush();
+
+        // Single-threaded on purpose: multithreaded steps are not reproducible.
+        world.Step(dt, multiThread: false);
+
+        SyncAfterStep();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        ReportContacts();
+        ContactAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+        StepTicks += Stopwatch.GetTimestamp() - start;
+        StepCount++;
+    }
+
+    public override void OnSceneUnloading(Scene old) => _unloading = true;
+
+    public override void OnSceneActivated(Scene scene)
+    {
+        _unloading = false;
+        ForgetPendingExits();
+    }
+
+    public override void Dispose()
+    {
+        // After this no body may be touched: colliders that leave later find no world.
+        foreach (var c in _colliders)
+        {
+            c.Registered = false;
+            c.Shape = null;
+            c.Body = null;
+        }
+
+        foreach (var b in _bodies)
+        {
+            if (b.Rigidbody is { } rb)
+            {
+                rb.Body = null;
+            }
+        }
+
+        _colliders.Clear();
+        _bodies.Clear();
+        _byShapeId.Clear();
+        _world?.Dispose();
+        _world = null;
+    }
+
+    internal void Register(Collider c)
+    {
+        if (_world is null || c.Registered)
+        {
+            return;
+        }
+
+        c.Registered = true;
+        c.ShapeDirty = true;
+        _colliders.Add(c);
+        _structureDirty = true;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!c.Registered)
+        {
+            return;
+        }
+
+        c.Registered = false;
+        _colliders.Remove(c);
+        if (_world is null)
+        {
+            return;
+        }
+
+        DetachShape(c);
+        DropPairs(c);
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (_world is not { } world || rb.Body is not null)
+        {
+            return;
+        }
+
+        var body = new PhysicsBody(world.CreateRigidBody(), rb.transform, rb);
+        rb.Body = body;
+        _bodies.Add(body);
+        rb.OnBodyCreated(body);
+        _structureDirty = true;
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (rb.Body is not { } body)
+        {
+            return;
+        }
+
+        rb.Body = null;
+        if (_world is null)
+        {
+            return;
+        }
+
+        // Its colliders stay in the world as static geometry (or join a body further up) at the next flush.
+        for (var i = body.Colliders.Count - 1; i >= 0; i--)
+        {
+            DetachShape(body.Colliders[i]);
+        }
+
+        rb.OnBodyRemoved(body);
+        RemoveBody(body);
+        _structureDirty = true;
+    }
+
+    /// <summary>Gives every enabled collider its shape on the right body; called before steps and queries.</summary>
+    internal void Flush()
+    {
+        if (!_structureDirty || _world is null)
+        {
+            return;
+        }
+
+        _structureDirty = false;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var rb = c.FindRigidbody();
+            var target = rb?.Body;
+            var current = c.Body;
+            var placed = current is not null && (target is null ? current.IsStatic : current == target);
+            if (placed && !c.ShapeDirty)
+            {
+                continue;
+            }
+
+            DetachShape(c);
+            AttachShape(c, target);
+        }
+    }
+
+    private void AttachShape(Collider c, PhysicsBody? target)
+    {
+        var world = _world!;
+        var t = c.transform;
+        var body = target ?? new PhysicsBody(world.CreateRigidBody(), t, null);
+        if (target is null)
+        {
+            _bodies.Add(body);
+        }
+
+        // The collider's pose in its body's frame (identity for its own static body).
+        var bodyRot = body.Transform.rotation;
+        var inv = Quaternion.Inverse(bodyRot);
+        var relRot = target is null ? Quaternion.Identity : Quaternion.Normalize(inv * t.rotation);
+        var relPos = target is null ? Vector3.Zero : Vector3.Transform(t.position - body.Transform.position, inv);
+        var scale = t.lossyScale;
+        var offset = relPos + Vector3.Transform(c.LocalCenter * scale, relRot);
+
+        RigidBodyShape shape;
+        if (offset.LengthSquared() < 1e-12f && relRot == Quaternion.Identity)
+        {
+            shape = c.CreateLocalShape(scale, c);
+        }
+        else
+        {
+            var inner = c.CreateLocalShape(scale, null);
+            shape = new ColliderTransformedShape(c, inner, offset, JMatrix.CreateFromQuaternion(relRot));
+        }
+
+        body.JBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        body.Colliders.Add(c);
+        body.RefreshMass();
+        body.Wake();
+        c.Shape = shape;
+        c.Body = body;
+        c.ShapeDirty = false;
+        c.CachedTrigger = c.isTrigger;
+        c.CachedLayer = c.gameObject.layer;
+        c.MarkShapeBuilt();
+        _byShapeId[shape.ShapeId] = c;
+    }
+
+    private void DetachShape(Collider c)
+    {
+        if (c.Shape is not { } shape || c.Body is not { } body)
+        {
+            c.Shape = null;
+            c.Body = null;
+            return;
+        }
+
+        _byShapeId.Remove(shape.ShapeId);
+        c.Shape = null;
+        c.Body = null;
+        c.ShapeDirty = true;
+        body.Colliders.Remove(c);
+        if (body.IsStatic)
+        {
+            RemoveBody(body);
+            return;
+        }
+
+        body.WakeTouching();
+        body.JBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        body.RefreshMass();
+        body.Wake();
+    }
+
+    private void RemoveBody(PhysicsBody body)
+    {
+        // Removing raises no end-of-contact event; the pairs are dropped by whoever called this.
+        body.WakeTouching();
+        _world!.Remove(body.JBody);
+        _bodies.Remove(body);
+    }
+
+    private void SyncBeforeStep(float dt)
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var t = b.Transform;
+            var moved = t.position != b.LastPosition || t.rotation != b.LastRotation;
+            if (b.Rigidbody is not { } rb)
+            {
+                if (moved)
+                {
+                    b.PushTransform();
+                }
+
+                continue;
+            }
+
+            b.ApplySettings();
+            if (moved)
+            {
+                b.PushTransform();
+            }
+
+            var jb = b.JBody;
+            if (rb.isKinematic)
+            {
+                ApplyKinematicMove(b, rb, dt);
+                rb.PendingForce = rb.PendingAcceleration = rb.PendingTorque = rb.PendingAngularAcceleration = Vector3.Zero;
+                continue;
+            }
+
+            if (rb.PendingMovePosition is { } p)
+            {
+                jb.Position = p;
+                rb.PendingMovePosition = null;
+            }
+
+            if (rb.PendingMoveRotation is { } q)
+            {
+                jb.Orientation = q;
+                rb.PendingMoveRotation = null;
+            }
+
+            if (rb.useGravity && jb.IsActive)
+            {
+                // Straight into the body's data: the property would count as a push and keep it from sleeping.
+                ref var data = ref jb.Data;
+                data.Velocity = (Vector3)data.Velocity + _gravity * dt;
+            }
+
+            var dv = (rb.PendingForce / rb.EffectiveMass + rb.PendingAcceleration) * dt;
+            if (dv != Vector3.Zero)
+            {
+                jb.Velocity = (Vector3)jb.Velocity + dv;
+            }
+
+            if (!rb.freezeRotation && (rb.PendingTorque != Vector3.Zero || rb.PendingAngularAcceleration != Vector3.Zero))
+            {
+                var dw = (b.InverseInertiaTimes(rb.PendingTorque) + rb.PendingAngularAcceleration) * dt;
+                jb.AngularVelocity = (Vector3)jb.AngularVelocity + dw;
+            }
+
+            rb.PendingForce = rb.PendingAcceleration = rb.PendingTorque = rb.PendingAngularAcceleration = Vector3.Zero;
+            if (jb.IsActive)
+            {
+                if (rb.drag > 0f)
+                {
+                    jb.Velocity = (Vector3)jb.Velocity * (1f / (1f + rb.drag * dt));
+                }
+
+                if (rb.angularDrag > 0f && !rb.freezeRotation)
+                {
+                    jb.AngularVelocity = (Vector3)jb.AngularVelocity * (1f / (1f + rb.angularDrag * dt));
+                }
+            }
+        }
+
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var layer = c.gameObject.layer;
+            if (layer != c.CachedLayer || c.isTrigger != c.CachedTrigger)
+            {
+                c.CachedLayer = layer;
+                c.CachedTrigger = c.isTrigger;
+                c.Body?.JBody.ClearContactCache();
+                c.Body?.Wake();
+            }
+
+            if (c.ShapeParametersChanged())
+            {
+                c.ShapeDirty = true;
+                _structureDirty = true;
+            }
+        }
+    }
+
+    private static void ApplyKinematicMove(PhysicsBody b, Rigidbody rb, float dt)
+    {
+        var jb = b.JBody;
+        if (rb.PendingMovePosition is { } p)
+        {
+            jb.Velocity = (p - (Vector3)jb.Position) / dt;
+            rb.PendingMovePosition = null;
+            b.KinematicMoving = true;
+        }
+
+        if (rb.PendingMoveRotation is { } q)
+        {
+            var delta = Quaternion.Normalize(q * Quaternion.Inverse(jb.Orientation));
+            if (delta.W < 0f)
+            {
+                delta = Quaternion.Negate(delta);
+            }
+
+            var sinHalf = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
+            var angle = 2f * MathF.Atan2(sinHalf, delta.W);
+            var axis = sinHalf > 1e-6f ? new Vector3(delta.X, delta.Y, delta.Z) / sinHalf : Vector3.Zero;
+            jb.AngularVelocity = axis * (angle / dt);
+            rb.PendingMoveRotation = null;
+            b.KinematicMoving = true;
+        }
+
+        if (b.KinematicMoving)
+        {
+            jb.SetActivationState(true);
+        }
+    }
+
+    private void SyncAfterStep()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.Rigidbody is null)
+            {
+                continue;
+            }
+
+            var jb = b.JBody;
+            if (b.KinematicMoving)
+            {
+                b.PullTransform();
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+                b.KinematicMoving = false;
+            }
+            else if (jb.MotionType == MotionType.Dynamic && jb.IsActive)
+            {
+                b.PullTransform();
+            }
+        }
+    }
 }

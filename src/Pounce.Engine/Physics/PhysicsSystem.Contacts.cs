@@ -1,0 +1,333 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Pounce.Engine.Core;
+
+namespace Pounce.Engine.Physics;
+
+public sealed partial class PhysicsSystem
+{
+    private readonly Dictionary<(long, bool), ContactPair> _pairs = new();
+    private readonly List<ContactPair> _pairList = new();
+    private readonly List<ContactPair> _pendingExits = new();
+    private readonly List<IDynamicTreeProxy> _overlapCandidates = new();
+    private int _stepIndex;
+
+    private enum ContactPhase
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    /// <summary>Two colliders touching (or a trigger and a collider overlapping), kept while they do.</summary>
+    private sealed class ContactPair
+    {
+        public Collider A = null!;
+        public Collider B = null!;
+        public GameObject? BodyObjectA;
+        public GameObject? BodyObjectB;
+        public bool Trigger;
+        public bool Entered;
+        public bool Dead;
+        public int LastSeen;
+        public readonly Collision ForA = new();
+        public readonly Collision ForB = new();
+    }
+
+    private void ReportContacts()
+    {
+        _stepIndex++;
+        FindCollisionPairs();
+        FindTriggerPairs();
+
+        DeliverPendingExits();
+        // Callbacks may disable colliders (their pairs die and queue an exit) but add no pairs.
+        for (var i = 0; i < _pairList.Count; i++)
+        {
+            var p = _pairList[i];
+            if (p.Dead)
+            {
+                continue;
+            }
+
+            if (p.LastSeen == _stepIndex)
+            {
+                if (!p.Entered)
+                {
+                    p.Entered = true;
+                    Send(p, ContactPhase.Enter);
+                }
+
+                if (!p.Dead)
+                {
+                    Send(p, ContactPhase.Stay);
+                }
+            }
+            else
+            {
+                Kill(p);
+                Send(p, ContactPhase.Exit);
+            }
+        }
+
+        DeliverPendingExits();
+        _pairList.RemoveAll(static p => p.Dead);
+    }
+
+    private void FindCollisionPairs()
+    {
+        var contacts = _world!.RawData.Contacts;
+        for (var i = 0; i < contacts.Length; i++)
+        {
+            ref var cd = ref contacts[i];
+            if (cd.UsageMask == 0
+                || !_byShapeId.TryGetValue(cd.Key.Key1, out var c1)
+                || !_byShapeId.TryGetValue(cd.Key.Key2, out var c2))
+            {
+                continue;
+            }
+
+            var p = GetPair(c1, c2, trigger: false);
+            p.LastSeen = _stepIndex;
+            FillContacts(p, ref cd, c1);
+        }
+    }
+
+    private void FindTriggerPairs()
+    {
+        var tree = _world!.DynamicTree;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var trigger = _colliders[i];
+            if (!trigger.CachedTrigger || trigger.Shape is not { } ts || trigger.Body is not { } tb)
+            {
+                continue;
+            }
+
+            var box = ts.WorldBoundingBox;
+            _overlapCandidates.Clear();
+            tree.Query(_overlapCandidates, in box);
+            for (var k = 0; k < _overlapCandidates.Count; k++)
+            {
+                if (_overlapCandidates[k] is not RigidBodyShape os || os is not IColliderShape { Collider: var other })
+                {
+                    continue;
+                }
+
+                if (other == trigger || other.CachedTrigger || other.Body is not { } ob || ob == tb
+                    || (ob.IsStatic && tb.IsStatic) || !LayersCollide(trigger.CachedLayer, other.CachedLayer))
+                {
+                    continue;
+                }
+
+                JQuaternion qa = tb.JBody.Orientation;
+                JQuaternion qb = ob.JBody.Orientation;
+                JVector pa = tb.JBody.Position;
+                JVector pb = ob.JBody.Position;
+                if (!NarrowPhase.Overlap(ts, os, qa, qb, pa, pb))
+                {
+                    continue;
+                }
+
+                GetPair(trigger, other, trigger: true).LastSeen = _stepIndex;
+            }
+        }
+    }
+
+    private ContactPair GetPair(Collider x, Collider y, bool trigger)
+    {
+        var (a, b) = x.PhysicsId < y.PhysicsId ? (x, y) : (y, x);
+        var key = (((long)a.PhysicsId << 32) | (uint)b.PhysicsId, trigger);
+        if (_pairs.TryGetValue(key, out var p))
+        {
+            return p;
+        }
+
+        p = new ContactPair
+        {
+            A = a,
+            B = b,
+            Trigger = trigger,
+            BodyObjectA = BodyObjectOf(a),
+            BodyObjectB = BodyObjectOf(b),
+        };
+        p.ForA.Reset(b);
+        p.ForB.Reset(a);
+        _pairs.Add(key, p);
+        _pairList.Add(p);
+        return p;
+
+        static GameObject? BodyObjectOf(Collider c) =>
+            c.Body?.Rigidbody is { } rb && rb.gameObject != c.gameObject ? rb.gameObject : null;
+    }
+
+    private static void FillContacts(ContactPair p, ref ContactData cd, Collider first)
+    {
+        p.ForA.ClearContacts();
+        p.ForB.ClearContacts();
+        var body1 = first.Body!.JBody;
+        Vector3 origin1 = body1.Position;
+        // The solver's normal pushes the second shape along it: it points from the first towards the second.
+        var aIsFirst = first == p.A;
+        AddPoint(p, cd.UsageMask, 0, in cd.Contact0, origin1, aIsFirst);
+        AddPoint(p, cd.UsageMask, 1, in cd.Contact1, origin1, aIsFirst);
+        AddPoint(p, cd.UsageMask, 2, in cd.Contact2, origin1, aIsFirst);
+        AddPoint(p, cd.UsageMask, 3, in cd.Contact3, origin1, aIsFirst);
+
+        var va = p.A.Body?.JBody.Velocity ?? JVector.Zero;
+        var vb = p.B.Body?.JBody.Velocity ?? JVector.Zero;
+        p.ForA.relativeVelocity = (Vector3)vb - (Vector3)va;
+        p.ForB.relativeVelocity = (Vector3)va - (Vector3)vb;
+    }
+
+    private static void AddPoint(ContactPair p, uint mask, int index, in ContactData.Contact c, Vector3 origin1, bool aIsFirst)
+    {
+        if ((mask & (1u << index)) == 0)
+        {
+            return;
+        }
+
+        var point = origin1 + (Vector3)c.RelativePosition1;
+        Vector3 n = c.Normal;
+        // Each side gets the normal pointing from the other collider towards itself.
+        p.ForA.AddContact(new ContactPoint(point, aIsFirst ? -n : n));
+        p.ForB.AddContact(new ContactPoint(point, aIsFirst ? n : -n));
+    }
+
+    private void Kill(ContactPair p)
+    {
+        p.Dead = true;
+        _pairs.Remove((((long)p.A.PhysicsId << 32) | (uint)p.B.PhysicsId, p.Trigger));
+    }
+
+    /// <summary>A collider left the world: its pairs end now and their exits go out with the next report.</summary>
+    private void DropPairs(Collider c)
+    {
+        for (var i = 0; i < _pairList.Count; i++)
+        {
+            var p = _pairList[i];
+            if (p.Dead || (p.A != c && p.B != c))
+            {
+                continue;
+            }
+
+            Kill(p);
+            if (p.Entered && !_unloading)
+            {
+                _pendingExits.Add(p);
+            }
+        }
+    }
+
+    private void DeliverPendingExits()
+    {
+        // An exit's callback may end more pairs; they join the end of the list.
+        for (var i = 0; i < _pendingExits.Count; i++)
+        {
+            Send(_pendingExits[i], ContactPhase.Exit);
+        }
+
+        _pendingExits.Clear();
+    }
+
+    private void ForgetPendingExits()
+    {
+        _pendingExits.Clear();
+        _pairList.RemoveAll(static p => p.Dead);
+    }
+
+    private static void Send(ContactPair p, ContactPhase phase)
+    {
+        if (p.Trigger)
+        {
+            SendTrigger(p.A.GameObjectOrNull, p.B, phase);
+            SendTrigger(p.BodyObjectA, p.B, phase);
+            SendTrigger(p.B.GameObjectOrNull, p.A, phase);
+            SendTrigger(p.BodyObjectB, p.A, phase);
+        }
+        else
+        {
+            SendCollision(p.A.GameObjectOrNull, p.ForA, phase);
+            SendCollision(p.BodyObjectA, p.ForA, phase);
+            SendCollision(p.B.GameObjectOrNull, p.ForB, phase);
+            SendCollision(p.BodyObjectB, p.ForB, phase);
+        }
+    }
+
+    private static void SendTrigger(GameObject? target, Collider other, ContactPhase phase)
+    {
+        if (target is null || target.IsDestroyed || !target.activeInHierarchy)
+        {
+            return;
+        }
+
+        var comps = target.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour { Awoken: true, IsDestroyed: false } b || (b.Hooks & HookMask.Contacts) == 0)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (phase)
+                {
+                    case ContactPhase.Enter:
+                        b.CallOnTriggerEnter(other);
+                        break;
+                    case ContactPhase.Stay:
+                        b.CallOnTriggerStay(other);
+                        break;
+                    default:
+                        b.CallOnTriggerExit(other);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{b.GetType().Name} on '{b.name}': {e}");
+            }
+        }
+    }
+
+    private static void SendCollision(GameObject? target, Collision collision, ContactPhase phase)
+    {
+        if (target is null || target.IsDestroyed || !target.activeInHierarchy)
+        {
+            return;
+        }
+
+        var comps = target.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour { Awoken: true, IsDestroyed: false } b || (b.Hooks & HookMask.Contacts) == 0)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (phase)
+                {
+                    case ContactPhase.Enter:
+                        b.CallOnCollisionEnter(collision);
+                        break;
+                    case ContactPhase.Stay:
+                        b.CallOnCollisionStay(collision);
+                        break;
+                    default:
+                        b.CallOnCollisionExit(collision);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{b.GetType().Name} on '{b.name}': {e}");
+            }
+        }
+    }
+}
