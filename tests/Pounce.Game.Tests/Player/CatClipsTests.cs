@@ -274,15 +274,21 @@ public sealed class CatClipsTests
     {
         var ownWalk = new AnimationClip(CatClips.Walk, 1.5f, WrapMode.Loop);
         var ownIdle = new AnimationClip("sit", 3f, WrapMode.Loop);
+        var ownRun = new AnimationClip("dash", 0.3f, WrapMode.Loop);
         using var cat = new RiggedCat((_, player, controller) =>
         {
             player.AddClip(ownWalk);
             controller.idle = ownIdle;
+            controller.walk = ownWalk;
+            controller.run = ownRun;
             controller.AttackAnimations = ["attack2"];
         });
 
         Assert.Same(ownWalk, cat.Player.GetClip(CatClips.Walk));
         Assert.Same(ownIdle, cat.Controller.idle);
+        Assert.Same(ownWalk, cat.Controller.walk);
+        Assert.Same(ownRun, cat.Controller.run);
+        Assert.Same(cat.Player.GetClip(CatClips.Falling), cat.Controller.falling);
         Assert.Equal(["attack2"], cat.Controller.AttackAnimations);
     }
 

@@ -443,6 +443,22 @@ public sealed class ControllerTests
     }
 
     [Fact]
+    public void Busy_StillJumpsAndFalls()
+    {
+        using var s = new CatScene();
+        s.Controller.hittedPlyer();
+        TouchInput.SetButton("Jump", true);
+        s.Steps(1);
+        TouchInput.SetButton("Jump", false);
+        Assert.True(PlayerCharacterController.isWater);
+        Assert.True(s.Body.velocity.Y > 5f, $"vy {s.Body.velocity.Y}");
+
+        s.Seconds(0.3f);
+        // Sixteen steps of the controller's gravity (10 × 0.02 each) have acted since the take-off.
+        Assert.Equal(6.3246f - 16 * 0.2f, s.Body.velocity.Y, 1);
+    }
+
+    [Fact]
     public void Busy_StandsStillWhileTheGameIsPaused()
     {
         using var s = new CatScene();
