@@ -8,9 +8,13 @@ namespace Pounce.Engine.Physics;
 /// <summary>
 /// Base of the box, sphere and capsule colliders. A collider whose object or an ancestor carries a
 /// <see cref="Rigidbody"/> belongs to that body; any other collider is static level geometry, and moving
-/// its transform by code moves it. A trigger reports overlaps and never pushes anything. Size, centre and
-/// the object's scale are read when the shape is built; changing <c>center</c>, <c>size</c>,
-/// <c>radius</c> or <c>height</c> rebuilds it at the next physics step.
+/// its transform by code moves it. A trigger reports overlaps and never pushes anything; triggers do not
+/// report each other, and two static colliders never report a contact. Size, centre and the object's
+/// scale are read when the shape is built; changing <c>center</c>, <c>size</c>, <c>radius</c>,
+/// <c>height</c>, <see cref="isTrigger"/> or the object's layer takes effect at the next physics step
+/// (on a sleeping or static body, within a few steps). A collider on a child of a body keeps the pose it
+/// had relative to the body when it joined. Contacts are tracked only while a behaviour on one side has
+/// contact hooks.
 /// </summary>
 public abstract class Collider : Behaviour
 {
@@ -29,11 +33,28 @@ public abstract class Collider : Behaviour
     internal bool CachedTrigger;
     internal int CachedLayer;
 
+    /// <summary>Some behaviour on this object or its body's object has contact hooks; refreshed each step.
+    /// Pairs where neither side listens are not tracked.</summary>
+    internal bool Listening;
+    internal int ListeningSignature = -1;
+
     /// <summary>Stable, increasing id that keys contact pairs.</summary>
     internal int PhysicsId { get; } = Interlocked.Increment(ref s_nextPhysicsId);
 
     /// <summary>The rigid body this collider belongs to, or null for a static collider.</summary>
-    public Rigidbody? attachedRigidbody => Body?.Rigidbody ?? (Registered ? null : FindRigidbody());
+    public Rigidbody? attachedRigidbody
+    {
+        get
+        {
+            if (!Registered)
+            {
+                return GameObjectOrNull is null ? null : FindRigidbody();
+            }
+
+            System?.Flush();
+            return Body?.Rigidbody;
+        }
+    }
 
     /// <summary>The world-space box around the collider; empty at the transform's position while not in the world.</summary>
     public Bounds bounds

@@ -28,6 +28,10 @@ internal sealed class PhysicsBody
         {
             body.MotionType = MotionType.Static;
         }
+        else
+        {
+            HasPending = true;
+        }
     }
 
     public JRigidBody JBody { get; }
@@ -43,8 +47,17 @@ internal sealed class PhysicsBody
     public Vector3 LastPosition;
     public Quaternion LastRotation;
 
+    /// <summary>The transform's pose stamp when the body and transform last agreed.</summary>
+    public long LastStamp = -1;
+
     /// <summary>A kinematic body sweeping to a <see cref="Rigidbody.MovePosition"/> target this step.</summary>
     public bool KinematicMoving;
+
+    /// <summary>The world simulated the body in the last step (it was not asleep).</summary>
+    public bool Awake;
+
+    /// <summary>Code asked something of the body (a force, a move) since the last step.</summary>
+    public bool HasPending;
 
     private bool _settingsApplied;
     private bool _kinematic;
@@ -120,6 +133,7 @@ internal sealed class PhysicsBody
         JBody.Orientation = Transform.rotation;
         LastPosition = Transform.position;
         LastRotation = Transform.rotation;
+        LastStamp = Transform.PoseStamp;
         Wake();
     }
 
@@ -130,12 +144,14 @@ internal sealed class PhysicsBody
         Transform.rotation = JBody.Orientation;
         LastPosition = Transform.position;
         LastRotation = Transform.rotation;
+        LastStamp = Transform.PoseStamp;
     }
 
     public void Wake()
     {
         if (!IsStatic)
         {
+            HasPending = true;
             JBody.SetActivationState(true);
         }
     }

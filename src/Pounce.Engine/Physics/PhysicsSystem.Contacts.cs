@@ -12,6 +12,7 @@ public sealed partial class PhysicsSystem
     private readonly Dictionary<(long, bool), ContactPair> _pairs = new();
     private readonly List<ContactPair> _pairList = new();
     private readonly List<ContactPair> _pendingExits = new();
+    private readonly Stack<ContactPair> _pairPool = new();
     private readonly List<IDynamicTreeProxy> _overlapCandidates = new();
     private int _stepIndex;
 
@@ -32,6 +33,7 @@ public sealed partial class PhysicsSystem
         public bool Trigger;
         public bool Entered;
         public bool Dead;
+        public bool ExitPending;
         public int LastSeen;
         public readonly Collision ForA = new();
         public readonly Collision ForB = new();
@@ -74,18 +76,52 @@ public sealed partial class PhysicsSystem
         }
 
         DeliverPendingExits();
-        _pairList.RemoveAll(static p => p.Dead);
+        RemoveDeadPairs();
+    }
+
+    /// <summary>Drops ended pairs from the list, keeping the order of the rest, and keeps them for reuse.</summary>
+    private void RemoveDeadPairs()
+    {
+        var write = 0;
+        for (var read = 0; read < _pairList.Count; read++)
+        {
+            var p = _pairList[read];
+            if (!p.Dead)
+            {
+                _pairList[write++] = p;
+            }
+            else if (!p.ExitPending)
+            {
+                p.A = null!;
+                p.B = null!;
+                p.BodyObjectA = p.BodyObjectB = null;
+                _pairPool.Push(p);
+            }
+        }
+
+        _pairList.RemoveRange(write, _pairList.Count - write);
     }
 
     private void FindCollisionPairs()
     {
-        var contacts = _world!.RawData.Contacts;
+        // Contacts between sleeping bodies do not change: their pairs simply stay.
+        for (var i = 0; i < _pairList.Count; i++)
+        {
+            var p = _pairList[i];
+            if (!p.Trigger && !p.Dead && p.A.Body is { Awake: false } ba && p.B.Body is { Awake: false } bb && !ba.HasPending && !bb.HasPending)
+            {
+                p.LastSeen = _stepIndex;
+            }
+        }
+
+        var contacts = _world!.RawData.ActiveContacts;
         for (var i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
             if (cd.UsageMask == 0
                 || !_byShapeId.TryGetValue(cd.Key.Key1, out var c1)
-                || !_byShapeId.TryGetValue(cd.Key.Key2, out var c2))
+                || !_byShapeId.TryGetValue(cd.Key.Key2, out var c2)
+                || !(c1.Listening || c2.Listening))
             {
                 continue;
             }
@@ -99,9 +135,9 @@ public sealed partial class PhysicsSystem
     private void FindTriggerPairs()
     {
         var tree = _world!.DynamicTree;
-        for (var i = 0; i < _colliders.Count; i++)
+        for (var i = 0; i < _triggers.Count; i++)
         {
-            var trigger = _colliders[i];
+            var trigger = _triggers[i];
             if (!trigger.CachedTrigger || trigger.Shape is not { } ts || trigger.Body is not { } tb)
             {
                 continue;
@@ -117,7 +153,7 @@ public sealed partial class PhysicsSystem
                     continue;
                 }
 
-                if (other == trigger || other.CachedTrigger || other.Body is not { } ob || ob == tb
+                if (other == trigger || other.CachedTrigger || !(trigger.Listening || other.Listening) || other.Body is not { } ob || ob == tb
                     || (ob.IsStatic && tb.IsStatic) || !LayersCollide(trigger.CachedLayer, other.CachedLayer))
                 {
                     continue;
@@ -146,14 +182,15 @@ public sealed partial class PhysicsSystem
             return p;
         }
 
-        p = new ContactPair
-        {
-            A = a,
-            B = b,
-            Trigger = trigger,
-            BodyObjectA = BodyObjectOf(a),
-            BodyObjectB = BodyObjectOf(b),
-        };
+        p = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+        p.A = a;
+        p.B = b;
+        p.Trigger = trigger;
+        p.Entered = false;
+        p.Dead = false;
+        p.ExitPending = false;
+        p.BodyObjectA = BodyObjectOf(a);
+        p.BodyObjectB = BodyObjectOf(b);
         p.ForA.Reset(b);
         p.ForB.Reset(a);
         _pairs.Add(key, p);
@@ -217,6 +254,7 @@ public sealed partial class PhysicsSystem
             Kill(p);
             if (p.Entered && !_unloading)
             {
+                p.ExitPending = true;
                 _pendingExits.Add(p);
             }
         }
@@ -227,7 +265,9 @@ public sealed partial class PhysicsSystem
         // An exit's callback may end more pairs; they join the end of the list.
         for (var i = 0; i < _pendingExits.Count; i++)
         {
-            Send(_pendingExits[i], ContactPhase.Exit);
+            var p = _pendingExits[i];
+            p.ExitPending = false;
+            Send(p, ContactPhase.Exit);
         }
 
         _pendingExits.Clear();
@@ -235,8 +275,13 @@ public sealed partial class PhysicsSystem
 
     private void ForgetPendingExits()
     {
+        foreach (var p in _pendingExits)
+        {
+            p.ExitPending = false;
+        }
+
         _pendingExits.Clear();
-        _pairList.RemoveAll(static p => p.Dead);
+        RemoveDeadPairs();
     }
 
     private static void Send(ContactPair p, ContactPhase phase)

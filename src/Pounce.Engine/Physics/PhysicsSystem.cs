@@ -78,7 +78,6 @@ public sealed partial class PhysicsSystem : EngineSystem
 
         // Single-threaded on purpose: multithreaded steps are not reproducible.
         world.Step(dt, multiThread: false);
-
         SyncAfterStep();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         ReportContacts();
@@ -115,6 +114,8 @@ public sealed partial class PhysicsSystem : EngineSystem
 
         _colliders.Clear();
         _bodies.Clear();
+        _awakeBodies.Clear();
+        _triggers.Clear();
         _byShapeId.Clear();
         _world?.Dispose();
         _world = null;
@@ -251,8 +252,10 @@ public sealed partial class PhysicsSystem : EngineSystem
         c.Shape = shape;
         c.Body = body;
         c.ShapeDirty = false;
-        c.CachedTrigger = c.isTrigger;
+        SetTrigger(c, c.isTrigger);
         c.CachedLayer = c.gameObject.layer;
+        c.ListeningSignature = -1;
+        RefreshListening(c);
         c.MarkShapeBuilt();
         _byShapeId[shape.ShapeId] = c;
     }
@@ -267,6 +270,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
 
         _byShapeId.Remove(shape.ShapeId);
+        _triggers.Remove(c);
         c.Shape = null;
         c.Body = null;
         c.ShapeDirty = true;
@@ -289,159 +293,11 @@ public sealed partial class PhysicsSystem : EngineSystem
         body.WakeTouching();
         _world!.Remove(body.JBody);
         _bodies.Remove(body);
-    }
-
-    private void SyncBeforeStep(float dt)
-    {
-        for (var i = 0; i < _bodies.Count; i++)
+        if (body.Awake)
         {
-            var b = _bodies[i];
-            var t = b.Transform;
-            var moved = t.position != b.LastPosition || t.rotation != b.LastRotation;
-            if (b.Rigidbody is not { } rb)
-            {
-                if (moved)
-                {
-                    b.PushTransform();
-                }
-
-                continue;
-            }
-
-            b.ApplySettings();
-            if (moved)
-            {
-                b.PushTransform();
-            }
-
-            var jb = b.JBody;
-            if (rb.isKinematic)
-            {
-                ApplyKinematicMove(b, rb, dt);
-                rb.PendingForce = rb.PendingAcceleration = rb.PendingTorque = rb.PendingAngularAcceleration = Vector3.Zero;
-                continue;
-            }
-
-            if (rb.PendingMovePosition is { } p)
-            {
-                jb.Position = p;
-                rb.PendingMovePosition = null;
-            }
-
-            if (rb.PendingMoveRotation is { } q)
-            {
-                jb.Orientation = q;
-                rb.PendingMoveRotation = null;
-            }
-
-            if (rb.useGravity && jb.IsActive)
-            {
-                // Straight into the body's data: the property would count as a push and keep it from sleeping.
-                ref var data = ref jb.Data;
-                data.Velocity = (Vector3)data.Velocity + _gravity * dt;
-            }
-
-            var dv = (rb.PendingForce / rb.EffectiveMass + rb.PendingAcceleration) * dt;
-            if (dv != Vector3.Zero)
-            {
-                jb.Velocity = (Vector3)jb.Velocity + dv;
-            }
-
-            if (!rb.freezeRotation && (rb.PendingTorque != Vector3.Zero || rb.PendingAngularAcceleration != Vector3.Zero))
-            {
-                var dw = (b.InverseInertiaTimes(rb.PendingTorque) + rb.PendingAngularAcceleration) * dt;
-                jb.AngularVelocity = (Vector3)jb.AngularVelocity + dw;
-            }
-
-            rb.PendingForce = rb.PendingAcceleration = rb.PendingTorque = rb.PendingAngularAcceleration = Vector3.Zero;
-            if (jb.IsActive)
-            {
-                if (rb.drag > 0f)
-                {
-                    jb.Velocity = (Vector3)jb.Velocity * (1f / (1f + rb.drag * dt));
-                }
-
-                if (rb.angularDrag > 0f && !rb.freezeRotation)
-                {
-                    jb.AngularVelocity = (Vector3)jb.AngularVelocity * (1f / (1f + rb.angularDrag * dt));
-                }
-            }
-        }
-
-        for (var i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            var layer = c.gameObject.layer;
-            if (layer != c.CachedLayer || c.isTrigger != c.CachedTrigger)
-            {
-                c.CachedLayer = layer;
-                c.CachedTrigger = c.isTrigger;
-                c.Body?.JBody.ClearContactCache();
-                c.Body?.Wake();
-            }
-
-            if (c.ShapeParametersChanged())
-            {
-                c.ShapeDirty = true;
-                _structureDirty = true;
-            }
-        }
-    }
-
-    private static void ApplyKinematicMove(PhysicsBody b, Rigidbody rb, float dt)
-    {
-        var jb = b.JBody;
-        if (rb.PendingMovePosition is { } p)
-        {
-            jb.Velocity = (p - (Vector3)jb.Position) / dt;
-            rb.PendingMovePosition = null;
-            b.KinematicMoving = true;
-        }
-
-        if (rb.PendingMoveRotation is { } q)
-        {
-            var delta = Quaternion.Normalize(q * Quaternion.Inverse(jb.Orientation));
-            if (delta.W < 0f)
-            {
-                delta = Quaternion.Negate(delta);
-            }
-
-            var sinHalf = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
-            var angle = 2f * MathF.Atan2(sinHalf, delta.W);
-            var axis = sinHalf > 1e-6f ? new Vector3(delta.X, delta.Y, delta.Z) / sinHalf : Vector3.Zero;
-            jb.AngularVelocity = axis * (angle / dt);
-            rb.PendingMoveRotation = null;
-            b.KinematicMoving = true;
-        }
-
-        if (b.KinematicMoving)
-        {
-            jb.SetActivationState(true);
-        }
-    }
-
-    private void SyncAfterStep()
-    {
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            var b = _bodies[i];
-            if (b.Rigidbody is null)
-            {
-                continue;
-            }
-
-            var jb = b.JBody;
-            if (b.KinematicMoving)
-            {
-                b.PullTransform();
-                jb.Velocity = JVector.Zero;
-                jb.AngularVelocity = JVector.Zero;
-                b.KinematicMoving = false;
-            }
-            else if (jb.MotionType == MotionType.Dynamic && jb.IsActive)
-            {
-                b.PullTransform();
-            }
+            // A removed body must never be read again.
+            body.Awake = false;
+            _awakeBodies.Remove(body);
         }
     }
 }

@@ -7,8 +7,9 @@ namespace Pounce.Engine.Physics;
 /// <summary>
 /// Puts its object under the physics simulation. The colliders on the object and its children make up
 /// the body's shape. The designer fields (<see cref="mass"/>, <see cref="useGravity"/>,
-/// <see cref="isKinematic"/>, <see cref="freezeRotation"/>, the drags) take effect at the next physics step
-/// and before any velocity is read or written. Velocities are world units (metres) per second and radians
+/// <see cref="isKinematic"/>, <see cref="freezeRotation"/>, the drags) take effect before any velocity,
+/// force or pose of the body is read or written, else at the next physics step (for a sleeping body, within
+/// a few steps: sleeping bodies are re-read eight per step, in turn). Velocities are world units (metres) per second and radians
 /// per second. A kinematic body ignores gravity and forces, is moved only by code, and pushes dynamic
 /// bodies without being pushed.
 /// </summary>

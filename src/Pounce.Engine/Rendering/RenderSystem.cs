@@ -1,9 +1,257 @@
+using System.Numerics;
+using Pounce.Engine.Core;
 using Pounce.Engine.Hosting;
 
 namespace Pounce.Engine.Rendering;
 
+/// <summary>
+/// Draws the 3D scene from <see cref="Camera.main"/> (or the first enabled camera) each frame: opaque
+/// meshes grouped by material and mesh, then blob shadows, then transparent meshes far to near. Renderers,
+/// cameras, lights and shadows register themselves while enabled. Headless (EngineOptions.Windowed false)
+/// the backend is a <see cref="NullRenderer"/>; in a window it is Raylib, created at the first frame
+/// because the window opens after the engine is built.
+/// </summary>
 public sealed class RenderSystem : EngineSystem
 {
+    private static readonly Lazy<Material> s_default = new(() => new Material(Shader.Standard, "Default"));
+
+    private readonly List<Renderer> _renderers = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Light> _lights = new();
+    private readonly List<BlobShadow> _shadows = new();
+    private static readonly Comparison<DrawItem> s_order = new DrawOrder().Compare;
+    private DrawItem[] _items = new DrawItem[256];
+    private IRenderer? _backend;
+    private readonly Func<IRenderer>? _backendFactory;
+
+    public RenderSystem() { }
+
+    /// <summary>With a backend of the caller's (tests, benchmarks).</summary>
+    public RenderSystem(Func<IRenderer> backendFactory) => _backendFactory = backendFactory;
+
+    /// <summary>The plain white material drawn where a renderer has none.</summary>
+    public static Material DefaultMaterial => s_default.Value;
+
     /// <summary>2D drawing for the canvases and the GUI pass (a null drawer headless).</summary>
     public ICanvasDrawer Canvas { get; private set; } = new NullCanvasDrawer();
+
+    /// <summary>The backend, once made (at <see cref="Initialize"/> headless, at the first frame in a window).</summary>
+    public IRenderer? Backend => _backend;
+
+    /// <summary>Meshes drawn in the last frame.</summary>
+    public int LastDrawCount { get; private set; }
+
+    public IReadOnlyList<Renderer> Renderers => _renderers;
+
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>The running engine's render system, if any.</summary>
+    public static RenderSystem? Find() => GameEngine.HasCurrent ? GameEngine.Current.GetSystem<RenderSystem>() : null;
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in _cameras)
+            {
+                if (c.gameObject.CompareTag(Camera.MainCameraTag))
+                {
+                    return c;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    public override void Initialize()
+    {
+        RenderSettings.Reset();
+        GeneratedAssets.Register();
+        if (_backendFactory is not null)
+        {
+            SetBackend(_backendFactory());
+        }
+        else if (!Engine.Options.Windowed)
+        {
+            SetBackend(new NullRenderer());
+        }
+    }
+
+    private void SetBackend(IRenderer backend)
+    {
+        _backend = backend;
+        Canvas = backend.Canvas;
+    }
+
+    internal void Register(Renderer r) => AddOnce(_renderers, r);
+
+    internal void Unregister(Renderer r) => _renderers.Remove(r);
+
+    internal void Register(Camera c) => AddOnce(_cameras, c);
+
+    internal void Unregister(Camera c) => _cameras.Remove(c);
+
+    internal void Register(Light l) => AddOnce(_lights, l);
+
+    internal void Unregister(Light l) => _lights.Remove(l);
+
+    internal void Register(BlobShadow s) => AddOnce(_shadows, s);
+
+    internal void Unregister(BlobShadow s) => _shadows.Remove(s);
+
+    private static void AddOnce<T>(List<T> list, T item) where T : class
+    {
+        if (!list.Contains(item))
+        {
+            list.Add(item);
+        }
+    }
+
+    public override void Draw3D()
+    {
+        _backend ??= CreateWindowBackend();
+        Canvas = _backend.Canvas;
+        _backend.Clear(RenderSettings.clearColor);
+        LastDrawCount = 0;
+        var cam = MainCamera ?? (_cameras.Count > 0 ? _cameras[0] : null);
+        if (cam is null)
+        {
+            return;
+        }
+
+        var camPos = cam.transform.position;
+        _backend.BeginScene(BuildView(cam, camPos));
+        var count = Collect(camPos);
+        // Span sort with a cached delegate: Array.Sort with a comparer makes a delegate per call.
+        _items.AsSpan(0, count).Sort(s_order);
+        var i = 0;
+        for (; i < count && !_items[i].Transparent; i++)
+        {
+            _backend.DrawMesh(_items[i].Mesh, _items[i].Material, _items[i].World);
+        }
+
+        foreach (var s in _shadows)
+        {
+            var (radius, opacity) = s.Evaluate();
+            if (opacity > 0.001f && radius > 0f)
+            {
+                var p = s.transform.position;
+                _backend.DrawShadow(new Vector3(p.X, s.groundHeight + 0.015f, p.Z), radius, opacity);
+            }
+        }
+
+        for (; i < count; i++)
+        {
+            _backend.DrawMesh(_items[i].Mesh, _items[i].Material, _items[i].World);
+        }
+
+        LastDrawCount = count;
+        _backend.EndScene();
+
+        // Drop references so destroyed meshes and materials are not kept alive by the array.
+        Array.Clear(_items, 0, count);
+    }
+
+    private SceneView BuildView(Camera cam, Vector3 camPos)
+    {
+        Light? sun = null;
+        foreach (var l in _lights)
+        {
+            sun = l;
+            break;
+        }
+
+        var lightDir = sun is null ? RenderSettings.defaultLightDirection : MathUtil.SafeNormalize(sun.direction);
+        var lightColor = sun is null
+            ? new Color(0.95f, 0.92f, 0.85f)
+            : new Color(sun.color.r * sun.intensity, sun.color.g * sun.intensity, sun.color.b * sun.intensity);
+        return new SceneView(
+            cam.worldToCameraMatrix,
+            cam.projectionMatrix,
+            camPos,
+            RenderSettings.clearColor,
+            lightDir,
+            lightColor,
+            RenderSettings.ambientLight,
+            RenderSettings.fog,
+            RenderSettings.fogColor,
+            RenderSettings.fogStartDistance,
+            RenderSettings.fogEndDistance);
+    }
+
+    private int Collect(Vector3 camPos)
+    {
+        var count = 0;
+        foreach (var r in _renderers)
+        {
+            if (r is not MeshRenderer { mesh: { } mesh } mr || mesh.vertexCount == 0)
+            {
+                continue;
+            }
+
+            var material = mr.sharedMaterial ?? DefaultMaterial;
+            var world = mr.transform.localToWorldMatrix;
+            if (count == _items.Length)
+            {
+                Array.Resize(ref _items, _items.Length * 2);
+            }
+
+            _items[count++] = new DrawItem(mesh, material, world, material.renderQueue, material.IsTransparent,
+                Vector3.DistanceSquared(world.Translation, camPos));
+        }
+
+        return count;
+    }
+
+    private IRenderer CreateWindowBackend()
+    {
+        var backend = new RaylibRenderer();
+        SetBackend(backend);
+        return backend;
+    }
+
+    public override void OnSceneUnloading(Scenes.Scene old)
+    {
+        // Components of the old scene unregister as they are disabled; this catches any that were not.
+        _renderers.Clear();
+        _cameras.Clear();
+        _lights.Clear();
+        _shadows.Clear();
+    }
+
+    public override void Dispose()
+    {
+        _backend?.Dispose();
+        _backend = null;
+    }
+
+    private readonly record struct DrawItem(Mesh Mesh, Material Material, Matrix4x4 World, int Queue, bool Transparent, float DistanceSq);
+
+    /// <summary>Opaque first, by queue, material and mesh (so repeats sit together); then transparent far to near.</summary>
+    private sealed class DrawOrder : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem x, DrawItem y)
+        {
+            if (x.Transparent != y.Transparent)
+            {
+                return x.Transparent ? 1 : -1;
+            }
+
+            if (x.Transparent)
+            {
+                var q = x.Queue.CompareTo(y.Queue);
+                return q != 0 ? q : y.DistanceSq.CompareTo(x.DistanceSq);
+            }
+
+            var c = x.Queue.CompareTo(y.Queue);
+            if (c != 0)
+            {
+                return c;
+            }
+
+            c = x.Material.InstanceId.CompareTo(y.Material.InstanceId);
+            return c != 0 ? c : x.Mesh.InstanceId.CompareTo(y.Mesh.InstanceId);
+        }
+    }
 }

@@ -80,6 +80,23 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void CollisionStay_GoesOnEveryStep_WhileTheBodyRestsAsleep()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var box = s.Box("Box", new Vector3(0f, 0.5f, 0f));
+        var log = box.AddComponent<ContactLog>();
+        s.Steps(200);
+        Assert.True(box.GetComponent<Rigidbody>()!.IsSleeping());
+        var before = log.Count("CollisionStay");
+
+        s.Steps(25);
+
+        Assert.Equal(before + 25, log.Count("CollisionStay"));
+        Assert.Equal(0, log.Count("CollisionExit"));
+    }
+
+    [Fact]
     public void Collision_LiftedOff_ReportsExitOnce()
     {
         using var s = new PhysicsScene();

@@ -1,0 +1,205 @@
+using Pounce.Engine.Audio;
+using Pounce.Engine.Core;
+using Pounce.Engine.Input;
+using Pounce.Engine.Scenes;
+using Pounce.Engine.Storage;
+using Pounce.Engine.UI;
+using Pounce.Kits.EnemyAI;
+
+namespace Pounce.Game.Level;
+
+/// <summary>
+/// Runs a level of the first family: labels, pause, game over, the cleared dialog 4 s of game time after
+/// the kills needed are reached, restart, next level (same scene) and back to the menu.
+/// </summary>
+public partial class InGamelevle : Behaviour
+{
+    /// <summary>The level is paused, over or cleared; the kills test waits while it is set.</summary>
+    public static bool isGameStopped;
+
+    public PlayerHealth? healthP;
+    public GameObject? LoadingObject;
+    public Image? ProgressBar;
+    public Text? progressTextl;
+
+    /// <summary>Kills needed to clear the level.</summary>
+    public int counter_enemy = 1;
+
+    public GameObject? Pause_dialog;
+    public GameObject? Dialog_Over;
+    public GameObject? Dialog_Cleared;
+    public Text? death_text;
+    public Text? coinz;
+    public Text? Level_no;
+    public AudioClip? ButtonClip;
+
+    private bool admobsss;
+    private AudioSource? audioS;
+
+    // Last values written to the labels, so they are rebuilt only when they change.
+    private int _shownCoins = int.MinValue;
+    private int _shownKills = int.MinValue;
+    private int _shownNeeded = int.MinValue;
+    private int _shownLevel = int.MinValue;
+
+    protected override void Start()
+    {
+        if (Prefs.GetInt("levellevels") <= 0)
+        {
+            Prefs.SetInt("levellevels", 1);
+        }
+
+        var stored = Prefs.GetInt("spawnenemy");
+        counter_enemy = stored < counter_enemy ? 4 : stored;
+
+        audioS = GameObject.Find("Main Camera")?.GetComponent<AudioSource>();
+
+        if (Prefs.HasKey("AudioToggle"))
+        {
+            AudioListener.volume = Prefs.GetInt("AudioToggle", 1) == 1 ? 1f : 0f;
+        }
+        else
+        {
+            AudioListener.volume = 0.5f;
+            Prefs.SetInt("AudioToggle", 1);
+            Prefs.Save();
+        }
+
+        isGameStopped = false;
+        SetShown(Pause_dialog, false);
+        admobsss = false;
+        SetShown(Dialog_Over, false);
+        SetShown(Dialog_Cleared, false);
+        SetShown(LoadingObject, false);
+        Time.timeScale = 1f;
+    }
+
+    protected override void Update()
+    {
+        if (GameInput.GetKey(KeyCode.Escape))
+        {
+            isGameStopped = true;
+            Time.timeScale = 0f;
+            SetShown(Pause_dialog, true);
+        }
+
+        var coins = Prefs.GetInt("coins");
+        if (coinz && coins != _shownCoins)
+        {
+            _shownCoins = coins;
+            coinz!.text = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        var kills = EnemyAgent.death_counter;
+        if (death_text && (kills != _shownKills || counter_enemy != _shownNeeded))
+        {
+            _shownKills = kills;
+            _shownNeeded = counter_enemy;
+            death_text!.text = string.Concat(
+                kills.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "/",
+                counter_enemy.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        // A dead cat shows game over in any state, even over the cleared dialog.
+        if (healthP && healthP!.CurrentHealth <= 0)
+        {
+            Time.timeScale = 0f;
+            SetShown(Dialog_Over, true);
+            if (!admobsss)
+            {
+                isGameStopped = true;
+                admobsss = true;
+            }
+        }
+
+        var level = Prefs.GetInt("levellevels");
+        if (Level_no && level != _shownLevel)
+        {
+            _shownLevel = level;
+            Level_no!.text = "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        if (kills >= counter_enemy && !isGameStopped)
+        {
+            isGameStopped = true;
+            Invoke(nameof(DelayGameCleare), 4f);
+        }
+    }
+
+    public void DelayGameCleare()
+    {
+        SetShown(Dialog_Cleared, true);
+        isGameStopped = true;
+        Time.timeScale = 0f;
+    }
+
+    public void Pause_button()
+    {
+        isGameStopped = true;
+        Time.timeScale = 0f;
+        SetShown(Pause_dialog, true);
+        PlayClick();
+    }
+
+    public void Resume_Pause()
+    {
+        isGameStopped = false;
+        Time.timeScale = 1f;
+        SetShown(Pause_dialog, false);
+        PlayClick();
+    }
+
+    public void Restrat_levelMode()
+    {
+        SetShown(LoadingObject, true);
+        StartCoroutine(AsynchronousLoad(SceneManager.GetActiveScene().name));
+        isGameStopped = false;
+        SetShown(Pause_dialog, false);
+        admobsss = false;
+        SetShown(Dialog_Over, false);
+        SetShown(Dialog_Cleared, false);
+        EnemyAgent.death_counter = 0;
+        Time.timeScale = 1f;
+        PlayClick();
+    }
+
+    public void Next_LevelMode()
+    {
+        SetShown(Dialog_Cleared, false);
+        counter_enemy += 1;
+        Prefs.SetInt("spawnenemy", counter_enemy);
+        Prefs.SetInt("levellevels", Prefs.GetInt("levellevels") + 1);
+        Prefs.Save();
+        Time.timeScale = 1f;
+        EnemyAgent.death_counter = 0;
+        isGameStopped = false;
+        PlayClick();
+    }
+
+    public void Menu()
+    {
+        SetShown(LoadingObject, true);
+        StartCoroutine(AsynchronousLoad("Game menu"));
+    }
+
+    public void PlayClick()
+    {
+        if (Prefs.GetInt("AudioToggle") == 1 && audioS && ButtonClip is not null)
+        {
+            audioS!.PlayOneShot(ButtonClip);
+        }
+    }
+
+    public void delayMap() { }
+
+    public void CallInsatiator() { }
+
+    private static void SetShown(GameObject? go, bool shown)
+    {
+        if (go)
+        {
+            go!.SetActive(shown);
+        }
+    }
+}

@@ -1,0 +1,37 @@
+using Pounce.Engine.Core;
+
+namespace Pounce.Kits.EnemyAI;
+
+/// <summary>The cat's health record. Enemies lower it; the level controllers treat 0 or below as game over.</summary>
+public class PlayerHealth : Behaviour
+{
+    /// <summary>Health; not clamped, so it can go below 0.</summary>
+    public int CurrentHealth = 100;
+
+    /// <summary>Raised after each hit, for handlers bound in the scene.</summary>
+    public UiEvent onDamaged = new();
+
+    /// <summary>Raised after each hit that leaves <see cref="CurrentHealth"/> at 0 or below.</summary>
+    public UiEvent onDeath = new();
+
+    /// <summary>After each hit, with the amount taken.</summary>
+    public event Action<int>? Damaged;
+
+    /// <summary>After each hit that leaves the cat at 0 or below.</summary>
+    public event Action? Died;
+
+    public bool IsDead => CurrentHealth <= 0;
+
+    /// <summary>An enemy's attack landed on the cat.</summary>
+    public void TakeDamage(int amount)
+    {
+        CurrentHealth -= amount;
+        onDamaged.Invoke();
+        Damaged?.Invoke(amount);
+        if (CurrentHealth <= 0)
+        {
+            onDeath.Invoke();
+            Died?.Invoke();
+        }
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Pounce.Engine.Core;
+using Pounce.Game.Player;
+
+namespace Pounce.Game.Tests.Player;
+
+public sealed class EnemyHealthTests : IDisposable
+{
+    private readonly GameFixture _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private (GameObject camera, GameObject bar) Build(float distance)
+    {
+        var camera = new GameObject("Main Camera") { tag = "MainCamera" };
+        camera.transform.position = new Vector3(3f, 1f, 2f + distance);
+        var enemy = new GameObject("Enemy");
+        enemy.transform.position = new Vector3(3f, 1f, 2f);
+        var bar = new GameObject("Bar");
+        bar.transform.SetParent(enemy.transform, worldPositionStays: false);
+        var health = enemy.AddComponent<EnemyHealth>();
+        health.Healthbar = bar;
+        _game.Load(camera, enemy);
+        _game.Step();
+        return (camera, bar);
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(20f, true)]
+    [InlineData(20.01f, false)]
+    [InlineData(150f, false)]
+    public void Bar_ShownOnlyWithinTwentyUnitsOfCamera(float distance, bool shown)
+    {
+        var (_, bar) = Build(distance);
+
+        Assert.Equal(shown, bar.activeSelf);
+    }
+
+    [Fact]
+    public void Bar_FollowsCamera_HidingAndShowingAsItMoves()
+    {
+        var (camera, bar) = Build(10f);
+        Assert.True(bar.activeSelf);
+
+        camera.transform.position = new Vector3(3f, 1f, 40f);
+        _game.Step();
+        Assert.False(bar.activeSelf);
+
+        camera.transform.position = new Vector3(13f, 1f, 2f);
+        _game.Step();
+        Assert.True(bar.activeSelf);
+        // The bar faces the camera, which now stands along +X.
+        Assert.True(Vector3.Dot(bar.transform.forward, Vector3.UnitX) > 0.99f, $"forward {bar.transform.forward}");
+    }
+
+    [Fact]
+    public void Player_IsTheObjectTaggedMainCamera_FoundAtCreation()
+    {
+        var (camera, _) = Build(5f);
+
+        Assert.Same(camera, EngineObject.FindObjectOfType<EnemyHealth>()!.Player);
+    }
+}
