@@ -53,6 +53,7 @@ public sealed class ARPGFollowCameraController : Behaviour
 
     private Transform? myTransform;
     private GameObject? prevHit;
+    private int? _prevQueue;
 
     /// <summary>The object faded now, if any.</summary>
     public GameObject? FadedObject => prevHit;
@@ -160,27 +161,41 @@ public sealed class ARPGFollowCameraController : Behaviour
         {
             if (prevHit)
             {
-                SetColor(prevHit!, new Color(1f, 1f, 1f, 1f));
+                Restore(prevHit!);
             }
 
-            if (hitObject.GetComponent<MeshRenderer>() is not null)
+            if (hitObject.GetComponent<Renderer>() is { } renderer)
             {
                 prevHit = hitObject;
-                SetColor(hitObject, new Color(1f, 1f, 1f, alpha));
+                var material = renderer.material;
+                // An opaque material ignores alpha: draw it in the blended pass while faded.
+                _prevQueue = material.renderQueue;
+                if (!material.IsTransparent)
+                {
+                    material.renderQueue = Shader.TransparentQueue;
+                }
+
+                material.color = new Color(1f, 1f, 1f, alpha);
             }
         }
         else if (prevHit)
         {
-            SetColor(prevHit!, new Color(1f, 1f, 1f, 1f));
+            Restore(prevHit!);
             prevHit = null;
         }
     }
 
-    private static void SetColor(GameObject go, Color color)
+    /// <summary>Opaque white, back in the draw pass it had before it was faded.</summary>
+    private void Restore(GameObject faded)
     {
-        if (go.GetComponent<MeshRenderer>() is { } renderer)
+        if (faded.GetComponent<Renderer>() is { } renderer)
         {
-            renderer.material.color = color;
+            var material = renderer.material;
+            material.color = new Color(1f, 1f, 1f, 1f);
+            if (_prevQueue is { } queue)
+            {
+                material.renderQueue = queue;
+            }
         }
     }
 }

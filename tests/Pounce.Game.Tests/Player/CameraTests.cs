@@ -2,6 +2,7 @@ using System.Numerics;
 using Pounce.Engine.Core;
 using Pounce.Engine.Input;
 using Pounce.Engine.Physics;
+using Pounce.Engine.Rendering;
 using Pounce.Game.Player;
 using Pounce.Kits.TouchControls;
 
@@ -205,13 +206,16 @@ public sealed class CameraTests
         using var s = new CameraScene(targetCollider: true, configure: Fading(Fadeable));
         var wall = s.Wall("Wall", InTheWay, Fadeable);
         s.Frames(3);
-        Assert.Equal(new Color(1f, 1f, 1f, 0.3f), CameraScene.ColorOf(wall));
+        var material = wall.GetComponent<MeshRenderer>()!.material;
+        Assert.Equal(new Color(1f, 1f, 1f, 0.3f), material.color);
+        Assert.True(material.IsTransparent, "a faded opaque material draws blended");
 
         wall.transform.position = OutOfTheWay;
         s.Frames(3);
 
         // The ray now meets the cat (not fadeable): the wall comes back white, its tint is gone.
-        Assert.Equal(new Color(1f, 1f, 1f, 1f), CameraScene.ColorOf(wall));
+        Assert.Equal(new Color(1f, 1f, 1f, 1f), material.color);
+        Assert.False(material.IsTransparent);
         Assert.Null(s.Follow.FadedObject);
     }
 
