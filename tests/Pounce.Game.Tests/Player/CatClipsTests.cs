@@ -2,6 +2,7 @@ using System.Numerics;
 using Pounce.Engine.Animation;
 using Pounce.Engine.Core;
 using Pounce.Engine.Physics;
+using Pounce.Engine.Rendering;
 using Pounce.Engine.Scenes;
 using Pounce.Game.Player;
 using Pounce.Kits.TouchControls;
@@ -310,6 +311,56 @@ public sealed class CatClipsTests
 
         Assert.True(angles.Max() > 15f, $"largest swing {angles.Max()}");
         Assert.Equal(CatClips.Walk, cat.Player.states.Single(s => s.enabled && s.weight >= 1f).name);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Rig_OnTheLibraryCat_KeysItsParts_WhicheverOrderTheModelIsBuilt(bool modelFirst)
+    {
+        using var game = new GameTestHost();
+        game.Host.FrameTime = 0.02f;
+        var scene = new Scene("Fixture");
+        var ground = new GameObject("Ground");
+        ground.transform.position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(40f, 1f, 40f);
+        scene.Add(ground);
+        var cat = new GameObject("Cat");
+        cat.transform.position = new Vector3(0f, 0.3f, 0f);
+        cat.AddComponent<SphereCollider>().radius = 0.3f;
+        cat.AddComponent<Rigidbody>();
+        if (modelFirst)
+        {
+            cat.AddComponent<ProceduralModel>().model = "cat";
+        }
+
+        var player = cat.AddComponent<AnimationPlayer>();
+        cat.AddComponent<CatRig>();
+        var controller = cat.AddComponent<PlayerCharacterController>();
+        if (!modelFirst)
+        {
+            cat.AddComponent<ProceduralModel>().model = "cat";
+        }
+
+        scene.Add(cat);
+        game.Engine.ReplaceScene(scene, immediately: true);
+        game.Step(2);
+
+        var walk = player.GetClip(CatClips.Walk)!;
+        Assert.Same(walk, controller.walk);
+        Assert.Single(player.states, st => st.name == CatClips.Walk);
+        foreach (var path in new[] { "Body", "Body/Head", "Body/Head/EarL", "Body/Head/EarR", "Body/LegFL", "Body/LegBR", "Body/Tail" })
+        {
+            Curve(walk, path, AnimatedProperty.Rotation);
+        }
+
+        // The ears are built tilted; idle holds them at that tilt instead of straightening them.
+        var ear = cat.transform.Find("Body/Head/EarL")!;
+        var builtTilt = ear.localRotation;
+        TouchInput.SetAxis("Vertical", 1f);
+        game.Step(20);
+        Assert.True(MathUtil.Angle(cat.transform.Find("Body/LegFL")!.localRotation, Quaternion.Identity) > 5f);
+        Assert.True(MathUtil.Angle(ear.localRotation, builtTilt) < 0.5f);
     }
 
     [Fact]
