@@ -536,6 +536,37 @@ public sealed class ControllerTests
         Assert.Empty(log.Errors);
     }
 
+    // ---- Reproducibility ----------------------------------------------------------------------
+
+    [Fact]
+    public void SameInput_TwoRuns_GiveTheSamePathPoseAndStamina()
+    {
+        static (Vector3 Position, Quaternion Rotation, float Stamina, int Footsteps) Run()
+        {
+            using var s = new CatScene();
+            CatScene.Keys(true, KeyCode.W, KeyCode.LeftShift);
+            for (var i = 0; i < 150; i++)
+            {
+                CatScene.Axes(0.5f + 0.5f * MathF.Sin(i * 0.05f), 0.5f * MathF.Cos(i * 0.03f));
+                TouchInput.SetButton("Jump", i % 40 == 10);
+                if (i == 90)
+                {
+                    s.Controller.Attack();
+                }
+
+                s.Steps(1);
+            }
+
+            return (s.Cat.transform.position, s.Cat.transform.rotation, s.Controller.stamina, s.AudioBackend.StartCount);
+        }
+
+        var first = Run();
+        var second = Run();
+
+        Assert.Equal(first, second);
+        Assert.True(first.Position.Length() > 3f, "the cat went somewhere");
+    }
+
     // ---- Set-up --------------------------------------------------------------------------------
 
     [Fact]
