@@ -228,7 +228,7 @@ public sealed partial class PlayerCharacterController : Behaviour
         // Degrees per physics step; a positive yaw turns left, so "Horizontal" to the right turns by −h.
         if (horizontal != 0f)
         {
-            transform.Rotate(Axis.Up, -horizontal, Space.World);
+            transform.Rotate(Axis.Up, -horizontal, Space.Self);
         }
     }
 
