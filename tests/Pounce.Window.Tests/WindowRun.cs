@@ -45,11 +45,13 @@ public static class WindowRun
     /// Opens a window in this process, shows the scene that <paramref name="build"/> makes for
     /// <paramref name="frames"/> frames and saves the last one to <paramref name="screenshot"/>.
     /// </summary>
-    public static PngImage RenderInProcess(string screenshot, Func<GameEngine, Scene> build, int frames = 3, int width = 640, int height = 360)
+    /// <remarks>Errors logged during the run fail it, unless <paramref name="errors"/> is given to collect them.</remarks>
+    public static PngImage RenderInProcess(string screenshot, Func<GameEngine, Scene> build, int frames = 3, int width = 640, int height = 360, List<string>? errors = null)
     {
         var data = Path.Combine(Path.GetTempPath(), "pounce-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
-        var errors = new List<string>();
+        var expectErrors = errors is not null;
+        errors ??= new List<string>();
         using var sink = Pounce.Engine.Core.Log.AddSink((level, line) =>
         {
             if (level == Pounce.Engine.Core.LogLevel.Error)
@@ -68,7 +70,7 @@ public static class WindowRun
             }
 
             // A hook that throws is only logged by the engine; here it fails the run.
-            if (errors.Count > 0)
+            if (errors.Count > 0 && !expectErrors)
             {
                 throw new InvalidOperationException("The frame logged errors:\n" + string.Join("\n", errors));
             }

@@ -150,8 +150,8 @@ public static class GeneratedTextures
         var white = new Color(0.97f, 0.95f, 0.9f);
         var orange = new Color(0.92f, 0.55f, 0.2f);
         var black = new Color(0.15f, 0.13f, 0.12f);
-        var patch = Color.Lerp(orange, black, Step(0.5f, b));
-        return Color.Lerp(white, patch, Step(0.55f, a));
+        var patch = Color.Lerp(orange, black, Step(0.58f, b));
+        return Color.Lerp(white, patch, Step(0.5f, a));
     }
 
     // --- Crosshairs -----------------------------------------------------------------------------
