@@ -319,6 +319,26 @@ public sealed class CameraTests
     }
 
     [Fact]
+    public void PullIn_KeepsACameraTiltedBelowThePivot_AboveTheGround()
+    {
+        using var s = new CameraScene(pullIn: true, configure: f =>
+        {
+            f.minCameraAngle = -40f;
+            f.camXAngle = -30f;
+        });
+        var ground = new GameObject("Ground");
+        ground.transform.position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(60f, 1f, 60f);
+        s.Scene.Add(ground);
+
+        s.Seconds(0.5f);
+
+        // Unguarded, 10 units at −30° would put the camera 3 units under the ground.
+        Assert.True(s.Camera.transform.position.Y >= 0.1f, $"camera at {s.Camera.transform.position}");
+        Assert.Equal(-30f, s.Follow.camXAngle);
+    }
+
+    [Fact]
     public void PullIn_IgnoresFadeableLayers_WhileTheCameraFadesThem()
     {
         using var s = new CameraScene(pullIn: true, configure: Fading(Fadeable));
