@@ -338,6 +338,40 @@ public sealed class CameraTests
         Assert.Equal(-30f, s.Follow.camXAngle);
     }
 
+    [Theory]
+    [InlineData(false, true, false)]
+    [InlineData(true, true, true)]
+    [InlineData(false, false, true)]
+    public void PullIn_PassesBodiesThePhysicsMoves_ButNotKinematicOnes(bool kinematic, bool ignoreDynamic, bool pulled)
+    {
+        using var s = new CameraScene(pullIn: true);
+        s.PullIn!.ignoreDynamicBodies = ignoreDynamic;
+        var crate = new GameObject("Crate");
+        crate.transform.position = new Vector3(0f, 3.3f, 5f);
+        crate.AddComponent<BoxCollider>().size = new Vector3(1f, 1f, 1f);
+        var body = crate.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        body.isKinematic = kinematic;
+        s.Scene.Add(crate);
+        // A wall further out still counts after the crate has been passed.
+        var wall = new GameObject("Wall");
+        wall.transform.position = new Vector3(0f, 4f, 8.5f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(6f, 6f, 0.4f);
+        s.Scene.Add(wall);
+
+        s.Frames(3);
+
+        var distance = Vector3.Distance(s.Camera.transform.position, s.Pivot);
+        if (pulled)
+        {
+            Assert.True(distance < 5.5f, $"pulled in front of the crate: {distance}");
+        }
+        else
+        {
+            Assert.InRange(distance, 7f, 9.3f);
+        }
+    }
+
     [Fact]
     public void PullIn_IgnoresFadeableLayers_WhileTheCameraFadesThem()
     {
