@@ -106,7 +106,7 @@ public sealed class ControllerTests
     }
 
     [Fact]
-    public void Stamina_IsClampedIntoZeroToOne_EachFrame_AndShownBeforeTheClamp()
+    public void Stamina_IsClampedIntoZeroToOne_EachFrame()
     {
         using var s = new CatScene();
         s.Controller.stamina = 1.7f;
