@@ -197,4 +197,43 @@ public sealed class LevelSceneTests
         Assert.Equal(1f, Time.timeScale);
         Assert.Empty(game.Errors);
     }
+
+    [Fact]
+    public void EnemyRunIntoTheCatsAttackZone_IsHurtEachTime_AndItsDeathCountsAndPays()
+    {
+        using var game = new ContentGame();
+        game.Load("Yard");
+        var cat = ContentGame.Find("Cat").transform;
+        var rat = ContentGame.Find("Rat 1").GetComponent<EnemyAgent>()!;
+        var body = rat.GetComponent<Rigidbody>()!;
+        var start = rat.CurrentHealth;
+        var hits = new List<int>();
+        var last = start;
+
+        for (var run = 0; run < 12 && !rat.IsDead; run++)
+        {
+            // From two metres in front of the cat, straight at its face.
+            var ahead = cat.position + cat.forward * 2f;
+            body.position = new System.Numerics.Vector3(ahead.X, 0.05f, ahead.Z);
+            for (var frame = 0; frame < 40 && !rat.IsDead && rat.CurrentHealth == last; frame++)
+            {
+                body.velocity = -cat.forward * 4f;
+                game.Step();
+            }
+
+            if (rat.CurrentHealth != last)
+            {
+                hits.Add(last - rat.CurrentHealth);
+                last = rat.CurrentHealth;
+            }
+        }
+
+        Assert.True(rat.IsDead, $"the rat is still alive after hits {string.Join(", ", hits)}");
+        Assert.All(hits, h => Assert.InRange(h, 5, 9));
+        game.Step(2);
+        Assert.Equal(1, EnemyAgent.death_counter);
+        Assert.Equal(30, Prefs.GetInt("coins"));
+        Assert.Equal("1/4", ContentGame.Label("Kills"));
+        Assert.Equal("30", ContentGame.Label("Coins"));
+    }
 }
