@@ -199,4 +199,49 @@ public sealed class ContentWindowTests(DisplayFixture display) : IDisposable
         Assert.Contains(log, l => l.StartsWith($"Pounce starting: scene {(scene == "Park" ? 2 : 0)} ({scene})", StringComparison.Ordinal));
         Assert.Equal("Pounce stopped", log[^1]);
     }
+
+    /// <summary>Opens the pause dialog on the second frame and the controls sheet on the fifth, as the buttons do.</summary>
+    private sealed class PauseAndOpenControls : Behaviour
+    {
+        private int _frames;
+
+        protected override void Update()
+        {
+            _frames++;
+            if (_frames == 2)
+            {
+                FindObjectOfType<Pounce.Game.Level.InGamelevle>()!.Pause_button();
+            }
+            else if (_frames == 5)
+            {
+                GameObject.Find("ControlsButton")!.GetComponent<Button>()!.onClick.Invoke();
+            }
+        }
+    }
+
+    [SkippableFact]
+    public void ControlsSheet_OpensOverThePauseDialog_AndShowsTheControlScheme()
+    {
+        display.RequireDisplay();
+        Rect actions = default, inputs = default, sheet = default;
+        var png = WindowRun.RenderInProcess(Path.Combine(_dir, "controls.png"), engine =>
+        {
+            var scenes = engine.RequireSystem<Pounce.Engine.Scenes.SceneSystem>();
+            var scene = scenes.Read("Yard", 1);
+            var driver = new GameObject("Driver");
+            driver.AddComponent<PauseAndOpenControls>();
+            scene.Add(driver);
+            return scene;
+        }, frames: 60, width: 1280, height: 720, inspect: _ =>
+        {
+            Assert.True(GameObject.Find("ControlsPanel")!.GetComponent<Pounce.Kits.PanelAnimator.PanelAnimator>()!.IsShown);
+            actions = ScreenRectOf("Actions");
+            inputs = ScreenRectOf("Inputs");
+            sheet = ScreenRectOf("ControlsPanel");
+        });
+
+        var plate = png[(int)sheet.x + 4, (int)sheet.yMax - 4];
+        Assert.True(Differing(png, actions, plate) > 500, "the actions column is blank");
+        Assert.True(Differing(png, inputs, plate) > 500, "the inputs column is blank");
+    }
 }
