@@ -54,6 +54,76 @@ public sealed class RenderWindowTests(DisplayFixture display) : IDisposable
     }
 
     [SkippableFact]
+    public void Renderer_BrokenMesh_IsReportedOnceAndTheRestStillDraws()
+    {
+        display.RequireDisplay();
+        var errors = new List<string>();
+        var png = WindowRun.RenderInProcess(Path.Combine(_dir, "broken.png"), _ =>
+        {
+            var scene = new Scene("Broken");
+            scene.Add(Showcase.Camera(new Vector3(0, 0, 5), Vector3.Zero));
+            var bad = new GameObject("Bad");
+            bad.AddComponent<MeshRenderer>().mesh = new Mesh("Bad") { vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], triangles = [0, 1, 7] };
+            scene.Add(bad);
+            var good = new GameObject("Good");
+            var r = good.AddComponent<MeshRenderer>();
+            r.mesh = Primitives.Cube;
+            r.sharedMaterial = new Material { color = Color.red };
+            scene.Add(good);
+            return scene;
+        }, frames: 5, errors: errors);
+
+        Assert.Single(errors);
+        Assert.Contains("Bad", errors[0]);
+        Assert.True(png[png.Width / 2, png.Height / 2].R > 80, "the good mesh still draws");
+    }
+
+    [SkippableFact]
+    public void Renderer_InstancedRepeats_LookLikeSeparateDraws()
+    {
+        display.RequireDisplay();
+        Scene Row(bool shareMaterial)
+        {
+            var scene = new Scene("Row");
+            scene.Add(Showcase.Camera(new Vector3(0, 2, 8), Vector3.Zero));
+            scene.Add(Showcase.Sun());
+            var shared = new Material { color = new Color(0.2f, 0.7f, 0.3f) };
+            for (var i = 0; i < 6; i++)
+            {
+                var go = new GameObject("Box" + i);
+                var r = go.AddComponent<MeshRenderer>();
+                r.mesh = Primitives.Sphere;
+                // One material for all makes one instanced call; a material each makes six plain draws.
+                r.sharedMaterial = shareMaterial ? shared : new Material { color = shared.color };
+                go.transform.localPosition = new Vector3(i * 1.5f - 3.75f, 0, 0);
+                go.transform.localScale = new Vector3(1f, 0.6f + i * 0.15f, 1f);
+                go.transform.localRotation = MathUtil.Euler(0, 0, i * 15f);
+                scene.Add(go);
+            }
+
+            return scene;
+        }
+
+        var instanced = WindowRun.RenderInProcess(Path.Combine(_dir, "instanced.png"), _ => Row(true));
+        var separate = WindowRun.RenderInProcess(Path.Combine(_dir, "separate.png"), _ => Row(false));
+        var differing = 0;
+        var lit = 0;
+        for (var y = 0; y < instanced.Height; y++)
+        {
+            for (var x = 0; x < instanced.Width; x++)
+            {
+                var a = instanced[x, y];
+                var b = separate[x, y];
+                differing += Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 12 ? 1 : 0;
+                lit += a.G > a.R + 60 ? 1 : 0;
+            }
+        }
+
+        Assert.True(lit > 2000, $"the spheres show ({lit} green pixels)");
+        Assert.True(differing < 50, $"{differing} pixels differ between instanced and separate drawing");
+    }
+
+    [SkippableFact]
     public void Renderer_BlendsTransparentMesh_OverOpaqueBehindIt()
     {
         display.RequireDisplay();
@@ -196,6 +266,117 @@ public sealed class RenderWindowTests(DisplayFixture display) : IDisposable
         Assert.True(bright > 100, "the 12px line shows on the dark background");
         Assert.True(Luma(png[1270, 710]) < 60, "the background rectangle covers the window");
         CopyToDocs(shot, "text.png");
+    }
+
+    private sealed class TextureProbe : Behaviour
+    {
+        private Texture2D? _halves;
+
+        protected override void OnGUI()
+        {
+            if (_halves is null)
+            {
+                // Left half red, right half blue.
+                _halves = new Texture2D(8, 4);
+                for (var y = 0; y < 4; y++)
+                {
+                    for (var x = 0; x < 8; x++)
+                    {
+                        _halves.SetPixel(x, y, x < 4 ? Color.red : Color.blue);
+                    }
+                }
+
+                _halves.Apply();
+            }
+
+            var canvas = RenderSystem.Find()!.Canvas;
+            canvas.DrawRect(new Rect(0, 0, 640, 360), Color.black);
+            canvas.DrawTexture(_halves, new Rect(10, 10, 100, 50), null, Color.white);
+            canvas.DrawTexture(_halves, new Rect(10, 100, 100, 50), new Rect(0.5f, 0, 0.5f, 1), Color.white);
+            canvas.DrawTexture(_halves, new Rect(200, 10, 100, 50), null, Color.white, 180f);
+            canvas.DrawTexture(_halves, new Rect(200, 100, 100, 50), null, new Color(1, 1, 1, 0.5f));
+        }
+    }
+
+    [SkippableFact]
+    public void Canvas_DrawsTextures_WithUvRotationAndTint()
+    {
+        display.RequireDisplay();
+        var png = WindowRun.RenderInProcess(Path.Combine(_dir, "tex.png"), _ =>
+        {
+            var scene = new Scene("Textures");
+            var go = new GameObject("Probe");
+            go.AddComponent<TextureProbe>();
+            scene.Add(go);
+            return scene;
+        });
+
+        Assert.True(png[30, 35].R > 200 && png[90, 35].B > 200, "whole texture: red left, blue right");
+        Assert.True(png[30, 125].B > 200 && png[90, 125].B > 200, "right-half uv: blue throughout");
+        Assert.True(png[220, 35].B > 200 && png[280, 35].R > 200, "turned half way: blue left, red right");
+        Assert.InRange(png[220, 125].R, 100, 155);
+    }
+
+    private sealed class AssetSheet : Behaviour
+    {
+        protected override void OnGUI()
+        {
+            var canvas = RenderSystem.Find()!.Canvas;
+            canvas.DrawRect(new Rect(0, 0, 1280, 720), new Color(0.25f, 0.3f, 0.38f));
+            var x = 20f;
+            foreach (var name in new[] { "crosshair128", "crosshair_able", "crosshair_grab" })
+            {
+                canvas.DrawTexture(Resources.Load<Texture2D>("Crosshair/" + name)!, new Rect(x, 10, 128, 128), null, Color.white);
+                canvas.DrawText(name, new Vector2(x, 140), 16, Color.white);
+                x += 150;
+            }
+
+            var i = 0;
+            foreach (var icon in GeneratedTextures.IconNames)
+            {
+                canvas.DrawTexture(Resources.Load<Texture2D>("Icons/" + icon)!, new Rect(20 + i % 8 * 80, 180 + i / 8 * 90, 64, 64), null, Color.white);
+                canvas.DrawText(icon, new Vector2(20 + i % 8 * 80, 246 + i / 8 * 90), 13, Color.white);
+                i++;
+            }
+
+            for (var k = 0; k < GeneratedTextures.AdvertCount; k++)
+            {
+                canvas.DrawTexture(Resources.Load<Texture2D>("Adverts/advert" + k)!, new Rect(700 + k % 2 * 280, 10 + k / 2 * 125, 230, 115), null, Color.white);
+            }
+
+            var f = 0;
+            foreach (var fur in GeneratedTextures.FurKinds.Concat(["rat", "dog", "fox"]))
+            {
+                canvas.DrawTexture(Resources.Load<Texture2D>("Fur/" + fur)!, new Rect(20 + f * 100, 400, 90, 90), null, Color.white);
+                canvas.DrawText(fur, new Vector2(20 + f * 100, 494), 14, Color.white);
+                f++;
+            }
+
+            var s = 0;
+            foreach (var surface in new[] { "grass", "wood", "brick", "roof" })
+            {
+                canvas.DrawTexture(Resources.Load<Texture2D>("Textures/" + surface)!, new Rect(20 + s * 100, 540, 90, 90), null, Color.white);
+                canvas.DrawText(surface, new Vector2(20 + s * 100, 634), 14, Color.white);
+                s++;
+            }
+        }
+    }
+
+    [SkippableFact]
+    public void Canvas_AssetSheet_DrawsEveryGeneratedPicture()
+    {
+        display.RequireDisplay();
+        var shot = Path.Combine(_dir, "assets.png");
+        var png = WindowRun.RenderInProcess(shot, _ =>
+        {
+            var scene = new Scene("Assets");
+            var go = new GameObject("Sheet");
+            go.AddComponent<AssetSheet>();
+            scene.Add(go);
+            return scene;
+        }, width: 1280, height: 720);
+        Assert.True(Luma(png[84, 74]) > 200, "the plain crosshair's dot is white at its centre");
+        CopyToDocs(shot, "assets.png");
     }
 
     [SkippableFact]

@@ -29,7 +29,7 @@ public static class Showcase
     public static Scene AllModels()
     {
         var scene = new Scene("Models");
-        scene.Add(Camera(new Vector3(2.5f, 4.2f, -13.5f), new Vector3(2.5f, 1.6f, 0f), 55f));
+        scene.Add(Camera(new Vector3(2.2f, 3.3f, -10.5f), new Vector3(2.2f, 2.1f, 2f), 58f));
         scene.Add(Sun());
         scene.Add(ModelLibrary.Build("ground"));
         void Place(string kind, string? skin, float x, float z, float yaw = 0f)

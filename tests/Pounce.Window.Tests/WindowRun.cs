@@ -20,7 +20,7 @@ public static class WindowRun
         {
             var scenes = engine.RequireSystem<SceneSystem>();
             return scenes.Read(sceneName, scenes.BuildList.IndexOf(sceneName));
-        }, frames, width, height, inspect);
+        }, frames, width, height, inspect: inspect);
 
     public static (int ExitCode, string Output) RunExecutable(string display, params string[] args)
     {
@@ -54,11 +54,13 @@ public static class WindowRun
     /// <paramref name="frames"/> frames and saves the last one to <paramref name="screenshot"/>.
     /// <paramref name="inspect"/> runs after the last frame, while the scene is still live.
     /// </summary>
-    public static PngImage RenderInProcess(string screenshot, Func<GameEngine, Scene> build, int frames = 3, int width = 640, int height = 360, Action<GameEngine>? inspect = null)
+    /// <remarks>Errors logged during the run fail it, unless <paramref name="errors"/> is given to collect them.</remarks>
+    public static PngImage RenderInProcess(string screenshot, Func<GameEngine, Scene> build, int frames = 3, int width = 640, int height = 360, List<string>? errors = null, Action<GameEngine>? inspect = null)
     {
         var data = Path.Combine(Path.GetTempPath(), "pounce-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
-        var errors = new List<string>();
+        var expectErrors = errors is not null;
+        errors ??= new List<string>();
         using var sink = Pounce.Engine.Core.Log.AddSink((level, line) =>
         {
             if (level == Pounce.Engine.Core.LogLevel.Error)
@@ -78,7 +80,7 @@ public static class WindowRun
             }
 
             // A hook that throws is only logged by the engine; here it fails the run.
-            if (errors.Count > 0)
+            if (errors.Count > 0 && !expectErrors)
             {
                 throw new InvalidOperationException("The frame logged errors:\n" + string.Join("\n", errors));
             }

@@ -50,6 +50,12 @@ public sealed class FontAtlas
         return w;
     }
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, Lazy<FontAtlas>> s_shared = new();
+
+    /// <summary>The shared atlas for a line height in whole pixels, made once.</summary>
+    public static FontAtlas Get(int pixelSize) =>
+        s_shared.GetOrAdd(Math.Max(4, pixelSize), static size => new Lazy<FontAtlas>(() => Create(size))).Value;
+
     private static int Index(char c) => c is >= StrokeFont.First and <= StrokeFont.Last ? c - StrokeFont.First : '?' - StrokeFont.First;
 
     public static FontAtlas Create(int pixelSize)

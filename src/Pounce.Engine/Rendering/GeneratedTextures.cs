@@ -150,8 +150,8 @@ public static class GeneratedTextures
         var white = new Color(0.97f, 0.95f, 0.9f);
         var orange = new Color(0.92f, 0.55f, 0.2f);
         var black = new Color(0.15f, 0.13f, 0.12f);
-        var patch = Color.Lerp(orange, black, Step(0.5f, b));
-        return Color.Lerp(white, patch, Step(0.55f, a));
+        var patch = Color.Lerp(orange, black, Step(0.58f, b));
+        return Color.Lerp(white, patch, Step(0.5f, a));
     }
 
     // --- Crosshairs -----------------------------------------------------------------------------
@@ -309,11 +309,11 @@ public static class GeneratedTextures
 
     private static readonly (string Title, string Line, Color A, Color B)[] s_adverts =
     [
-        ("YARN RUSH", "Roll it. Chase it. Win.", new Color(0.95f, 0.35f, 0.45f), new Color(1f, 0.75f, 0.3f)),
-        ("FISH FRENZY", "Tap to catch them all!", new Color(0.15f, 0.45f, 0.9f), new Color(0.3f, 0.85f, 0.9f)),
-        ("NAP QUEST", "The comfiest adventure", new Color(0.45f, 0.3f, 0.75f), new Color(0.85f, 0.6f, 0.95f)),
-        ("MOUSE MAZE", "Find the cheese fast", new Color(0.2f, 0.6f, 0.3f), new Color(0.75f, 0.9f, 0.35f)),
-        ("SUNNY SILL", "Relax with 100 puzzles", new Color(1f, 0.55f, 0.15f), new Color(1f, 0.9f, 0.45f)),
+        ("PURRLOOP", "Roll the yarn home", new Color(0.95f, 0.35f, 0.45f), new Color(1f, 0.75f, 0.3f)),
+        ("KIBBLEKITE", "Fly higher every day", new Color(0.15f, 0.45f, 0.9f), new Color(0.3f, 0.85f, 0.9f)),
+        ("SNOOZEBURROW", "The comfiest adventure", new Color(0.45f, 0.3f, 0.75f), new Color(0.85f, 0.6f, 0.95f)),
+        ("CHEESEWARREN", "Find the way out", new Color(0.2f, 0.6f, 0.3f), new Color(0.75f, 0.9f, 0.35f)),
+        ("SUNSILLY", "Relax with 100 puzzles", new Color(1f, 0.55f, 0.15f), new Color(1f, 0.9f, 0.45f)),
     ];
 
     /// <summary>A 256 × 128 advert picture: a bright gradient, shapes and a title.</summary>

@@ -3,20 +3,6 @@ using Pounce.Engine.Core;
 
 namespace Pounce.Engine.Rendering;
 
-/// <summary>What one frame's 3D pass is drawn with: the camera's matrices (row-vector convention), light and fog.</summary>
-public readonly record struct SceneView(
-    Matrix4x4 View,
-    Matrix4x4 Projection,
-    Vector3 CameraPosition,
-    Color ClearColor,
-    Vector3 LightDirection,
-    Color LightColor,
-    Color Ambient,
-    bool Fog,
-    Color FogColor,
-    float FogStart,
-    float FogEnd);
-
 /// <summary>
 /// The drawing backend behind <see cref="RenderSystem"/>: Raylib in a window, a recording null one headless.
 /// Calls come in this order each frame: <see cref="BeginScene"/>, opaque meshes, shadows, transparent
@@ -33,6 +19,9 @@ public interface IRenderer : IDisposable
 
     /// <summary>Draws a mesh; <paramref name="world"/> is local to world for row vectors.</summary>
     void DrawMesh(Mesh mesh, Material material, in Matrix4x4 world);
+
+    /// <summary>Draws the same mesh and material once per world matrix, in one call where the backend can.</summary>
+    void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> worlds);
 
     /// <summary>A soft dark disc lying flat, centred on <paramref name="centre"/>.</summary>
     void DrawShadow(Vector3 centre, float radius, float opacity);

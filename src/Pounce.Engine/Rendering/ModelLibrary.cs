@@ -54,6 +54,28 @@ public static partial class ModelLibrary
         return go;
     }
 
+    /// <summary>
+    /// Dresses a creature in another coat: every part under <paramref name="model"/> drawn with a fur texture
+    /// ("Fur/…") gets one new material, copied from its old one, with <paramref name="fur"/> as its texture.
+    /// Other models keep their coats. Returns how many parts changed.
+    /// </summary>
+    public static int ApplyFur(GameObject model, Texture2D fur)
+    {
+        var changed = 0;
+        Material? coat = null;
+        foreach (var r in model.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (r.sharedMaterial?.mainTexture is { } t && (t.name.StartsWith("Fur/", StringComparison.Ordinal) || ReferenceEquals(t, coat?.mainTexture)))
+            {
+                coat ??= new Material(r.sharedMaterial) { mainTexture = fur };
+                r.sharedMaterial = coat;
+                changed++;
+            }
+        }
+
+        return changed;
+    }
+
     /// <summary>A shared material of this colour and texture path (one per look, so parts batch together).</summary>
     public static Material SharedMaterial(Color color, string? texturePath = null, bool transparent = false)
     {

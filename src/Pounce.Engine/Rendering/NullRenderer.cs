@@ -30,6 +30,7 @@ public sealed class NullRenderer : IRenderer
         LastView = null;
         _draws.Clear();
         _shadows.Clear();
+        InstancedCalls = 0;
     }
 
     public void BeginScene(in SceneView view) => LastView = view;
@@ -37,15 +38,21 @@ public sealed class NullRenderer : IRenderer
     public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 world) =>
         _draws.Add(new DrawRecord(mesh, material, world));
 
+    /// <summary>Instanced calls in the last frame (each copy is also in <see cref="Draws"/>).</summary>
+    public int InstancedCalls { get; private set; }
+
+    public void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> worlds)
+    {
+        InstancedCalls++;
+        foreach (var w in worlds)
+        {
+            _draws.Add(new DrawRecord(mesh, material, w));
+        }
+    }
+
     public void DrawShadow(Vector3 centre, float radius, float opacity) => _shadows.Add((centre, radius, opacity));
 
     public void EndScene() { }
 
     public void Dispose() { }
-}
-
-/// <summary>One mesh drawn by the null renderer.</summary>
-public readonly record struct DrawRecord(Mesh Mesh, Material Material, Matrix4x4 World)
-{
-    public Vector3 Position => World.Translation;
 }

@@ -126,7 +126,7 @@ public sealed class RaylibCanvas : ICanvasDrawer
         var size = Math.Clamp((int)MathF.Round(pixelSize), 4, MaxAtlasSize);
         if (!_atlases.TryGetValue(size, out var atlas))
         {
-            atlas = FontAtlas.Create(size);
+            atlas = FontAtlas.Get(size);
             _atlases[size] = atlas;
         }
 

@@ -22,15 +22,13 @@ public sealed unsafe class RaylibRenderer : IRenderer
     private readonly List<GpuMesh> _meshes = new();
     private readonly List<GpuTexture> _textures = new();
     private RaylibCanvas? _canvas;
-    private RMaterial _material;
-    private RShader _shader;
+    private LitProgram _lit = null!;
+    private LitProgram _instanced = null!;
+    private Matrix4x4[] _scratch = new Matrix4x4[64];
     private RTexture _white;
     private Texture2D? _shadowTexture;
     private bool _ready;
     private bool _inScene;
-    private int _locUv, _locLightDir, _locLightColor, _locAmbient, _locFogColor, _locFogRange, _locFogOn, _locViewPos, _locOpaque;
-    private Vector4 _lastUv = new(float.NaN);
-    private float _lastOpaque = float.NaN;
     private bool _depthWrite = true;
 
     public ICanvasDrawer Canvas => _canvas ??= new RaylibCanvas(this);
@@ -46,24 +44,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
         }
 
         _ready = true;
-        _shader = Raylib.LoadShaderFromMemory(RaylibShaders.LitVertex, RaylibShaders.LitFragment);
-        if (!(bool)Raylib.IsShaderValid(_shader))
-        {
-            Log.Error("The lit shader did not compile; drawing with the default shader.");
-            _shader = Raylib.LoadMaterialDefault().Shader;
-        }
-
-        _locUv = Raylib.GetShaderLocation(_shader, "uvTransform");
-        _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
-        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
-        _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
-        _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
-        _locFogRange = Raylib.GetShaderLocation(_shader, "fogRange");
-        _locFogOn = Raylib.GetShaderLocation(_shader, "fogOn");
-        _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
-        _locOpaque = Raylib.GetShaderLocation(_shader, "opaque");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
+        _lit = new LitProgram(RaylibShaders.LitVertex, instanced: false);
+        _instanced = new LitProgram(RaylibShaders.LitVertexInstanced, instanced: true);
         _white = new RTexture
         {
             Id = Rlgl.GetTextureIdDefault(),
@@ -78,6 +60,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
     public void Clear(Core.Color color)
     {
         EnsureReady();
+        // A clip left pushed by last frame's UI must not cut this frame's 3D scene.
+        _canvas?.ResetClip();
         Raylib.ClearBackground(ToRaylib(color));
     }
 
@@ -89,13 +73,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
-        Set(_locLightDir, view.LightDirection);
-        Set(_locLightColor, new Vector3(view.LightColor.r, view.LightColor.g, view.LightColor.b));
-        Set(_locAmbient, new Vector3(view.Ambient.r, view.Ambient.g, view.Ambient.b));
-        Set(_locFogColor, new Vector3(view.FogColor.r, view.FogColor.g, view.FogColor.b));
-        Set(_locFogRange, new Vector2(view.FogStart, view.FogEnd));
-        Set(_locFogOn, view.Fog ? 1f : 0f);
-        Set(_locViewPos, view.CameraPosition);
+        _lit.SetScene(view);
+        _instanced.SetScene(view);
         _inScene = true;
     }
 
@@ -106,20 +85,51 @@ public sealed unsafe class RaylibRenderer : IRenderer
             return;
         }
 
-        var gpu = Upload(mesh);
-        var transparent = material.IsTransparent;
-        SetOpaque(transparent ? 0f : 1f);
-        SetDepthWrite(!transparent);
-        var uv = new Vector4(material.mainTextureScale, material.mainTextureOffset.X, material.mainTextureOffset.Y);
-        if (uv != _lastUv)
+        if (!TryUpload(mesh, out var gpu))
         {
-            _lastUv = uv;
-            Set(_locUv, uv);
+            return;
         }
 
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.color);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = material.mainTexture is { } t ? Texture(t) : _white;
-        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(world));
+        SetDepthWrite(!material.IsTransparent);
+        _lit.SetMaterial(material, this);
+        Raylib.DrawMesh(gpu, _lit.Material, Matrix4x4.Transpose(world));
+        DrawCalls++;
+    }
+
+    public void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> worlds)
+    {
+        if (!_inScene || worlds.Length == 0 || !TryUpload(mesh, out var gpu))
+        {
+            return;
+        }
+
+        if (!_instanced.Valid)
+        {
+            foreach (var w in worlds)
+            {
+                DrawMesh(mesh, material, w);
+            }
+
+            return;
+        }
+
+        if (_scratch.Length < worlds.Length)
+        {
+            Array.Resize(ref _scratch, Math.Max(worlds.Length, _scratch.Length * 2));
+        }
+
+        for (var i = 0; i < worlds.Length; i++)
+        {
+            _scratch[i] = Matrix4x4.Transpose(worlds[i]);
+        }
+
+        SetDepthWrite(!material.IsTransparent);
+        _instanced.SetMaterial(material, this);
+        fixed (Matrix4x4* p = _scratch)
+        {
+            Raylib.DrawMeshInstanced(gpu, _instanced.Material, p, worlds.Length);
+        }
+
         DrawCalls++;
     }
 
@@ -130,21 +140,16 @@ public sealed unsafe class RaylibRenderer : IRenderer
             return;
         }
 
-        var gpu = Upload(Primitives.Quad);
-        SetOpaque(0f);
-        SetDepthWrite(false);
-        var uv = new Vector4(1, 1, 0, 0);
-        if (uv != _lastUv)
+        if (!TryUpload(Primitives.Quad, out var gpu))
         {
-            _lastUv = uv;
-            Set(_locUv, uv);
+            return;
         }
 
+        SetDepthWrite(false);
         // Black lit by anything stays black; fog still tints it far away.
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor(0, 0, 0, (int)(MathUtil.Clamp01(opacity) * 255));
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Texture(_shadowTexture!);
+        _lit.SetShadow(opacity, Texture(_shadowTexture!));
         var d = radius * 2f;
-        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(centre)));
+        Raylib.DrawMesh(gpu, _lit.Material, Matrix4x4.Transpose(Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(centre)));
         DrawCalls++;
     }
 
@@ -158,15 +163,6 @@ public sealed unsafe class RaylibRenderer : IRenderer
         SetDepthWrite(true);
         Raylib.EndMode3D();
         _inScene = false;
-    }
-
-    private void SetOpaque(float value)
-    {
-        if (value != _lastOpaque)
-        {
-            _lastOpaque = value;
-            Set(_locOpaque, value);
-        }
     }
 
     private void SetDepthWrite(bool on)
@@ -187,19 +183,36 @@ public sealed unsafe class RaylibRenderer : IRenderer
         }
     }
 
-    private void Set(int loc, float v) => Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Float);
-
-    private void Set(int loc, Vector2 v) => Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec2);
-
-    private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3);
-
-    private void Set(int loc, Vector4 v) => Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec4);
-
     internal static RColor ToRaylib(Core.Color c)
     {
         var (r, g, b, a) = c.ToBytes();
         return new RColor(r, g, b, a);
     }
+
+    /// <summary>A broken mesh is reported once and then skipped, so one bad asset never stops the frame.</summary>
+    private bool TryUpload(Mesh mesh, out RMesh gpu)
+    {
+        if (mesh.GpuHandle is BrokenMesh broken && broken.Version == mesh.Version)
+        {
+            gpu = default;
+            return false;
+        }
+
+        try
+        {
+            gpu = Upload(mesh);
+            return true;
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error($"Mesh '{mesh.name}' cannot be drawn: {e.Message}");
+            mesh.GpuHandle = new BrokenMesh(mesh.Version);
+            gpu = default;
+            return false;
+        }
+    }
+
+    private sealed record BrokenMesh(int Version);
 
     private RMesh Upload(Mesh mesh)
     {
@@ -315,12 +328,109 @@ public sealed unsafe class RaylibRenderer : IRenderer
                 Raylib.UnloadTexture(t.Texture);
             }
 
-            Raylib.UnloadShader(_shader);
+            _lit.Unload();
+            _instanced.Unload();
         }
 
         _meshes.Clear();
         _textures.Clear();
         _ready = false;
+    }
+
+    /// <summary>One compiled variant of the lit shader with its material and uniform locations.</summary>
+    private sealed class LitProgram
+    {
+        private readonly RShader _shader;
+        private readonly int _uv, _lightDir, _lightColor, _ambient, _fogColor, _fogRange, _fogOn, _viewPos, _opaque;
+        private RMaterial _material;
+        private Vector4 _lastUv = new(float.NaN);
+        private float _lastOpaque = float.NaN;
+
+        public LitProgram(string vertex, bool instanced)
+        {
+            _shader = Raylib.LoadShaderFromMemory(vertex, RaylibShaders.LitFragment);
+            Valid = (bool)Raylib.IsShaderValid(_shader);
+            if (!Valid)
+            {
+                Log.Error(instanced ? "The instanced lit shader did not compile; repeats are drawn one by one." : "The lit shader did not compile; drawing with the default shader.");
+                _shader = Raylib.LoadMaterialDefault().Shader;
+            }
+            else if (instanced)
+            {
+                _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
+            }
+
+            _uv = Raylib.GetShaderLocation(_shader, "uvTransform");
+            _lightDir = Raylib.GetShaderLocation(_shader, "lightDir");
+            _lightColor = Raylib.GetShaderLocation(_shader, "lightColor");
+            _ambient = Raylib.GetShaderLocation(_shader, "ambient");
+            _fogColor = Raylib.GetShaderLocation(_shader, "fogColor");
+            _fogRange = Raylib.GetShaderLocation(_shader, "fogRange");
+            _fogOn = Raylib.GetShaderLocation(_shader, "fogOn");
+            _viewPos = Raylib.GetShaderLocation(_shader, "viewPos");
+            _opaque = Raylib.GetShaderLocation(_shader, "opaque");
+            _material = Raylib.LoadMaterialDefault();
+            _material.Shader = _shader;
+        }
+
+        public bool Valid { get; }
+
+        public RMaterial Material => _material;
+
+        public void SetScene(in SceneView view)
+        {
+            Set(_lightDir, view.LightDirection);
+            Set(_lightColor, new Vector3(view.LightColor.r, view.LightColor.g, view.LightColor.b));
+            Set(_ambient, new Vector3(view.Ambient.r, view.Ambient.g, view.Ambient.b));
+            Set(_fogColor, new Vector3(view.FogColor.r, view.FogColor.g, view.FogColor.b));
+            Set(_fogRange, new Vector2(view.FogStart, view.FogEnd));
+            Set(_fogOn, view.Fog ? 1f : 0f);
+            Set(_viewPos, view.CameraPosition);
+        }
+
+        public void SetMaterial(Material material, RaylibRenderer owner)
+        {
+            SetOpaque(material.IsTransparent ? 0f : 1f);
+            SetUv(new Vector4(material.mainTextureScale, material.mainTextureOffset.X, material.mainTextureOffset.Y));
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.color);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = material.mainTexture is { } t ? owner.Texture(t) : owner._white;
+        }
+
+        public void SetShadow(float opacity, RTexture texture)
+        {
+            SetOpaque(0f);
+            SetUv(new Vector4(1, 1, 0, 0));
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor(0, 0, 0, (int)(MathUtil.Clamp01(opacity) * 255));
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        }
+
+        public void Unload() => Raylib.UnloadShader(_shader);
+
+        private void SetOpaque(float value)
+        {
+            if (value != _lastOpaque)
+            {
+                _lastOpaque = value;
+                Set(_opaque, value);
+            }
+        }
+
+        private void SetUv(Vector4 uv)
+        {
+            if (uv != _lastUv)
+            {
+                _lastUv = uv;
+                Set(_uv, uv);
+            }
+        }
+
+        private void Set(int loc, float v) => Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Float);
+
+        private void Set(int loc, Vector2 v) => Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec2);
+
+        private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3);
+
+        private void Set(int loc, Vector4 v) => Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec4);
     }
 
     private sealed class GpuMesh(int context, int version, RMesh mesh)

@@ -24,6 +24,29 @@ internal static class RaylibShaders
         }
         """;
 
+    // One draw for many copies of a mesh: the model matrix comes per instance. Raylib 5.5 binds the
+    // instance matrices to the attribute whose location is stored in the shader's model-matrix slot.
+    public const string LitVertexInstanced = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 uvTransform;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
     // lightDir is the direction the light travels; lightColor is colour × intensity.
     // A little wrap keeps the shaded side of low-poly shapes from going flat.
     public const string LitFragment = """

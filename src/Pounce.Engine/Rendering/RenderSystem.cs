@@ -21,6 +21,10 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<BlobShadow> _shadows = new();
     private static readonly Comparison<DrawItem> s_order = new DrawOrder().Compare;
     private DrawItem[] _items = new DrawItem[256];
+    private Matrix4x4[] _worlds = new Matrix4x4[64];
+
+    /// <summary>Opaque copies of one mesh and material from this many on are drawn in one instanced call.</summary>
+    public const int InstancingThreshold = 4;
     private IRenderer? _backend;
     private readonly Func<IRenderer>? _backendFactory;
 
@@ -122,14 +126,46 @@ public sealed class RenderSystem : EngineSystem
         }
 
         var camPos = cam.transform.position;
-        _backend.BeginScene(BuildView(cam, camPos));
+        var view = BuildView(cam, camPos);
+        _backend.BeginScene(view);
+        SetFrustum(view.View * view.Projection);
         var count = Collect(camPos);
         // Span sort with a cached delegate: Array.Sort with a comparer makes a delegate per call.
         _items.AsSpan(0, count).Sort(s_order);
         var i = 0;
-        for (; i < count && !_items[i].Transparent; i++)
+        while (i < count && !_items[i].Transparent)
         {
-            _backend.DrawMesh(_items[i].Mesh, _items[i].Material, _items[i].World);
+            // Sorted by material and mesh, so repeats sit together: draw a long run as one instanced call.
+            var run = 1;
+            while (i + run < count && !_items[i + run].Transparent &&
+                   ReferenceEquals(_items[i + run].Mesh, _items[i].Mesh) && ReferenceEquals(_items[i + run].Material, _items[i].Material))
+            {
+                run++;
+            }
+
+            if (run >= InstancingThreshold)
+            {
+                if (_worlds.Length < run)
+                {
+                    Array.Resize(ref _worlds, Math.Max(run, _worlds.Length * 2));
+                }
+
+                for (var k = 0; k < run; k++)
+                {
+                    _worlds[k] = _items[i + k].World;
+                }
+
+                _backend.DrawMeshInstanced(_items[i].Mesh, _items[i].Material, _worlds.AsSpan(0, run));
+            }
+            else
+            {
+                for (var k = 0; k < run; k++)
+                {
+                    _backend.DrawMesh(_items[i + k].Mesh, _items[i + k].Material, _items[i + k].World);
+                }
+            }
+
+            i += run;
         }
 
         foreach (var s in _shadows)
@@ -181,8 +217,54 @@ public sealed class RenderSystem : EngineSystem
             RenderSettings.fogEndDistance);
     }
 
+    /// <summary>Renderers left out of the last frame because they were wholly outside the view.</summary>
+    public int CulledCount { get; private set; }
+
+    private readonly Vector4[] _planes = new Vector4[6];
+
+    /// <summary>The six planes of the view, inward-facing, from a row-vector view × projection matrix.</summary>
+    private void SetFrustum(Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _planes[0] = c4 + c1;
+        _planes[1] = c4 - c1;
+        _planes[2] = c4 + c2;
+        _planes[3] = c4 - c2;
+        _planes[4] = c4 + c3;
+        _planes[5] = c4 - c3;
+        for (var i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            var len = new Vector3(p.X, p.Y, p.Z).Length();
+            _planes[i] = len > 1e-12f ? p / len : p;
+        }
+    }
+
+    /// <summary>Whether the sphere around the transformed bounds reaches into the view.</summary>
+    private bool InFrustum(Bounds local, in Matrix4x4 world)
+    {
+        var centre = Vector3.Transform(local.center, world);
+        var scale = MathF.Max(
+            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+        var radius = local.extents.Length() * MathF.Sqrt(scale);
+        foreach (var p in _planes)
+        {
+            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     private int Collect(Vector3 camPos)
     {
+        CulledCount = 0;
         var count = 0;
         foreach (var r in _renderers)
         {
@@ -193,6 +275,12 @@ public sealed class RenderSystem : EngineSystem
 
             var material = mr.sharedMaterial ?? DefaultMaterial;
             var world = mr.transform.localToWorldMatrix;
+            if (!InFrustum(mesh.bounds, world))
+            {
+                CulledCount++;
+                continue;
+            }
+
             if (count == _items.Length)
             {
                 Array.Resize(ref _items, _items.Length * 2);

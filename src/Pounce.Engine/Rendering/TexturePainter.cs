@@ -49,7 +49,7 @@ public sealed class TexturePainter(Texture2D target)
     /// <summary>Writes text with the game's typeface, top-left at (x, y), <paramref name="size"/> pixels a line.</summary>
     public void Text(string text, float x, float y, int size, Color color)
     {
-        var atlas = FontAtlas.Create(size);
+        var atlas = FontAtlas.Get(size);
         var pen = (int)x - atlas.Bearing;
         foreach (var ch in text)
         {
@@ -77,7 +77,7 @@ public sealed class TexturePainter(Texture2D target)
         }
     }
 
-    public static int MeasureText(string text, int size) => FontAtlas.Create(size).MeasureWidth(text);
+    public static int MeasureText(string text, int size) => FontAtlas.Get(size).MeasureWidth(text);
 
     // Signed distance shapes, pixels.
     public static float Circle(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;

@@ -1,3 +1,4 @@
+using Pounce.Engine.Core;
 using System.Numerics;
 using Pounce.Engine.Rendering;
 

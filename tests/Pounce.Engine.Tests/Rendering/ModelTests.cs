@@ -79,6 +79,25 @@ public sealed class ModelTests : IDisposable
         Assert.Same(Fur("tabby"), Fur(null));
     }
 
+    [Fact]
+    public void ApplyFur_ChangesThisModelsCoatOnly()
+    {
+        var a = ModelLibrary.Build("cat", "tabby");
+        var b = ModelLibrary.Build("cat", "tabby");
+        var spots = Resources.Load<Texture2D>("Fur/spots")!;
+        var changed = ModelLibrary.ApplyFur(a, spots);
+
+        Material Coat(GameObject m) => m.transform.Find("Body/BodyMesh")!.GetComponent<MeshRenderer>()!.sharedMaterial!;
+        Assert.True(changed >= 8, $"body, head, ears, legs and tail change: {changed}");
+        Assert.Same(spots, Coat(a).mainTexture);
+        Assert.Same(Coat(a), a.transform.Find("Body/Tail/TailMesh")!.GetComponent<MeshRenderer>()!.sharedMaterial);
+        Assert.Equal("Fur/tabby", Coat(b).mainTexture!.name);
+        // The pink nose is not fur.
+        Assert.Null(a.transform.Find("Body/Head/Nose")!.GetComponent<MeshRenderer>()!.sharedMaterial!.mainTexture);
+        // Dressing again replaces the coat again.
+        Assert.Equal(changed, ModelLibrary.ApplyFur(a, Resources.Load<Texture2D>("Fur/calico")!));
+    }
+
     [Theory]
     [InlineData("Bedroom2Window")]
     [InlineData("Bedroom3Window")]

@@ -99,6 +99,41 @@ public sealed class RenderSystemTests : IDisposable
         Assert.Equal(["Wall", "FarGlass", "MidGlass", "NearGlass"], DrawnNames());
     }
 
+    [Theory]
+    [InlineData(0f, 0f, -20f, true)]
+    [InlineData(0f, 0f, 20f, false)]
+    [InlineData(0f, 0f, -600f, false)]
+    [InlineData(25f, 0f, -20f, false)]
+    [InlineData(21.5f, 0f, -20f, true)]
+    public void Draw_LeavesOutMeshesWhollyOutsideTheView(float x, float y, float z, bool drawn)
+    {
+        AddCamera(Vector3.Zero);
+        // The view's edge 20 away is at x ≈ 20.5 (60° fov, 16:9); a 2-unit cube centred at 21.5 still reaches in.
+        AddMesh("Box", new Vector3(x, y, z)).transform.localScale = new Vector3(2f);
+        _game.Step();
+        Assert.Equal(drawn ? 1 : 0, Backend.Draws.Count);
+        Assert.Equal(drawn ? 0 : 1, _game.Engine.RequireSystem<RenderSystem>().CulledCount);
+    }
+
+    [Theory]
+    [InlineData(RenderSystem.InstancingThreshold - 1, 0)]
+    [InlineData(RenderSystem.InstancingThreshold, 1)]
+    [InlineData(20, 1)]
+    public void Draw_RepeatsOfOneMeshAndMaterial_GoInOneInstancedCall(int copies, int instancedCalls)
+    {
+        AddCamera(new Vector3(0, 0, 10));
+        var shared = new Material();
+        for (var i = 0; i < copies; i++)
+        {
+            AddMesh("Copy" + i, new Vector3(i * 0.1f, 0, 0), shared);
+        }
+
+        AddMesh("Other", new Vector3(0, 1, 0), new Material());
+        _game.Step();
+        Assert.Equal(instancedCalls, Backend.InstancedCalls);
+        Assert.Equal(copies + 1, Backend.Draws.Count);
+    }
+
     [Fact]
     public void Draw_RenderQueueOrdersOpaqueGroups()
     {

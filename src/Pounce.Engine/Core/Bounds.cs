@@ -1,8 +1,8 @@
 using System.Numerics;
 
-namespace Pounce.Engine.Physics;
+namespace Pounce.Engine.Core;
 
-/// <summary>An axis-aligned box in world units.</summary>
+/// <summary>An axis-aligned box in world units, shared by physics and drawing.</summary>
 public readonly record struct Bounds
 {
     public Bounds(Vector3 center, Vector3 size)
@@ -45,4 +45,15 @@ public readonly record struct Bounds
     }
 
     public Vector3 ClosestPoint(Vector3 point) => Vector3.Clamp(point, min, max);
+
+    /// <summary>The box that holds this one after <paramref name="m"/> (row-vector convention).</summary>
+    public Bounds Transformed(Matrix4x4 m)
+    {
+        var c = Vector3.Transform(center, m);
+        var e = extents;
+        var x = new Vector3(MathF.Abs(m.M11), MathF.Abs(m.M12), MathF.Abs(m.M13)) * e.X;
+        var y = new Vector3(MathF.Abs(m.M21), MathF.Abs(m.M22), MathF.Abs(m.M23)) * e.Y;
+        var z = new Vector3(MathF.Abs(m.M31), MathF.Abs(m.M32), MathF.Abs(m.M33)) * e.Z;
+        return new Bounds(c, (x + y + z) * 2f);
+    }
 }
