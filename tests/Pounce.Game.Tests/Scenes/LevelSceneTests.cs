@@ -236,4 +236,54 @@ public sealed class LevelSceneTests
         Assert.Equal("1/4", ContentGame.Label("Kills"));
         Assert.Equal("30", ContentGame.Label("Coins"));
     }
+
+    [Theory]
+    [InlineData("JumpButton", KeyCode.Space)]
+    [InlineData("AttackButton", KeyCode.E)]
+    [InlineData("RunButton", KeyCode.LeftShift)]
+    [InlineData("ZoomInButton", KeyCode.K)]
+    [InlineData("ZoomOutButton", KeyCode.J)]
+    public void OnScreenButton_HeldByThePointer_HoldsWhatTheKeyboardWould(string control, KeyCode key)
+    {
+        using var game = new ContentGame();
+        game.Load("Yard");
+        var input = game.Game.Engine.RequireSystem<InputSystem>();
+        var names = new Dictionary<KeyCode, string> { [KeyCode.Space] = "Jump", [KeyCode.E] = "Attack" };
+
+        input.Injected.MousePosition = ContentGame.CentreOf(control);
+        input.Injected.SetMouse(0, true);
+        game.Step(2);
+        var held = names.TryGetValue(key, out var button) ? Pounce.Kits.TouchControls.TouchInput.GetButton(button) : Pounce.Kits.TouchControls.TouchInput.GetKey(key);
+        input.Injected.SetMouse(0, false);
+        game.Step(2);
+        var released = names.TryGetValue(key, out button) ? Pounce.Kits.TouchControls.TouchInput.GetButton(button) : Pounce.Kits.TouchControls.TouchInput.GetKey(key);
+
+        Assert.True(held, $"{control} did not hold {key}");
+        Assert.False(released, $"{control} still holds {key} after the release");
+    }
+
+    [Fact]
+    public void MoveStick_DraggedUpAndRight_WalksForwardAndTurnsRight()
+    {
+        using var game = new ContentGame();
+        game.Load("Yard");
+        var input = game.Game.Engine.RequireSystem<InputSystem>();
+        var centre = ContentGame.CentreOf("MoveStick");
+
+        input.Injected.MousePosition = centre;
+        input.Injected.SetMouse(0, true);
+        game.Step();
+        for (var i = 1; i <= 10; i++)
+        {
+            // Screen y grows downwards: up on the stick is a smaller y.
+            input.Injected.MousePosition = centre + new System.Numerics.Vector2(6f * i, -6f * i);
+            game.Step();
+        }
+
+        Assert.True(Pounce.Kits.TouchControls.TouchInput.GetAxis("Vertical") > 0.3f, $"vertical {Pounce.Kits.TouchControls.TouchInput.GetAxis("Vertical")}");
+        Assert.True(Pounce.Kits.TouchControls.TouchInput.GetAxis("Horizontal") > 0.3f, $"horizontal {Pounce.Kits.TouchControls.TouchInput.GetAxis("Horizontal")}");
+        input.Injected.SetMouse(0, false);
+        game.Step(2);
+        Assert.Equal(0f, Pounce.Kits.TouchControls.TouchInput.GetAxis("Horizontal"));
+    }
 }
