@@ -14,6 +14,14 @@ public static class WindowRun
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "pounce.dll");
 
     /// <summary>Runs `dotnet pounce.dll ARGS` on <paramref name="display"/>; returns its exit code and output.</summary>
+    /// <summary>Shows a scene of the shipped build list, read from its file, as <see cref="RenderInProcess"/> does.</summary>
+    public static PngImage RenderBuildScene(string screenshot, string sceneName, int frames, Action<GameEngine>? inspect = null, int width = 1280, int height = 720) =>
+        RenderInProcess(screenshot, engine =>
+        {
+            var scenes = engine.RequireSystem<SceneSystem>();
+            return scenes.Read(sceneName, scenes.BuildList.IndexOf(sceneName));
+        }, frames, width, height, inspect: inspect);
+
     public static (int ExitCode, string Output) RunExecutable(string display, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
@@ -44,9 +52,10 @@ public static class WindowRun
     /// <summary>
     /// Opens a window in this process, shows the scene that <paramref name="build"/> makes for
     /// <paramref name="frames"/> frames and saves the last one to <paramref name="screenshot"/>.
+    /// <paramref name="inspect"/> runs after the last frame, while the scene is still live.
     /// </summary>
     /// <remarks>Errors logged during the run fail it, unless <paramref name="errors"/> is given to collect them.</remarks>
-    public static PngImage RenderInProcess(string screenshot, Func<GameEngine, Scene> build, int frames = 3, int width = 640, int height = 360, List<string>? errors = null)
+    public static PngImage RenderInProcess(string screenshot, Func<GameEngine, Scene> build, int frames = 3, int width = 640, int height = 360, List<string>? errors = null, Action<GameEngine>? inspect = null)
     {
         var data = Path.Combine(Path.GetTempPath(), "pounce-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
@@ -66,6 +75,7 @@ public static class WindowRun
                 using var window = new WindowHost(engine, "Pounce test", vsync: false);
                 engine.ReplaceScene(build(engine), immediately: true);
                 window.Run(frames, null, screenshot);
+                inspect?.Invoke(engine);
                 engine.ReplaceScene(new Scene("Empty"), immediately: true);
             }
 

@@ -72,6 +72,7 @@ public sealed class RenderSystem : EngineSystem
     {
         RenderSettings.Reset();
         GeneratedAssets.Register();
+        MaterialAssets.Register();
         if (_backendFactory is not null)
         {
             SetBackend(_backendFactory());

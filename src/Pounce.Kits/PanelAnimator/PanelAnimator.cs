@@ -21,6 +21,9 @@ public sealed class PanelAnimator : Behaviour
     /// <summary>Also fade while sliding or scaling.</summary>
     public bool fade;
 
+    /// <summary>Starts hidden and plays in at the panel's first frame (a panel that opens its screen).</summary>
+    public bool playInOnStart;
+
     /// <summary>Raised when a play in or a play out reaches its end.</summary>
     public UiEvent onFinished = new();
 
@@ -125,6 +128,20 @@ public sealed class PanelAnimator : Behaviour
         Capture();
     }
 
+    protected override void Start()
+    {
+        if (playInOnStart && _state == PanelState.Shown)
+        {
+            _progress = 0f;
+            _state = PanelState.PlayingIn;
+            ApplyPose();
+            if (duration <= 0f)
+            {
+                Advance(1f);
+            }
+        }
+    }
+
     protected override void Update()
     {
         if (_state is PanelState.PlayingIn or PanelState.PlayingOut)
@@ -143,6 +160,7 @@ public sealed class PanelAnimator : Behaviour
             if (_progress >= 1f)
             {
                 _state = PanelState.Shown;
+                ApplyPose();
                 onFinished.Invoke();
             }
         }

@@ -96,6 +96,53 @@ public sealed class PanelAnimatorTests : IDisposable
     }
 
     [Fact]
+    public void PlayInOnStart_StartsHiddenAndTakesNoClicks_ThenPlaysInOnce()
+    {
+        var (panel, _, canvas) = Panel(PanelMotion.Fade);
+        panel.playInOnStart = true;
+        var finished = 0;
+        panel.onFinished.AddListener(() => finished++);
+        UiFixture.Load(_game, canvas);
+        var group = panel.GetComponent<CanvasGroup>()!;
+
+        _game.Step();
+        Assert.Equal(PanelState.PlayingIn, panel.State);
+        Assert.InRange(group.alpha, 0f, 0.2f);
+        Assert.False(group.blocksRaycasts);
+
+        _game.RunSeconds(0.6f);
+        Assert.Equal(PanelState.Shown, panel.State);
+        Assert.Equal(1f, group.alpha);
+        Assert.True(group.blocksRaycasts);
+        Assert.Equal(1, finished);
+
+        panel.gameObject.SetActive(false);
+        panel.gameObject.SetActive(true);
+        _game.Step();
+        Assert.Equal(PanelState.Shown, panel.State);
+    }
+
+    [Fact]
+    public void PlayInOnStart_PlaysIn_WhenThePanelIsFirstShownLater()
+    {
+        var (panel, _, canvas) = Panel(PanelMotion.Slide, active: false);
+        panel.playInOnStart = true;
+        UiFixture.Load(_game, canvas);
+        _game.Step();
+        Assert.False(panel.gameObject.activeSelf);
+        var rt = panel.GetComponent<RectTransform>()!;
+
+        panel.gameObject.SetActive(true);
+        _game.Step();
+        Assert.Equal(PanelState.PlayingIn, panel.State);
+        Assert.True(rt.screenRect.xMax < 640f, $"the panel is still at x = {rt.screenRect.x}");
+        _game.RunSeconds(0.6f);
+
+        Assert.Equal(PanelState.Shown, panel.State);
+        Assert.Equal(Vector2.Zero, rt.anchoredPosition);
+    }
+
+    [Fact]
     public void Slide_StartsOffScreen_OnItsSide()
     {
         var (panel, _, canvas) = Panel(PanelMotion.Slide, active: false);

@@ -1,7 +1,7 @@
 using Pounce.Engine.Core;
 using Pounce.Engine.Scenes;
 
-namespace Pounce.Game.Tests.Core;
+namespace Pounce.Game.Tests.Scenes;
 
 /// <summary>The shipped build list and scene files, loaded as the game loads them.</summary>
 public sealed class ContentScenesTests
@@ -41,14 +41,32 @@ public sealed class ContentScenesTests
     }
 
     [Fact]
-    public void StartScene_IsFirst_WithATaggedMainCamera()
+    public void BuildList_StartsWithTheMenu_ThenTheLevels_WithTheGalleryLast()
     {
-        using var game = new GameTestHost();
+        var list = BuildList.Load(GameSetup.BuildListFile);
 
-        Assert.True(SceneManager.LoadScene(0));
-
-        Assert.Equal("Start", SceneManager.GetActiveScene().name);
-        Assert.Equal("MainCamera", GameObject.Find("Main Camera")!.tag);
-        Assert.NotNull(GameObject.Find("Spawn Marker")!.transform.Find("Tip"));
+        Assert.Equal(["Game menu", "Yard", "Park", "Gallery"], list.Scenes);
     }
+
+    [Theory]
+    [InlineData("Game menu")]
+    [InlineData("Yard")]
+    [InlineData("Park")]
+    [InlineData("Gallery")]
+    public void Scene_HasOneTaggedMainCameraAndALight_AndSurvivesADumpAndReload(string name)
+    {
+        using var game = new ContentGame();
+        game.Load(name);
+        var scenes = game.Game.Engine.RequireSystem<SceneSystem>();
+
+        Assert.Single(GameObject.FindGameObjectsWithTag("MainCamera"));
+        Assert.Equal("MainCamera", GameObject.Find("Main Camera")!.tag);
+        Assert.NotNull(EngineObject.FindObjectOfType<Pounce.Engine.Rendering.Light>());
+        var dumped = scenes.Write(SceneManager.GetActiveScene().Roots);
+        var again = scenes.ReadText(dumped, name, name + ".dump");
+        Assert.Equal(Count(SceneManager.GetActiveScene().Roots), Count(again.Roots));
+        Assert.Empty(game.Errors);
+    }
+
+    private static int Count(IEnumerable<GameObject> roots) => roots.Sum(r => 1 + Count(r.transform.Children.Select(c => c.gameObject)));
 }
