@@ -23,6 +23,9 @@ public sealed class PlaythroughTests
         private int _targetHealth;
         private float _backOff;
         private float _pushing;
+        private float _stuck;
+        private float _detour;
+        private Vector3 _lastPosition;
 
         public int Hits { get; private set; }
 
@@ -62,6 +65,15 @@ public sealed class PlaythroughTests
                 return;
             }
 
+            if (_detour > 0f)
+            {
+                // Round a tree or a fence post: back up while turning, then head for the enemy again.
+                _detour -= dt;
+                Press(KeyCode.S, true);
+                Press(KeyCode.D, true);
+                return;
+            }
+
             var to = _target.transform.position - _cat.position;
             to.Y = 0f;
             var forward = _cat.forward;
@@ -85,6 +97,16 @@ public sealed class PlaythroughTests
             if (facing > 0.9f)
             {
                 Press(KeyCode.W, true);
+            }
+
+            var movedBy = Vector3.Distance(_cat.position, _lastPosition);
+            _lastPosition = _cat.position;
+            // Only walking counts: turning on the spot is not being stuck.
+            _stuck = facing > 0.9f && movedBy < 0.2f * dt && !PlayerCharacterController.isWater ? _stuck + dt : 0f;
+            if (_stuck > 1f && Vector3.Distance(_target.transform.position, _cat.position) > 1.6f)
+            {
+                _stuck = 0f;
+                _detour = 1f;
             }
 
             // Pressed against an enemy that no longer takes hits (it stayed in the zone): step back and go again.
@@ -125,11 +147,13 @@ public sealed class PlaythroughTests
         }
     }
 
-    [Fact]
-    public void FirstLevel_PlayedWithTheKeyboard_KillsEveryEnemyThroughTheAttackZone_AndClears()
+    [Theory]
+    [InlineData("Yard")]
+    [InlineData("Park")]
+    public void Level_PlayedWithTheKeyboard_KillsEveryEnemyThroughTheAttackZone_AndClears(string level)
     {
         using var game = new ContentGame();
-        game.Load("Yard");
+        game.Load(level);
         var player = new KeyboardPlayer(game);
         var health = ContentGame.Find("Cat").GetComponent<PlayerHealth>()!;
         const float dt = 1f / 60f;
