@@ -286,4 +286,52 @@ public sealed class LevelSceneTests
         game.Step(2);
         Assert.Equal(0f, Pounce.Kits.TouchControls.TouchInput.GetAxis("Horizontal"));
     }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Cat_WalksAheadOnW_AndTheCameraFollowsBehindIt(string level)
+    {
+        using var game = new ContentGame();
+        game.Load(level);
+        var input = game.Game.Engine.RequireSystem<InputSystem>();
+        var cat = ContentGame.Find("Cat").transform;
+        var cam = ContentGame.Find("Main Camera").transform;
+        game.RunSeconds(0.5f);
+        var start = cat.position;
+        var forward = cat.forward;
+
+        input.Injected.SetKey((int)KeyCode.W, true);
+        game.RunSeconds(1.5f);
+        input.Injected.SetKey((int)KeyCode.W, false);
+        game.RunSeconds(1f);
+
+        var moved = cat.position - start;
+        Assert.True(System.Numerics.Vector3.Dot(moved, forward) > 1.5f, $"the cat moved {moved} along its forward {forward}");
+        var behind = cat.position - cam.position;
+        Assert.True(System.Numerics.Vector3.Dot(behind, cat.forward) > 1f, $"the camera at {cam.position} is not behind the cat at {cat.position}");
+        Assert.InRange(System.Numerics.Vector3.Distance(cam.position, cat.position), 1.5f, 8.5f);
+        Assert.True(ContentGame.Find("StaminaBar").GetComponent<Slider>()!.value < 1f, "walking drained no stamina on the bar");
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void AttackButton_MakesTheCatAttack()
+    {
+        using var game = new ContentGame();
+        game.Load("Yard");
+        var input = game.Game.Engine.RequireSystem<InputSystem>();
+        Assert.False(PlayerCharacterController.isWater);
+
+        input.Injected.MousePosition = ContentGame.CentreOf("AttackButton");
+        input.Injected.SetMouse(0, true);
+        game.Step();
+        input.Injected.SetMouse(0, false);
+        game.Step();
+
+        Assert.True(PlayerCharacterController.isWater, "the cat is not busy attacking");
+        var anim = ContentGame.Find("Cat").GetComponent<Pounce.Engine.Animation.AnimationPlayer>()!;
+        Assert.True(anim.IsPlaying("attack1") || anim.IsPlaying("attack2"), "no attack clip plays");
+        game.RunSeconds(2f);
+        Assert.False(PlayerCharacterController.isWater);
+    }
 }
