@@ -57,7 +57,8 @@ public sealed class YardPlayTests : IDisposable
         _game.Step(25);
 
         var walked = cat.transform.position - start;
-        Assert.True(walked.Z < -2f, $"walked {walked}");
+        // Half a second of full forward input at the scene's walk speed, less the ramp-up.
+        Assert.True(walked.Z < -controller.walkSpeed * 0.3f, $"walked {walked} at {controller.walkSpeed}");
         Assert.Equal(CatClips.Idle, cat.GetComponent<Engine.Animation.AnimationPlayer>()!.states.Where(s => s.enabled).MaxBy(s => s.weight)!.name);
 
         var groundY = cat.transform.position.Y;
@@ -71,7 +72,7 @@ public sealed class YardPlayTests : IDisposable
             peak = MathF.Max(peak, cat.transform.position.Y);
         }
 
-        Assert.InRange(peak - groundY, 1.7f, 2.1f);
+        Assert.InRange(peak - groundY, controller.jumpHeight * 0.85f, controller.jumpHeight * 1.05f);
         Assert.True(controller.stamina < 1f);
 
         // Behind the cat (it faces −Z), above it, and with nothing between the two.
