@@ -31,9 +31,19 @@ public sealed class CatRig : Behaviour
 
     protected override void Start()
     {
-        if (_player && !_foundParts)
+        if (!_player)
+        {
+            return;
+        }
+
+        if (!_foundParts)
         {
             Rig();
+        }
+        else
+        {
+            // A controller added after this component's creation gets its clips now.
+            FillController(_player!, new Dictionary<AnimationClip, AnimationClip>());
         }
     }
 
@@ -63,29 +73,35 @@ public sealed class CatRig : Behaviour
             _made.Add(clip);
         }
 
-        player.clip = Pick(player.clip, CatClips.Idle);
+        player.clip = Pick(player, replaced, player.clip, CatClips.Idle);
         if (replaced.Count > 0 && player.playAutomatically && !player.isPlaying)
         {
             player.Play();
         }
 
+        FillController(player, replaced);
+    }
+
+    /// <summary>Clip fields the scene left empty, or that hold clips this rig has since replaced, get the rig's clips.</summary>
+    private void FillController(AnimationPlayer player, Dictionary<AnimationClip, AnimationClip> replaced)
+    {
         var controller = GetComponentInParent<PlayerCharacterController>() ?? GetComponentInChildren<PlayerCharacterController>(includeInactive: true);
         if (controller is null)
         {
             return;
         }
 
-        controller.idle = Pick(controller.idle, CatClips.Idle);
-        controller.walk = Pick(controller.walk, CatClips.Walk);
-        controller.run = Pick(controller.run, CatClips.Run);
-        controller.falling = Pick(controller.falling, CatClips.Falling);
-        controller.HittedPlayerAnim = Pick(controller.HittedPlayerAnim, CatClips.Hit);
+        controller.idle = Pick(player, replaced, controller.idle, CatClips.Idle);
+        controller.walk = Pick(player, replaced, controller.walk, CatClips.Walk);
+        controller.run = Pick(player, replaced, controller.run, CatClips.Run);
+        controller.falling = Pick(player, replaced, controller.falling, CatClips.Falling);
+        controller.HittedPlayerAnim = Pick(player, replaced, controller.HittedPlayerAnim, CatClips.Hit);
         if (controller.AttackAnimations is not { Length: > 0 })
         {
             controller.AttackAnimations = [.. CatClips.Attacks];
         }
-
-        AnimationClip? Pick(AnimationClip? current, string clipName) =>
-            current is null || replaced.ContainsKey(current) ? player.GetClip(clipName) : current;
     }
+
+    private static AnimationClip? Pick(AnimationPlayer player, Dictionary<AnimationClip, AnimationClip> replaced, AnimationClip? current, string clipName) =>
+        current is null || replaced.ContainsKey(current) ? player.GetClip(clipName) : current;
 }

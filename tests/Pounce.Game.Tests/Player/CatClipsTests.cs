@@ -364,6 +364,26 @@ public sealed class CatClipsTests
     }
 
     [Fact]
+    public void Rig_FillsAControllerAddedToTheLiveCatAfterIt()
+    {
+        using var game = new GameTestHost();
+        var scene = new Scene("Fixture");
+        var cat = new GameObject("Cat");
+        cat.AddComponent<AnimationPlayer>();
+        cat.AddComponent<CatRig>();
+        scene.Add(cat);
+        game.Engine.ReplaceScene(scene, immediately: true);
+
+        var controller = cat.AddComponent<PlayerCharacterController>();
+        game.Step(1);
+
+        Assert.NotNull(controller.idle);
+        Assert.NotNull(controller.walk);
+        Assert.NotNull(controller.HittedPlayerAnim);
+        Assert.Equal(CatClips.Attacks, controller.AttackAnimations);
+    }
+
+    [Fact]
     public void Rig_WithNoAnimationPlayer_LogsAnError()
     {
         using var log = new LogLines();
