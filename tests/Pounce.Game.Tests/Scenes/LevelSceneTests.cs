@@ -334,4 +334,41 @@ public sealed class LevelSceneTests
         game.RunSeconds(2f);
         Assert.False(PlayerCharacterController.isWater);
     }
+
+    [Fact]
+    public void BallInTheCrosshair_IsPickedUpWithTheLeftButton_AndThrownWithTheRight()
+    {
+        using var game = new ContentGame();
+        game.Load("Yard");
+        var input = game.Game.Engine.RequireSystem<InputSystem>();
+        input.Injected.MousePosition = new System.Numerics.Vector2(420, 330);
+        game.RunSeconds(1f);
+        var ball = ContentGame.Find("Ball A");
+        var body = ball.GetComponent<Rigidbody>()!;
+
+        // Put the ball where the centre of the view meets the lawn.
+        var ray = Pounce.Engine.Rendering.Camera.main!.ViewportPointToRay(new System.Numerics.Vector3(0.5f, 0.5f, 0f));
+        var t = (0.2f - ray.origin.Y) / ray.direction.Y;
+        var spot = ray.origin + ray.direction * t;
+        body.position = new System.Numerics.Vector3(spot.X, 0f, spot.Z);
+        body.velocity = System.Numerics.Vector3.Zero;
+        game.Step(3);
+
+        input.Injected.SetMouse(0, true);
+        game.Step(5);
+        Assert.True(Pounce.Game.Pickup.RigidbodyPickUp.isObjectHeld, $"nothing was picked up; the ball is at {ball.transform.position}");
+        Assert.Same(ball, Pounce.Game.Pickup.RigidbodyPickUp.objectHeld);
+        game.RunSeconds(0.5f);
+        Assert.True(ball.transform.position.Y > 0.3f, $"the carried ball is at {ball.transform.position}");
+
+        input.Injected.SetMouse(1, true);
+        game.Step(3);
+        input.Injected.SetMouse(1, false);
+        input.Injected.SetMouse(0, false);
+        game.Step(2);
+
+        Assert.False(Pounce.Game.Pickup.RigidbodyPickUp.isObjectHeld);
+        Assert.True(body.velocity.Length() > 2f, $"the thrown ball moves at {body.velocity}");
+        Assert.Empty(game.Errors);
+    }
 }
