@@ -371,4 +371,32 @@ public sealed class LevelSceneTests
         Assert.True(body.velocity.Length() > 2f, $"the thrown ball moves at {body.velocity}");
         Assert.Empty(game.Errors);
     }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void EveryButtonOfTheLevelScreen_PlaysTheClick(string level)
+    {
+        List<(string Panel, string Button)> buttons;
+        using (var scan = new ContentGame())
+        {
+            scan.Load(level);
+            buttons = ContentGame.Find("LevelCanvas").GetComponentsInChildren<Button>(includeInactive: true)
+                .Select(b => (b.transform.parent!.parent?.name ?? "", b.name))
+                .ToList();
+        }
+
+        Assert.True(buttons.Count >= 10, $"only {buttons.Count} buttons");
+        foreach (var (panel, name) in buttons)
+        {
+            using var game = new ContentGame();
+            game.Load(level);
+            var click = ContentGame.Find("Main Camera").GetComponent<AudioSource>()!;
+            var button = ContentGame.Find("LevelCanvas").GetComponentsInChildren<Button>(includeInactive: true)
+                .First(b => b.name == name && (b.transform.parent!.parent?.name ?? "") == panel);
+
+            button.onClick.Invoke();
+
+            Assert.True(click.isPlaying, $"{panel}/{name} played no click");
+        }
+    }
 }
