@@ -29,7 +29,7 @@ public static class GameSetup
         engine.AddSystem(new SettingsSystem(options.DataDir));
         engine.AddSystem(new InputSystem(Path.Combine(contentRoot, "input.map")));
         engine.AddSystem(new UiSystem());
-        engine.AddSystem(new SceneSystem(BuildList.Load(Path.Combine(contentRoot, "build.txt")), contentRoot));
+        engine.AddSystem(new SceneSystem(BuildList.Load(Path.Combine(contentRoot, "build.txt")), contentRoot, GameAssemblies()));
         engine.AddSystem(new PhysicsSystem());
         engine.AddSystem(new AnimationSystem());
         engine.AddSystem(new AudioSystem());

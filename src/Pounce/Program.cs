@@ -98,7 +98,8 @@ AppDomain.CurrentDomain.UnhandledException += (_, e) =>
 
 if (options.Headless)
 {
-    using var host = new HeadlessHost(engine);
+    // Not disposed here: the engine outlives the host until the scene is dumped and the store flushed.
+    var host = new HeadlessHost(engine);
     if (options.Frames is { } frames)
     {
         host.Step(frames);

@@ -21,13 +21,20 @@ internal sealed class GameFixture : IDisposable
         Directory.CreateDirectory(_contentRoot);
         var scenes = buildScenes.Length > 0 ? buildScenes : ["Start", SceneName, "Game menu"];
         File.WriteAllLines(Path.Combine(_contentRoot, "build.txt"), scenes);
+        Directory.CreateDirectory(Path.Combine(_contentRoot, "Scenes"));
+        foreach (var name in scenes)
+        {
+            File.WriteAllText(Path.Combine(_contentRoot, "Scenes", name + ".scene"), $"object \"{name} root\"\n");
+        }
+
         Game = new GameTestHost(seed: seed, contentRoot: _contentRoot);
-        ObjectCopier.CopyFunc ??= FixtureCopier.Copy;
     }
 
     public GameTestHost Game { get; }
 
     public Pounce.Engine.Hosting.GameEngine Engine => Game.Engine;
+
+    public SceneSystem Scenes => Game.Engine.RequireSystem<SceneSystem>();
 
     /// <summary>Makes <paramref name="roots"/> the live scene named "Fixture".</summary>
     public Scene Load(params GameObject[] roots)
@@ -68,53 +75,5 @@ internal sealed class GameFixture : IDisposable
         }
 
         return go;
-    }
-}
-
-
-/// <summary>
-/// Copies objects for <see cref="EngineObject.Instantiate(GameObject)"/> while no scene serializer is
-/// installed: name, tag, layer, active flag, local pose, children, and public or serialized fields.
-/// </summary>
-internal static class FixtureCopier
-{
-    public static GameObject Copy(GameObject template)
-    {
-        var copy = new GameObject(template.name) { tag = template.tag, layer = template.layer };
-        copy.transform.localPosition = template.transform.localPosition;
-        copy.transform.localRotation = template.transform.localRotation;
-        copy.transform.localScale = template.transform.localScale;
-        if (!template.activeSelf)
-        {
-            copy.SetActive(false);
-        }
-
-        foreach (var c in template.Components)
-        {
-            if (c is Transform)
-            {
-                continue;
-            }
-
-            var cc = copy.AddComponent(c.GetType());
-            for (var t = c.GetType(); t is not null && t != typeof(Component); t = t.BaseType)
-            {
-                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    var serialized = (f.IsPublic && !f.IsDefined(typeof(NonSerializedField))) || f.IsDefined(typeof(SerializeField));
-                    if (serialized && !f.IsInitOnly)
-                    {
-                        f.SetValue(cc, f.GetValue(c));
-                    }
-                }
-            }
-        }
-
-        foreach (var child in template.transform.Children)
-        {
-            Copy(child.gameObject).transform.SetParent(copy.transform, worldPositionStays: false);
-        }
-
-        return copy;
     }
 }

@@ -20,6 +20,7 @@ public sealed class Transform : Component
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    private int _version;
 
     public Transform? parent { get; private set; }
 
@@ -48,19 +49,50 @@ public sealed class Transform : Component
     public Vector3 localPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            _version++;
+        }
     }
 
     public Quaternion localRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            _version++;
+        }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            _version++;
+        }
+    }
+
+    /// <summary>
+    /// Changes whenever this transform's world pose may have changed: the sum of the change counters up the
+    /// hierarchy, each of which only grows (re-parenting counts as a change), so equal stamps mean no change.
+    /// Lets systems skip the matrix maths for objects nobody moved.
+    /// </summary>
+    public long PoseStamp
+    {
+        get
+        {
+            long stamp = 0;
+            for (var t = this; t is not null; t = t.parent)
+            {
+                stamp += t._version;
+            }
+
+            return stamp;
+        }
     }
 
     public Vector3 localEulerAngles
@@ -84,7 +116,7 @@ public sealed class Transform : Component
     public Vector3 position
     {
         get => parent is null ? _localPosition : parent.TransformPoint(_localPosition);
-        set => _localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+        set => localPosition = parent is null ? value : parent.InverseTransformPoint(value);
     }
 
     public Quaternion rotation
@@ -211,6 +243,7 @@ public sealed class Transform : Component
         }
 
         parent = newParent;
+        _version++;
         if (newParent is null)
         {
             scene?.AddRoot(gameObject);
@@ -218,6 +251,12 @@ public sealed class Transform : Component
         else
         {
             newParent._children.Add(this);
+            // A detached object put under a live parent joins the parent's scene (and runs its hooks below).
+            var parentScene = newParent.gameObject.scene;
+            if (parentScene is not null && parentScene != scene)
+            {
+                Scenes.Scene.SetSceneRecursive(gameObject, parentScene);
+            }
         }
 
         if (worldPositionStays)
@@ -225,7 +264,7 @@ public sealed class Transform : Component
             position = worldPos;
             rotation = worldRot;
             var ps = newParent?.lossyScale ?? Vector3.One;
-            _localScale = new Vector3(
+            localScale = new Vector3(
                 ps.X != 0 ? worldScale.X / ps.X : 0,
                 ps.Y != 0 ? worldScale.Y / ps.Y : 0,
                 ps.Z != 0 ? worldScale.Z / ps.Z : 0);
@@ -278,6 +317,7 @@ public sealed class Transform : Component
     internal void AddChildRaw(Transform child)
     {
         child.parent = this;
+        child._version++;
         _children.Add(child);
     }
 
@@ -285,5 +325,6 @@ public sealed class Transform : Component
     {
         _children.Remove(child);
         child.parent = null;
+        child._version++;
     }
 }

@@ -59,6 +59,9 @@ public sealed class GameEngine : IDisposable
 
     public IReadOnlyList<EngineSystem> Systems => _systems;
 
+    /// <summary>True while <see cref="Frame(float)"/> runs; input given between frames counts for the next one.</summary>
+    public bool InFrame { get; private set; }
+
     public void Reseed(int seed) => Random = new Random(seed);
 
     public T AddSystem<T>(T system) where T : EngineSystem
@@ -90,6 +93,7 @@ public sealed class GameEngine : IDisposable
     {
         var previous = s_current;
         s_current = this;
+        InFrame = true;
         try
         {
             Clock.BeginFrame(realSeconds);
@@ -178,6 +182,7 @@ public sealed class GameEngine : IDisposable
         }
         finally
         {
+            InFrame = false;
             s_current = previous ?? this;
         }
     }

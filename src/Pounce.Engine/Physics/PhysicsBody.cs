@@ -47,6 +47,9 @@ internal sealed class PhysicsBody
     public Vector3 LastPosition;
     public Quaternion LastRotation;
 
+    /// <summary>The transform's pose stamp when the body and transform last agreed.</summary>
+    public long LastStamp = -1;
+
     /// <summary>A kinematic body sweeping to a <see cref="Rigidbody.MovePosition"/> target this step.</summary>
     public bool KinematicMoving;
 
@@ -130,6 +133,7 @@ internal sealed class PhysicsBody
         JBody.Orientation = Transform.rotation;
         LastPosition = Transform.position;
         LastRotation = Transform.rotation;
+        LastStamp = Transform.PoseStamp;
         Wake();
     }
 
@@ -140,6 +144,7 @@ internal sealed class PhysicsBody
         Transform.rotation = JBody.Orientation;
         LastPosition = Transform.position;
         LastRotation = Transform.rotation;
+        LastStamp = Transform.PoseStamp;
     }
 
     public void Wake()

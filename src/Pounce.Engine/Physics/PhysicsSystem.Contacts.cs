@@ -302,7 +302,43 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    private static void SendTrigger(GameObject? target, Collider other, ContactPhase phase)
+    private static void SendTrigger(GameObject? target, Collider other, ContactPhase phase) =>
+        Send(target, other, phase, static (b, o, ph) =>
+        {
+            switch (ph)
+            {
+                case ContactPhase.Enter:
+                    b.CallOnTriggerEnter(o);
+                    break;
+                case ContactPhase.Stay:
+                    b.CallOnTriggerStay(o);
+                    break;
+                default:
+                    b.CallOnTriggerExit(o);
+                    break;
+            }
+        });
+
+    private static void SendCollision(GameObject? target, Collision collision, ContactPhase phase) =>
+        Send(target, collision, phase, static (b, c, ph) =>
+        {
+            switch (ph)
+            {
+                case ContactPhase.Enter:
+                    b.CallOnCollisionEnter(c);
+                    break;
+                case ContactPhase.Stay:
+                    b.CallOnCollisionStay(c);
+                    break;
+                default:
+                    b.CallOnCollisionExit(c);
+                    break;
+            }
+        });
+
+    /// <summary>Calls <paramref name="hook"/> on every behaviour with contact hooks of an active object;
+    /// one behaviour's exception is logged and the rest still hear of the contact.</summary>
+    private static void Send<T>(GameObject? target, T arg, ContactPhase phase, Action<Behaviour, T, ContactPhase> hook)
     {
         if (target is null || target.IsDestroyed || !target.activeInHierarchy)
         {
@@ -319,55 +355,7 @@ public sealed partial class PhysicsSystem
 
             try
             {
-                switch (phase)
-                {
-                    case ContactPhase.Enter:
-                        b.CallOnTriggerEnter(other);
-                        break;
-                    case ContactPhase.Stay:
-                        b.CallOnTriggerStay(other);
-                        break;
-                    default:
-                        b.CallOnTriggerExit(other);
-                        break;
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Error($"{b.GetType().Name} on '{b.name}': {e}");
-            }
-        }
-    }
-
-    private static void SendCollision(GameObject? target, Collision collision, ContactPhase phase)
-    {
-        if (target is null || target.IsDestroyed || !target.activeInHierarchy)
-        {
-            return;
-        }
-
-        var comps = target.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not Behaviour { Awoken: true, IsDestroyed: false } b || (b.Hooks & HookMask.Contacts) == 0)
-            {
-                continue;
-            }
-
-            try
-            {
-                switch (phase)
-                {
-                    case ContactPhase.Enter:
-                        b.CallOnCollisionEnter(collision);
-                        break;
-                    case ContactPhase.Stay:
-                        b.CallOnCollisionStay(collision);
-                        break;
-                    default:
-                        b.CallOnCollisionExit(collision);
-                        break;
-                }
+                hook(b, arg, phase);
             }
             catch (Exception e)
             {

@@ -22,7 +22,14 @@ public sealed partial class PhysicsSystem
         {
             var b = _bodies[i];
             var t = b.Transform;
-            var moved = t.position != b.LastPosition || t.rotation != b.LastRotation;
+            // Only a transform whose stamp changed can have been moved by code; the stamp is cheap, the pose is not.
+            var stamp = t.PoseStamp;
+            var moved = stamp != b.LastStamp && (t.position != b.LastPosition || t.rotation != b.LastRotation);
+            if (!moved)
+            {
+                b.LastStamp = stamp;
+            }
+
             var swept = (i >= _sweepCursor && i < sweepEnd) || i + count < sweepEnd;
             if (b.Rigidbody is not { } rb)
             {

@@ -1,9 +1,346 @@
+using System.Numerics;
+using Pounce.Engine.Core;
 using Pounce.Engine.Hosting;
 
 namespace Pounce.Engine.Rendering;
 
+/// <summary>
+/// Draws the 3D scene from <see cref="Camera.main"/> (or the first enabled camera) each frame: opaque
+/// meshes grouped by material and mesh, then blob shadows, then transparent meshes far to near. Renderers,
+/// cameras, lights and shadows register themselves while enabled. Headless (EngineOptions.Windowed false)
+/// the backend is a <see cref="NullRenderer"/>; in a window it is Raylib, created at the first frame
+/// because the window opens after the engine is built.
+/// </summary>
 public sealed class RenderSystem : EngineSystem
 {
+    private static readonly Lazy<Material> s_default = new(() => new Material(Shader.Standard, "Default"));
+
+    private readonly List<Renderer> _renderers = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Light> _lights = new();
+    private readonly List<BlobShadow> _shadows = new();
+    private static readonly Comparison<DrawItem> s_order = new DrawOrder().Compare;
+    private DrawItem[] _items = new DrawItem[256];
+    private Matrix4x4[] _worlds = new Matrix4x4[64];
+
+    /// <summary>Opaque copies of one mesh and material from this many on are drawn in one instanced call.</summary>
+    public const int InstancingThreshold = 4;
+    private IRenderer? _backend;
+    private readonly Func<IRenderer>? _backendFactory;
+
+    public RenderSystem() { }
+
+    /// <summary>With a backend of the caller's (tests, benchmarks).</summary>
+    public RenderSystem(Func<IRenderer> backendFactory) => _backendFactory = backendFactory;
+
+    /// <summary>The plain white material drawn where a renderer has none.</summary>
+    public static Material DefaultMaterial => s_default.Value;
+
     /// <summary>2D drawing for the canvases and the GUI pass (a null drawer headless).</summary>
     public ICanvasDrawer Canvas { get; private set; } = new NullCanvasDrawer();
+
+    /// <summary>The backend, once made (at <see cref="Initialize"/> headless, at the first frame in a window).</summary>
+    public IRenderer? Backend => _backend;
+
+    /// <summary>Meshes drawn in the last frame.</summary>
+    public int LastDrawCount { get; private set; }
+
+    public IReadOnlyList<Renderer> Renderers => _renderers;
+
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>The running engine's render system, if any.</summary>
+    public static RenderSystem? Find() => GameEngine.HasCurrent ? GameEngine.Current.GetSystem<RenderSystem>() : null;
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in _cameras)
+            {
+                if (c.gameObject.CompareTag(Camera.MainCameraTag))
+                {
+                    return c;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    public override void Initialize()
+    {
+        RenderSettings.Reset();
+        GeneratedAssets.Register();
+        MaterialAssets.Register();
+        if (_backendFactory is not null)
+        {
+            SetBackend(_backendFactory());
+        }
+        else if (!Engine.Options.Windowed)
+        {
+            SetBackend(new NullRenderer());
+        }
+    }
+
+    private void SetBackend(IRenderer backend)
+    {
+        _backend = backend;
+        Canvas = backend.Canvas;
+    }
+
+    internal void Register(Renderer r) => AddOnce(_renderers, r);
+
+    internal void Unregister(Renderer r) => _renderers.Remove(r);
+
+    internal void Register(Camera c) => AddOnce(_cameras, c);
+
+    internal void Unregister(Camera c) => _cameras.Remove(c);
+
+    internal void Register(Light l) => AddOnce(_lights, l);
+
+    internal void Unregister(Light l) => _lights.Remove(l);
+
+    internal void Register(BlobShadow s) => AddOnce(_shadows, s);
+
+    internal void Unregister(BlobShadow s) => _shadows.Remove(s);
+
+    private static void AddOnce<T>(List<T> list, T item) where T : class
+    {
+        if (!list.Contains(item))
+        {
+            list.Add(item);
+        }
+    }
+
+    public override void Draw3D()
+    {
+        _backend ??= CreateWindowBackend();
+        Canvas = _backend.Canvas;
+        _backend.Clear(RenderSettings.clearColor);
+        LastDrawCount = 0;
+        var cam = MainCamera ?? (_cameras.Count > 0 ? _cameras[0] : null);
+        if (cam is null)
+        {
+            return;
+        }
+
+        var camPos = cam.transform.position;
+        var view = BuildView(cam, camPos);
+        _backend.BeginScene(view);
+        SetFrustum(view.View * view.Projection);
+        var count = Collect(camPos);
+        // Span sort with a cached delegate: Array.Sort with a comparer makes a delegate per call.
+        _items.AsSpan(0, count).Sort(s_order);
+        var i = 0;
+        while (i < count && !_items[i].Transparent)
+        {
+            // Sorted by material and mesh, so repeats sit together: draw a long run as one instanced call.
+            var run = 1;
+            while (i + run < count && !_items[i + run].Transparent &&
+                   ReferenceEquals(_items[i + run].Mesh, _items[i].Mesh) && ReferenceEquals(_items[i + run].Material, _items[i].Material))
+            {
+                run++;
+            }
+
+            if (run >= InstancingThreshold)
+            {
+                if (_worlds.Length < run)
+                {
+                    Array.Resize(ref _worlds, Math.Max(run, _worlds.Length * 2));
+                }
+
+                for (var k = 0; k < run; k++)
+                {
+                    _worlds[k] = _items[i + k].World;
+                }
+
+                _backend.DrawMeshInstanced(_items[i].Mesh, _items[i].Material, _worlds.AsSpan(0, run));
+            }
+            else
+            {
+                for (var k = 0; k < run; k++)
+                {
+                    _backend.DrawMesh(_items[i + k].Mesh, _items[i + k].Material, _items[i + k].World);
+                }
+            }
+
+            i += run;
+        }
+
+        foreach (var s in _shadows)
+        {
+            var (radius, opacity) = s.Evaluate();
+            if (opacity > 0.001f && radius > 0f)
+            {
+                var p = s.transform.position;
+                _backend.DrawShadow(new Vector3(p.X, s.groundHeight + 0.015f, p.Z), radius, opacity);
+            }
+        }
+
+        for (; i < count; i++)
+        {
+            _backend.DrawMesh(_items[i].Mesh, _items[i].Material, _items[i].World);
+        }
+
+        LastDrawCount = count;
+        _backend.EndScene();
+
+        // Drop references so destroyed meshes and materials are not kept alive by the array.
+        Array.Clear(_items, 0, count);
+    }
+
+    private SceneView BuildView(Camera cam, Vector3 camPos)
+    {
+        Light? sun = null;
+        foreach (var l in _lights)
+        {
+            sun = l;
+            break;
+        }
+
+        var lightDir = sun is null ? RenderSettings.defaultLightDirection : MathUtil.SafeNormalize(sun.direction);
+        var lightColor = sun is null
+            ? new Color(0.95f, 0.92f, 0.85f)
+            : new Color(sun.color.r * sun.intensity, sun.color.g * sun.intensity, sun.color.b * sun.intensity);
+        return new SceneView(
+            cam.worldToCameraMatrix,
+            cam.projectionMatrix,
+            camPos,
+            RenderSettings.clearColor,
+            lightDir,
+            lightColor,
+            RenderSettings.ambientLight,
+            RenderSettings.fog,
+            RenderSettings.fogColor,
+            RenderSettings.fogStartDistance,
+            RenderSettings.fogEndDistance);
+    }
+
+    /// <summary>Renderers left out of the last frame because they were wholly outside the view.</summary>
+    public int CulledCount { get; private set; }
+
+    private readonly Vector4[] _planes = new Vector4[6];
+
+    /// <summary>The six planes of the view, inward-facing, from a row-vector view × projection matrix.</summary>
+    private void SetFrustum(Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _planes[0] = c4 + c1;
+        _planes[1] = c4 - c1;
+        _planes[2] = c4 + c2;
+        _planes[3] = c4 - c2;
+        _planes[4] = c4 + c3;
+        _planes[5] = c4 - c3;
+        for (var i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            var len = new Vector3(p.X, p.Y, p.Z).Length();
+            _planes[i] = len > 1e-12f ? p / len : p;
+        }
+    }
+
+    /// <summary>Whether the sphere around the transformed bounds reaches into the view.</summary>
+    private bool InFrustum(Bounds local, in Matrix4x4 world)
+    {
+        var centre = Vector3.Transform(local.center, world);
+        var scale = MathF.Max(
+            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+        var radius = local.extents.Length() * MathF.Sqrt(scale);
+        foreach (var p in _planes)
+        {
+            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private int Collect(Vector3 camPos)
+    {
+        CulledCount = 0;
+        var count = 0;
+        foreach (var r in _renderers)
+        {
+            if (r is not MeshRenderer { mesh: { } mesh } mr || mesh.vertexCount == 0)
+            {
+                continue;
+            }
+
+            var material = mr.sharedMaterial ?? DefaultMaterial;
+            var world = mr.transform.localToWorldMatrix;
+            if (!InFrustum(mesh.bounds, world))
+            {
+                CulledCount++;
+                continue;
+            }
+
+            if (count == _items.Length)
+            {
+                Array.Resize(ref _items, _items.Length * 2);
+            }
+
+            _items[count++] = new DrawItem(mesh, material, world, material.renderQueue, material.IsTransparent,
+                Vector3.DistanceSquared(world.Translation, camPos));
+        }
+
+        return count;
+    }
+
+    private IRenderer CreateWindowBackend()
+    {
+        var backend = new RaylibRenderer();
+        SetBackend(backend);
+        return backend;
+    }
+
+    public override void OnSceneUnloading(Scenes.Scene old)
+    {
+        // Components of the old scene unregister as they are disabled; this catches any that were not.
+        _renderers.Clear();
+        _cameras.Clear();
+        _lights.Clear();
+        _shadows.Clear();
+    }
+
+    public override void Dispose()
+    {
+        _backend?.Dispose();
+        _backend = null;
+    }
+
+    private readonly record struct DrawItem(Mesh Mesh, Material Material, Matrix4x4 World, int Queue, bool Transparent, float DistanceSq);
+
+    /// <summary>Opaque first, by queue, material and mesh (so repeats sit together); then transparent far to near.</summary>
+    private sealed class DrawOrder : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem x, DrawItem y)
+        {
+            if (x.Transparent != y.Transparent)
+            {
+                return x.Transparent ? 1 : -1;
+            }
+
+            if (x.Transparent)
+            {
+                var q = x.Queue.CompareTo(y.Queue);
+                return q != 0 ? q : y.DistanceSq.CompareTo(x.DistanceSq);
+            }
+
+            var c = x.Queue.CompareTo(y.Queue);
+            if (c != 0)
+            {
+                return c;
+            }
+
+            c = x.Material.InstanceId.CompareTo(y.Material.InstanceId);
+            return c != 0 ? c : x.Mesh.InstanceId.CompareTo(y.Mesh.InstanceId);
+        }
+    }
 }

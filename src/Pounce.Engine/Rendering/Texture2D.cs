@@ -66,4 +66,10 @@ public sealed class Texture2D : EngineObject
     }
 
     public void Apply() => Version++;
+
+    /// <summary>Smaller copies for distant surfaces (3D textures); off for UI images drawn at their own size.</summary>
+    public bool mipmaps { get; set; }
+
+    /// <summary>Repeat beyond 0..1 texture coordinates (tiling), else clamp to the edge.</summary>
+    public bool wrapRepeat { get; set; }
 }

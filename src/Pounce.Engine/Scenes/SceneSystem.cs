@@ -1,29 +1,173 @@
+using System.Reflection;
 using Pounce.Engine.Core;
 using Pounce.Engine.Hosting;
 
 namespace Pounce.Engine.Scenes;
 
-/// <summary>Loads scenes of the build list from the content folder, at once or in the background.</summary>
-public sealed class SceneSystem(BuildList buildList, string contentRoot) : EngineSystem
+/// <summary>
+/// Loads scenes of the build list from <c>Content/Scenes/&lt;name&gt;.scene</c>, at once or in the background,
+/// copies objects and writes the live scene back out. A faulty file is logged and leaves the running scene
+/// as it was: a new scene is built completely, detached, before the live one is touched.
+/// </summary>
+public sealed partial class SceneSystem : EngineSystem
 {
-    public BuildList BuildList { get; } = buildList;
+    private int _lastEndedFrame;
+    private bool _swapping;
+    private Scene? _deferredSwap;
 
-    /// <summary>The folder holding the scene and prefab files.</summary>
-    public string ContentRoot { get; } = contentRoot;
+    /// <param name="componentAssemblies">Assemblies besides the engine whose components files may create.</param>
+    public SceneSystem(BuildList buildList, string contentRoot, IEnumerable<Assembly>? componentAssemblies = null)
+    {
+        BuildList = buildList;
+        ContentRoot = contentRoot;
+        Types = new ComponentTypeRegistry(componentAssemblies ?? []);
+    }
 
-    /// <summary>Replaces the active scene now; false (with a logged reason) when it cannot be loaded.</summary>
+    public BuildList BuildList { get; }
+
+    /// <summary>The folder holding <c>build.txt</c>, <c>Scenes/</c> and <c>Prefabs/</c>.</summary>
+    public string ContentRoot { get; }
+
+    /// <summary>The component types scene files may name.</summary>
+    public ComponentTypeRegistry Types { get; }
+
+    public override void Initialize() => ObjectCopier.CopyFunc = SceneCopier.Copy;
+
+    public override void BeginFrame() => UpdateBackgroundProgress();
+
+    public override void EndOfFrame()
+    {
+        _lastEndedFrame = Engine.Clock.FrameCount;
+        PollBackgroundLoads();
+    }
+
+    // A load asked for while a scene is being swapped in (from Awake, say) waits for the next frame's end.
+    public override void OnSceneUnloading(Scene old) => _swapping = true;
+
+    public override void OnSceneActivated(Scene scene)
+    {
+        _swapping = false;
+        _deferredSwap = null;
+        MarkActivated(scene);
+    }
+
+    /// <summary>True from the start of a frame (before any system's BeginFrame, so UI handlers count) to its end.</summary>
+    private bool InFrame => _swapping || Engine.Clock.FrameCount != _lastEndedFrame;
+
+    /// <summary>The file of a scene relative to <see cref="ContentRoot"/>, as error messages name it.</summary>
+    public static string SceneFile(string sceneName) => Path.Combine("Scenes", sceneName + ".scene");
+
+    /// <summary>Reads and builds a scene file into a detached scene (no hooks run).</summary>
+    /// <exception cref="SceneFormatException">The file is faulty or missing.</exception>
+    public Scene Read(string sceneName, int buildIndex)
+    {
+        var builder = new SceneBuilder(Types, ContentRoot);
+        var scene = BuildDetached(builder, sceneName, buildIndex, null);
+        builder.Finish();
+        return scene;
+    }
+
+    /// <summary>Builds a scene from text without a file (tests, tools); <paramref name="file"/> names it in errors.</summary>
+    public Scene ReadText(string text, string sceneName, string file)
+    {
+        var builder = new SceneBuilder(Types, ContentRoot);
+        var scene = new Scene(sceneName);
+        foreach (var root in builder.Build(file, text))
+        {
+            scene.Add(root);
+        }
+
+        builder.Finish();
+        return scene;
+    }
+
+    private Scene BuildDetached(SceneBuilder builder, string sceneName, int buildIndex, Action<float>? progress)
+    {
+        var relative = SceneFile(sceneName);
+        var full = Path.Combine(ContentRoot, relative);
+        string text;
+        try
+        {
+            text = File.ReadAllText(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SceneFormatException(relative, 0, null, $"cannot read the scene file: {e.Message}");
+        }
+
+        var scene = new Scene(sceneName, buildIndex) { path = relative };
+        foreach (var root in builder.Build(relative, text, progress))
+        {
+            scene.Add(root);
+        }
+
+        return scene;
+    }
+
+    /// <summary>Loads a scene of the build list now (see <see cref="SceneManager.LoadScene(int)"/>); false, logged, when it cannot.</summary>
     public bool LoadNow(int buildIndex)
     {
         if (!BuildList.Contains(buildIndex))
         {
-            Log.Error($"Scene {buildIndex} is not in the build list.");
+            Log.Error($"Cannot load scene {buildIndex}: the build list has scenes 0 to {BuildList.Count - 1}.");
             return false;
         }
 
-        Engine.ReplaceScene(new Scene(BuildList.Scenes[buildIndex], buildIndex), immediately: true);
+        return Swap(BuildList.Scenes[buildIndex], buildIndex);
+    }
+
+    public bool LoadNow(string sceneName)
+    {
+        var index = BuildList.IndexOf(sceneName);
+        if (index < 0)
+        {
+            Log.Error($"Cannot load scene '{sceneName}': it is not in the build list.");
+            return false;
+        }
+
+        return Swap(sceneName, index);
+    }
+
+    private bool Swap(string sceneName, int buildIndex)
+    {
+        Scene scene;
+        try
+        {
+            scene = Read(sceneName, buildIndex);
+        }
+        catch (SceneFormatException e)
+        {
+            Log.Error($"Scene '{sceneName}' was not loaded: {e.Message}");
+            return false;
+        }
+        catch (Exception e)
+        {
+            // A fault outside the file (a component's field setter, an asset provider) must not end the game either.
+            Log.Error($"Scene '{sceneName}' was not loaded: building it failed: {e}");
+            return false;
+        }
+
+        // Inside a frame the swap waits for the frame's end so the rest of the frame sees a whole scene.
+        var defer = InFrame;
+        _deferredSwap = defer ? scene : null;
+        Engine.ReplaceScene(scene, immediately: !defer);
         return true;
     }
 
     /// <summary>Writes the live scene in the scene format.</summary>
-    public void DumpActive(string file) => throw new NotImplementedException();
+    public void DumpActive(string file)
+    {
+        var scene = Engine.Scene;
+        var text = SceneWriter.Write(scene.Roots, Types, $"Scene '{scene.name}' as it ran");
+        var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+        if (dir is not null)
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        File.WriteAllText(file, text);
+    }
+
+    /// <summary>The scene format text of <paramref name="roots"/> (what <see cref="DumpActive"/> writes).</summary>
+    public string Write(IEnumerable<GameObject> roots) => SceneWriter.Write(roots, Types);
 }

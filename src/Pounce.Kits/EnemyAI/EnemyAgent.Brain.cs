@@ -9,7 +9,7 @@ namespace Pounce.Kits.EnemyAI;
 public partial class EnemyAgent
 {
     /// <summary>World units within which the enemy notices the cat.</summary>
-    public float sightRadius = 10f;
+    public float sightRadius = 6f;
 
     /// <summary>Only notice the cat when no collider stands between them.</summary>
     public bool needsLineOfSight;
@@ -122,7 +122,7 @@ public partial class EnemyAgent
         if (_staggerTimer > 0f)
         {
             SetState(EnemyState.Hit);
-            Halt();
+            Knockback(dt);
             FaceTarget(dt);
             return;
         }
@@ -138,6 +138,25 @@ public partial class EnemyAgent
         if (CurrentTarget is { } target)
         {
             var to = Flat(target.position - transform.position);
+            if (_retreatTimer > 0f && to.LengthSquared() > 1e-6f)
+            {
+                // Back off, still facing the target; the walk clip plays.
+                SetState(EnemyState.Chase);
+                var back = -Vector3.Normalize(to);
+                var step = moveSpeed * 0.6f * dt;
+                if (IsClear(back, step, target))
+                {
+                    Walk(back * moveSpeed * 0.6f, dt, target);
+                }
+                else
+                {
+                    Halt();
+                }
+
+                FaceTarget(dt);
+                return;
+            }
+
             if (to.Length() <= attackRange && ReachIsClear(target))
             {
                 SetState(EnemyState.Attack);

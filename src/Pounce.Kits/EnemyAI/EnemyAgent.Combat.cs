@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pounce.Engine.Core;
 using Pounce.Engine.Physics;
 
@@ -8,26 +9,41 @@ namespace Pounce.Kits.EnemyAI;
 public partial class EnemyAgent
 {
     /// <summary>World units (flat) within which the enemy stops and swings.</summary>
-    public float attackRange = 1.5f;
+    public float attackRange = 1f;
 
     /// <summary>Seconds of game time from one swing to the next.</summary>
-    public float attackCooldown = 1.5f;
+    public float attackCooldown = 2f;
 
     /// <summary>Damage one landed swing takes off the cat's health; set per enemy in the scene.</summary>
-    public int attackDamage = 10;
+    public int attackDamage = 4;
 
     /// <summary>Seconds from the start of a swing until it lands; a stagger in between cancels it.</summary>
     public float attackWindup = 0.3f;
 
     /// <summary>Chance (0..1) that a fighting enemy raises its guard as a hit comes in; that hit and the
     /// stance's later ones are reduced by <see cref="BlockDamageFactor"/>.</summary>
-    public float blockChance = 0.2f;
+    public float blockChance;
 
     /// <summary>Seconds of game time a guard stance lasts.</summary>
     public float blockSeconds = 0.8f;
 
     /// <summary>Seconds of game time a hit that is not blocked stops the enemy.</summary>
     public float staggerSeconds = 0.4f;
+
+    /// <summary>World units per second a hit that is not blocked throws the enemy back, per unit of ragdoll
+    /// force (a cat's hit has 200); the push dies away over the stagger.</summary>
+    public float knockbackPerForce = 0.01f;
+
+    // The strongest knockback, world units per second.
+    private const float MaxKnockback = 4f;
+
+    private Vector3 _knockback;
+
+    /// <summary>Seconds of game time the enemy backs off after each swing before closing in again, so it
+    /// leaves the cat's reach and must come back into it.</summary>
+    public float retreatSeconds = 0.5f;
+
+    private float _retreatTimer;
 
     // A swing that does not land stays in reach a little beyond attackRange, so a step back does not dodge it.
     private const float SwingReachFactor = 1.25f;
@@ -56,6 +72,11 @@ public partial class EnemyAgent
             _staggerTimer -= dt;
         }
 
+        if (_retreatTimer > 0f)
+        {
+            _retreatTimer -= dt;
+        }
+
         // A guard the enemy raised ends with its timer; one set from outside stays until cleared there.
         if (_blockTimer > 0f)
         {
@@ -77,6 +98,7 @@ public partial class EnemyAgent
             {
                 _swinging = false;
                 LandSwing();
+                _retreatTimer = retreatSeconds;
             }
 
             return;
@@ -101,6 +123,7 @@ public partial class EnemyAgent
         {
             _swinging = false;
             LandSwing();
+            _retreatTimer = retreatSeconds;
         }
     }
 
@@ -180,8 +203,9 @@ public partial class EnemyAgent
         }
     }
 
-    /// <summary>After a hit on a living enemy: a blocked hit keeps the guard, any other staggers it.</summary>
-    private void ReactToHit()
+    /// <summary>After a hit on a living enemy: a blocked hit keeps the guard, any other staggers it and
+    /// throws it back from the attacker.</summary>
+    private void ReactToHit(Transform? attacker, int ragdollForce)
     {
         _provokedTimer = ProvokedSeconds;
         if (IsBlocking)
@@ -190,6 +214,14 @@ public partial class EnemyAgent
         }
 
         _staggerTimer = MathF.Max(staggerSeconds, 0f);
+        _knockback = Vector3.Zero;
+        if (attacker is not null && _staggerTimer > 0f)
+        {
+            var away = Flat(transform.position - attacker.position);
+            var speed = Math.Clamp(Math.Max(0, ragdollForce) * knockbackPerForce, 0f, MaxKnockback);
+            _knockback = MathUtil.SafeNormalize(away) * speed;
+        }
+
         CancelSwing();
         if (_staggerTimer > 0f)
         {

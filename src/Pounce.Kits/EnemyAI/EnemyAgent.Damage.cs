@@ -34,7 +34,7 @@ public partial class EnemyAgent
 
         if (CurrentHealth > 0)
         {
-            ReactToHit();
+            ReactToHit(AttackerTransform, RagdollForce);
         }
 
         Damaged?.Invoke(this, amount, TypeOfTarget);

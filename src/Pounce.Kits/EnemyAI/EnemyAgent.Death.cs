@@ -20,7 +20,7 @@ public partial class EnemyAgent
     private Quaternion _deathEndRotation;
     private Vector3 _deathStartPosition;
     private Vector3 _deathSlide;
-    private MeshRenderer[] _fadeRenderers = [];
+    private Renderer[] _fadeRenderers = [];
     private Color[] _fadeColors = [];
 
     /// <summary>0..1: how far the dead body has faded (0 while alive).</summary>
@@ -69,7 +69,8 @@ public partial class EnemyAgent
 
         _deathSlide = away * slide;
 
-        _fadeRenderers = GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        // Each renderer's own material copy, so a shared material (other enemies, the scenery) keeps its look.
+        _fadeRenderers = GetComponentsInChildren<Renderer>(includeInactive: true);
         _fadeColors = new Color[_fadeRenderers.Length];
         for (var i = 0; i < _fadeRenderers.Length; i++)
         {
@@ -108,12 +109,20 @@ public partial class EnemyAgent
             return;
         }
 
+        // Alpha blends only under the transparent shader: switch to it as the fade begins.
+        var starting = DeathFade == 0f;
         DeathFade = fade;
         for (var i = 0; i < _fadeRenderers.Length; i++)
         {
             if (_fadeRenderers[i] is { } r && r)
             {
-                r.material.color = _fadeColors[i].WithAlpha(_fadeColors[i].a * (1f - fade));
+                var m = r.material;
+                if (starting)
+                {
+                    m.shader = Shader.Transparent;
+                }
+
+                m.color = _fadeColors[i].WithAlpha(_fadeColors[i].a * (1f - fade));
             }
         }
     }

@@ -216,7 +216,12 @@ public partial class EnemyAgent
         }
 
         Face(dir, dt);
-        var v = dir * speed;
+        Walk(dir * speed, dt, target);
+    }
+
+    /// <summary>Moves at <paramref name="v"/> (world units per second, flat) without turning.</summary>
+    private void Walk(Vector3 v, float dt, Transform? target)
+    {
 
         // Nothing but this check keeps a kinematic or body-less enemy out of walls; a refused step
         // makes the next physics step probe for another way.
@@ -240,6 +245,41 @@ public partial class EnemyAgent
         else
         {
             transform.position += v * dt;
+        }
+    }
+
+    /// <summary>Slides back from a hit, the push dying away over the stagger; walls stop it as they stop walking.</summary>
+    private void Knockback(float dt)
+    {
+        var share = staggerSeconds > 0f ? Math.Clamp(_staggerTimer / staggerSeconds, 0f, 1f) : 0f;
+        var v = _knockback * share;
+        var speed = v.Length();
+        if (speed < 1e-3f)
+        {
+            Halt();
+            return;
+        }
+
+        var dir = v / speed;
+        if (NeedsStepGuard && !RoomAhead(v * dt, null))
+        {
+            return;
+        }
+
+        if (_rb is { } rb && rb.isActiveAndEnabled)
+        {
+            if (rb.isKinematic)
+            {
+                rb.MovePosition(rb.position + v * dt);
+            }
+            else
+            {
+                rb.velocity = new Vector3(v.X, rb.velocity.Y, v.Z);
+            }
+        }
+        else
+        {
+            transform.position += dir * speed * dt;
         }
     }
 

@@ -3,9 +3,9 @@ using Pounce.Engine.Hosting;
 namespace Pounce.Kits.TouchControls;
 
 /// <summary>
-/// What the on-screen controls have said, for one engine. A button's value set during frame N is seen
-/// by every query of frame N+1, so a press shows as "down" for exactly one whole frame whichever hook
-/// sets it and whichever hook reads it.
+/// What the on-screen controls have said, for one engine. A button set before anything has read it in a
+/// frame (the controls run at the start of the frame) counts for that frame; one set after a read, or
+/// between frames, counts from the next frame. Either way a press shows as "down" for exactly one whole frame for every reader.
 /// </summary>
 internal sealed class TouchInputState
 {
@@ -18,8 +18,9 @@ internal sealed class TouchInputState
 
     private int Frame => Engine?.Clock.FrameCount ?? 0;
 
+    /// <summary>Sticks give −1..1; drag areas give this frame's movement, which is not bounded.</summary>
     public void SetAxis(string name, float value) =>
-        _axes[name] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+        _axes[name] = float.IsFinite(value) ? value : 0f;
 
     public float Axis(string name) => _axes.TryGetValue(name, out var v) ? v : 0f;
 
@@ -33,6 +34,10 @@ internal sealed class TouchInputState
 
         rec.Roll(Frame);
         rec.Pending = held;
+        if (!rec.ReadThisFrame && Engine is { InFrame: true })
+        {
+            rec.Published = held;
+        }
     }
 
     /// <summary>Held, went down this frame, went up this frame; false for a name never set.</summary>
@@ -45,6 +50,7 @@ internal sealed class TouchInputState
         }
 
         rec.Roll(Frame);
+        rec.ReadThisFrame = true;
         held = rec.Published;
         down = rec.Published && !rec.Before;
         up = !rec.Published && rec.Before;
@@ -55,6 +61,7 @@ internal sealed class TouchInputState
         public bool Pending;
         public bool Published;
         public bool Before;
+        public bool ReadThisFrame;
         private int _frame = -1;
 
         /// <summary>Brings the record to <paramref name="frame"/>: last frame's value becomes "before".</summary>
@@ -68,6 +75,7 @@ internal sealed class TouchInputState
             // Untouched for more than a frame: the value has been steady since.
             Before = _frame == frame - 1 ? Published : Pending;
             Published = Pending;
+            ReadThisFrame = false;
             _frame = frame;
         }
     }

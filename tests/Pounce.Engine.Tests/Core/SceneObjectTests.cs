@@ -107,6 +107,21 @@ public sealed class SceneObjectTests : IDisposable
     }
 
     [Fact]
+    public void DetachedObject_PutUnderALiveParent_JoinsTheSceneAndRuns()
+    {
+        var parent = new GameObject("Canvas");
+        Fixtures.Load(_game, parent);
+        var child = new GameObject("Label");
+        var c = child.AddComponent<Counter>();
+        child.transform.SetParent(parent.transform);
+        Assert.Same(_game.Engine.Scene, child.scene);
+        Assert.Equal(1, c.Enables);
+        _game.Step();
+        Assert.Equal(1, c.Updates);
+        Assert.Same(child, GameObject.Find("Label"));
+    }
+
+    [Fact]
     public void ComponentAddedDisabled_StartsOnlyOnceEnabled()
     {
         var go = new GameObject("Late");

@@ -18,7 +18,7 @@ public sealed class TouchInputTests : IDisposable
     {
         _game.Step();
         TouchInput.SetButton("Jump", true);
-        // Seen from the next frame on.
+        // Set between frames: seen from the next frame on.
         Assert.False(TouchInput.GetButton("Jump"));
 
         var seen = new List<string>();
@@ -86,10 +86,10 @@ public sealed class TouchInputTests : IDisposable
     }
 
     [Fact]
-    public void Axis_FromTheScreen_IsClampedAndNeverNaN()
+    public void Axis_FromTheScreen_PassesDragMovementOn_AndIsNeverNaN()
     {
-        TouchInput.SetAxis("Vertical", 3f);
-        Assert.Equal(1f, TouchInput.GetAxis("Vertical"));
+        TouchInput.SetAxis("Mouse X", 3f);
+        Assert.Equal(3f, TouchInput.GetAxis("Mouse X"));
         TouchInput.SetAxis("Vertical", float.NaN);
         Assert.Equal(0f, TouchInput.GetAxis("Vertical"));
     }

@@ -41,7 +41,11 @@ internal sealed class EnemyArena : IDisposable
 
     public List<string> Errors { get; } = new();
 
-    /// <summary>An enemy standing with its feet on the ground at (x, 0, z), facing −Z; added at <see cref="Load"/>.</summary>
+    /// <summary>
+    /// An enemy standing with its feet on the ground at (x, 0, z), facing −Z; added at <see cref="Load"/>.
+    /// It stays at home, never guards, is not thrown back by hits, does not back off after its swings, and
+    /// swings for 10 every 1.5 s within 1.5 units; it notices the cat within 10.
+    /// </summary>
     public EnemyAgent Enemy(float x, float z, string name = "Enemy", EnemyBody body = EnemyBody.Dynamic)
     {
         var go = new GameObject(name);
@@ -60,6 +64,12 @@ internal sealed class EnemyArena : IDisposable
         var enemy = go.AddComponent<EnemyAgent>();
         enemy.wanderRadius = 0f;
         enemy.blockChance = 0f;
+        enemy.knockbackPerForce = 0f;
+        enemy.retreatSeconds = 0f;
+        enemy.sightRadius = 10f;
+        enemy.attackRange = 1.5f;
+        enemy.attackCooldown = 1.5f;
+        enemy.attackDamage = 10;
         _roots.Add(go);
         return enemy;
     }

@@ -65,6 +65,53 @@ public sealed class EnemyCombatTests : IDisposable
     }
 
     [Fact]
+    public void Attack_BacksOffAfterEachSwing_ThenClosesInAgain()
+    {
+        var enemy = _arena.Enemy(0f, 0f);
+        enemy.retreatSeconds = 0.5f;
+        enemy.attackWindup = 0f;
+        enemy.attackRange = 1f;
+        var cat = _arena.Cat(0f, -1.9f);
+        cat.CurrentHealth = 1000;
+        var distances = new List<float>();
+        _arena.Load();
+
+        _arena.RunWatching(3f, () => distances.Add(EnemyArena.FlatDistance(enemy.transform, cat.transform)));
+
+        // In reach for the first swing, backed off well out of it, then in reach for the second.
+        var first = distances.FindIndex(d => d <= 1f);
+        var away = distances.FindIndex(first, d => d > 1.6f);
+        var back = distances.FindIndex(Math.Max(away, 0), d => d <= 1f);
+        Assert.True(first >= 0 && away > first && back > away, $"first {first} away {away} back {back}");
+        Assert.Equal(2, enemy.SwingsLanded);
+        Assert.True(EnemyArena.Facing(enemy.transform, cat.transform) > 0.95f);
+    }
+
+    [Theory]
+    [InlineData(200, 0.01f, 0.25f, 0.5f)]
+    [InlineData(200, 0f, -0.01f, 0.01f)]
+    [InlineData(400, 0.01f, 0.55f, 1f)]
+    public void Hit_ThrowsEnemyBackFromAttacker_WithRagdollForce(int force, float perForce, float minPush, float maxPush)
+    {
+        var enemy = _arena.Enemy(0f, 0f);
+        enemy.knockbackPerForce = perForce;
+        enemy.staggerSeconds = 0.4f;
+        enemy.sightRadius = 1f;
+        var cat = _arena.Cat(0f, 3f);
+        _arena.Load();
+        _arena.RunSeconds(0.1f);
+        var start = enemy.transform.position;
+
+        enemy.Damage(1, AttackerType.Player, cat.transform, force);
+        _arena.RunSeconds(0.3f);
+        Assert.Equal(EnemyState.Hit, enemy.State);
+
+        var push = start.Z - enemy.transform.position.Z;
+        Assert.InRange(push, minPush, maxPush);
+        Assert.True(MathF.Abs(enemy.transform.position.X - start.X) < 0.01f);
+    }
+
+    [Fact]
     public void Attack_Stops_OnceCatIsDead()
     {
         var enemy = _arena.Enemy(0f, 0f);
@@ -261,7 +308,8 @@ public sealed class EnemyCombatTests : IDisposable
         var part = new GameObject("Body");
         part.transform.SetParent(enemy.transform, false);
         var renderer = part.AddComponent<MeshRenderer>();
-        renderer.material.color = new Color(0.8f, 0.6f, 0.4f, 1f);
+        var shared = new Material(Shader.Standard) { color = new Color(0.8f, 0.6f, 0.4f, 1f) };
+        renderer.sharedMaterial = shared;
         _arena.Load();
         _arena.RunSeconds(0.1f);
 
@@ -272,6 +320,11 @@ public sealed class EnemyCombatTests : IDisposable
         _arena.RunSeconds(0.6f);
         Assert.InRange(renderer.material.color.a, 0.4f, 0.6f);
         Assert.Equal(0.8f, renderer.material.color.r);
+        Assert.Same(Shader.Transparent, renderer.material.shader);
+
+        // The shared material others draw with is left alone.
+        Assert.Equal(1f, shared.color.a);
+        Assert.Same(Shader.Standard, shared.shader);
 
         _arena.RunSeconds(0.45f);
         Assert.True(renderer.material.color.a < 0.1f);

@@ -177,7 +177,7 @@ public sealed class InGamelevleTests : IDisposable
         Assert.Equal(1f, Time.timeScale);
         Assert.False(InGamelevle.isGameStopped);
         Assert.Same(scene, _game.Engine.Scene);
-        Assert.Empty(SceneManager.Requests);
+        Assert.Equal(0, _game.Scenes.PendingLoads);
     }
 
     [Theory]
@@ -289,10 +289,9 @@ public sealed class InGamelevleTests : IDisposable
         Assert.Equal(0, EnemyAgent.death_counter);
         Assert.Equal(1f, Time.timeScale);
 
-        _game.Step();
-        var request = Assert.Single(SceneManager.Requests);
-        Assert.Equal(GameFixture.SceneName, request.sceneName);
-        Assert.False(request.allowSceneActivation);
+        var before = _game.Engine.Scene;
+        Assert.True(_game.Game.Host.RunUntil(() => _game.Engine.Scene != before, 10));
+        Assert.Equal(GameFixture.SceneName, _game.Engine.Scene.name);
         Assert.Equal(130, Prefs.GetInt("coins"));
         Assert.Equal(1, Prefs.GetInt("levellevels"));
     }
@@ -303,11 +302,12 @@ public sealed class InGamelevleTests : IDisposable
         var level = Load();
 
         level.Menu();
-        Assert.Empty(SceneManager.Requests);
-        _game.Step();
-
-        Assert.Equal("Game menu", Assert.Single(SceneManager.Requests).sceneName);
         Assert.True(level.LoadingObject!.activeSelf);
+        Assert.Equal(0, _game.Scenes.PendingLoads);
+        _game.Step();
+        Assert.Equal(1, _game.Scenes.PendingLoads);
+
+        Assert.True(_game.Game.Host.RunUntil(() => _game.Engine.Scene.name == "Game menu", 10));
     }
 
     [Theory]
@@ -318,16 +318,13 @@ public sealed class InGamelevleTests : IDisposable
     public void Load_ShowsFloatPercentAndFill_WhileActivationHeld(float loaderProgress, string label, float fill)
     {
         var level = Load();
+        _game.Scenes.HoldProgressAt = loaderProgress;
         level.Menu();
-        _game.Step();
-        var load = SceneManager.Requests[0];
-
-        load.SimulateProgress(loaderProgress);
-        _game.Step();
+        _game.Step(4);
 
         Assert.Equal(label, level.progressTextl!.text);
         Assert.Equal(fill, level.ProgressBar!.fillAmount, 6);
-        Assert.False(load.allowSceneActivation);
+        Assert.Equal(GameFixture.SceneName, _game.Engine.Scene.name);
     }
 
     [Fact]
@@ -335,19 +332,10 @@ public sealed class InGamelevleTests : IDisposable
     {
         var level = Load();
         level.Menu();
-        _game.Step();
-        var load = SceneManager.Requests[0];
 
-        load.SimulateProgress(0.9f);
-        _game.Step();
-
+        Assert.True(_game.Game.Host.RunUntil(() => _game.Engine.Scene.name == "Game menu", 10));
         Assert.Equal("100%", level.progressTextl!.text);
         Assert.Equal(1f, level.ProgressBar!.fillAmount);
-        Assert.True(load.allowSceneActivation);
-
-        Assert.True(load.SimulateCompletion());
-        _game.Step();
-        Assert.Equal("Game menu", _game.Engine.Scene.name);
         Assert.False(level.gameObject);
     }
 
@@ -364,7 +352,7 @@ public sealed class InGamelevleTests : IDisposable
         Assert.True(level.LoadingObject.activeSelf);
         game.Step(2);
 
-        Assert.Empty(SceneManager.Requests);
+        Assert.Equal(0, game.Scenes.PendingLoads);
         Assert.False(level.LoadingObject.activeSelf);
         Assert.Equal(0, game.Engine.Scheduler.RoutineCount);
     }

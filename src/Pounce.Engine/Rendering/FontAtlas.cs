@@ -1,0 +1,144 @@
+using System.Numerics;
+using Pounce.Engine.Core;
+
+namespace Pounce.Engine.Rendering;
+
+/// <summary>
+/// <see cref="StrokeFont"/> rasterised for one line height in whole pixels: white glyphs whose alpha is
+/// the exact stroke coverage, packed into one texture, with whole-pixel advances so text lands on pixels.
+/// </summary>
+public sealed class FontAtlas
+{
+    private const int AtlasWidth = 1024;
+    private const int Pad = 1;
+
+    private readonly Rect[] _cells;
+    private readonly int[] _advances;
+
+    private FontAtlas(int pixelSize, Texture2D texture, Rect[] cells, int[] advances)
+    {
+        PixelSize = pixelSize;
+        Texture = texture;
+        _cells = cells;
+        _advances = advances;
+    }
+
+    /// <summary>Line height in pixels.</summary>
+    public int PixelSize { get; }
+
+    public Texture2D Texture { get; }
+
+    /// <summary>Where the character sits in <see cref="Texture"/>, in pixels; the cell is a full line tall.</summary>
+    public Rect Cell(char c) => _cells[Index(c)];
+
+    /// <summary>Horizontal step after the character, whole pixels.</summary>
+    public int Advance(char c) => _advances[Index(c)];
+
+    /// <summary>How far the cell starts left of the pen position (the stroke's round cap reaches past 0).</summary>
+    public int Bearing => Pad + (int)MathF.Ceiling(StrokeFont.HalfWidth * Unit);
+
+    private float Unit => PixelSize / StrokeFont.UnitsPerLine;
+
+    public int MeasureWidth(string text)
+    {
+        var w = 0;
+        foreach (var ch in text)
+        {
+            w += Advance(ch);
+        }
+
+        return w;
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, Lazy<FontAtlas>> s_shared = new();
+
+    /// <summary>The shared atlas for a line height in whole pixels, made once.</summary>
+    public static FontAtlas Get(int pixelSize) =>
+        s_shared.GetOrAdd(Math.Max(4, pixelSize), static size => new Lazy<FontAtlas>(() => Create(size))).Value;
+
+    private static int Index(char c) => c is >= StrokeFont.First and <= StrokeFont.Last ? c - StrokeFont.First : '?' - StrokeFont.First;
+
+    public static FontAtlas Create(int pixelSize)
+    {
+        pixelSize = Math.Max(4, pixelSize);
+        var unit = pixelSize / StrokeFont.UnitsPerLine;
+        // Thin strokes at small sizes would break up; keep at least about a pixel and a half across.
+        var half = MathF.Max(StrokeFont.HalfWidth * unit, 0.85f);
+        var bearing = Pad + (int)MathF.Ceiling(StrokeFont.HalfWidth * unit);
+        var count = StrokeFont.Last - StrokeFont.First + 1;
+        var cells = new Rect[count];
+        var advances = new int[count];
+        var cellH = pixelSize + Pad * 2;
+        int x = 0, y = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var g = StrokeFont.Get((char)(StrokeFont.First + i));
+            advances[i] = Math.Max(1, (int)MathF.Round(g.Advance * unit));
+            var w = advances[i] + bearing * 2;
+            if (x + w > AtlasWidth)
+            {
+                x = 0;
+                y += cellH;
+            }
+
+            cells[i] = new Rect(x, y, w, cellH);
+            x += w;
+        }
+
+        var height = y + cellH;
+        var tex = new Texture2D(AtlasWidth, height) { name = $"Font/{pixelSize}" };
+        for (var i = 0; i < count; i++)
+        {
+            var g = StrokeFont.Get((char)(StrokeFont.First + i));
+            Rasterise(tex, g, cells[i], unit, half, bearing);
+        }
+
+        tex.Apply();
+        return new FontAtlas(pixelSize, tex, cells, advances);
+    }
+
+    private static void Rasterise(Texture2D tex, StrokeFont.Glyph g, Rect cell, float unit, float half, int bearing)
+    {
+        if (g.Segments.Length == 0)
+        {
+            return;
+        }
+
+        var ox = cell.x + bearing;
+        var oy = cell.y + Pad;
+        var segs = new (Vector2 A, Vector2 B)[g.Segments.Length];
+        for (var i = 0; i < segs.Length; i++)
+        {
+            segs[i] = (new Vector2(ox, oy) + g.Segments[i].A * unit, new Vector2(ox, oy) + g.Segments[i].B * unit);
+        }
+
+        var px = tex.Pixels;
+        for (var yy = (int)cell.y; yy < (int)(cell.y + cell.height); yy++)
+        {
+            for (var xx = (int)cell.x; xx < (int)(cell.x + cell.width); xx++)
+            {
+                var p = new Vector2(xx + 0.5f, yy + 0.5f);
+                var best = float.MaxValue;
+                foreach (var (a, b) in segs)
+                {
+                    best = MathF.Min(best, DistanceSq(p, a, b));
+                }
+
+                var coverage = MathUtil.Clamp01(half + 0.5f - MathF.Sqrt(best));
+                var k = (yy * tex.width + xx) * 4;
+                px[k] = 255;
+                px[k + 1] = 255;
+                px[k + 2] = 255;
+                px[k + 3] = (byte)MathF.Round(coverage * 255f);
+            }
+        }
+    }
+
+    private static float DistanceSq(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var len = ab.LengthSquared();
+        var t = len < 1e-12f ? 0f : MathUtil.Clamp01(Vector2.Dot(p - a, ab) / len);
+        return Vector2.DistanceSquared(p, a + ab * t);
+    }
+}

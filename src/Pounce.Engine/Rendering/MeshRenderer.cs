@@ -1,0 +1,13 @@
+using Pounce.Engine.Core;
+
+namespace Pounce.Engine.Rendering;
+
+/// <summary>Draws <see cref="mesh"/> with the object's transform and the renderer's material.</summary>
+public class MeshRenderer : Renderer
+{
+    public Mesh? mesh;
+
+    public override Bounds bounds => mesh is null
+        ? new Bounds(transform.position, default)
+        : mesh.bounds.Transformed(transform.localToWorldMatrix);
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Pounce.Engine.Core;
+
+namespace Pounce.Engine.Rendering;
+
+/// <summary>Draws nothing but remembers what the last frame asked for, so headless tests can check it.</summary>
+public sealed class NullRenderer : IRenderer
+{
+    private readonly List<DrawRecord> _draws = new();
+    private readonly List<(Vector3 Centre, float Radius, float Opacity)> _shadows = new();
+
+    public ICanvasDrawer Canvas { get; } = new NullCanvasDrawer();
+
+    /// <summary>The meshes of the last frame, in the order drawn.</summary>
+    public IReadOnlyList<DrawRecord> Draws => _draws;
+
+    public IReadOnlyList<(Vector3 Centre, float Radius, float Opacity)> Shadows => _shadows;
+
+    /// <summary>The view of the last frame that had a camera.</summary>
+    public SceneView? LastView { get; private set; }
+
+    public Color LastClear { get; private set; }
+
+    public int Frames { get; private set; }
+
+    public void Clear(Color color)
+    {
+        Frames++;
+        LastClear = color;
+        LastView = null;
+        _draws.Clear();
+        _shadows.Clear();
+        InstancedCalls = 0;
+    }
+
+    public void BeginScene(in SceneView view) => LastView = view;
+
+    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 world) =>
+        _draws.Add(new DrawRecord(mesh, material, world));
+
+    /// <summary>Instanced calls in the last frame (each copy is also in <see cref="Draws"/>).</summary>
+    public int InstancedCalls { get; private set; }
+
+    public void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> worlds)
+    {
+        InstancedCalls++;
+        foreach (var w in worlds)
+        {
+            _draws.Add(new DrawRecord(mesh, material, w));
+        }
+    }
+
+    public void DrawShadow(Vector3 centre, float radius, float opacity) => _shadows.Add((centre, radius, opacity));
+
+    public void EndScene() { }
+
+    public void Dispose() { }
+}

@@ -1,0 +1,43 @@
+using Pounce.Engine.Core;
+
+namespace Pounce.Engine.Rendering;
+
+/// <summary>
+/// Base of everything the 3D pass draws. <see cref="sharedMaterial"/> may be shared by many renderers;
+/// <see cref="material"/> is this renderer's own copy, made on first access, so changing it changes
+/// this object only.
+/// </summary>
+public abstract class Renderer : Behaviour
+{
+    /// <summary>The material as set in the scene, possibly shared. Null draws with a plain white material.</summary>
+    public Material? sharedMaterial;
+
+    private Material? _instance;
+
+    /// <summary>This renderer's own material: on first access a copy of the shared one replaces it here.</summary>
+    public Material material
+    {
+        get
+        {
+            if (_instance is null || !ReferenceEquals(_instance, sharedMaterial))
+            {
+                _instance = new Material(sharedMaterial ?? RenderSystem.DefaultMaterial);
+                sharedMaterial = _instance;
+            }
+
+            return _instance;
+        }
+        set
+        {
+            sharedMaterial = value;
+            _instance = value;
+        }
+    }
+
+    /// <summary>The box around what this renderer draws, in world space.</summary>
+    public abstract Bounds bounds { get; }
+
+    protected override void OnEnable() => RenderSystem.Find()?.Register(this);
+
+    protected override void OnDisable() => RenderSystem.Find()?.Unregister(this);
+}

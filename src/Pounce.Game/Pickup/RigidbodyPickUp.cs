@@ -1,0 +1,189 @@
+using Pounce.Engine.Audio;
+using Pounce.Engine.Core;
+using Pounce.Engine.Input;
+using Pounce.Engine.Physics;
+using Pounce.Engine.Rendering;
+
+namespace Pounce.Game.Pickup;
+
+/// <summary>
+/// Grabs loose rigid bodies tagged "Pickable" under the centre of the screen of <see cref="playerCam"/>,
+/// carries, turns, zooms, freezes and throws them. One per level, on an object with an audio source.
+/// Aiming, carrying and throwing run in the physics step; hand turning each frame; the pickable scan
+/// after all updates; the crosshair in the GUI pass. Buttons and axes are the engine's own input.
+/// </summary>
+public sealed partial class RigidbodyPickUp : Behaviour
+{
+    public string pickupButton = "Fire1";
+
+    /// <summary>False: hold the button to carry. True: press to grab, press again (after 0.5 s) to drop.</summary>
+    public bool togglePickUp;
+
+    /// <summary>Carrying distance in front of the camera, world units.</summary>
+    public float distance = 3f;
+
+    /// <summary>Farther than this from the camera, a carried object is dropped once the grace time is over.</summary>
+    public float maxDistanceHeld = 4f;
+
+    /// <summary>Farthest distance from the camera at which an object can be grabbed or kept.</summary>
+    public float maxDistanceGrab = 10f;
+
+    /// <summary>The camera object that aims.</summary>
+    public GameObject? playerCam;
+
+    private bool objectIsToggled;
+
+    // Seconds left before a toggle press may drop.
+    private float togg_time = 0.5f;
+
+    // Grace left before maxDistanceHeld applies; counts down by 0.1 per second of carrying.
+    private float timeHeld = 0.5f;
+
+    private bool objectDefaultGravity = true;
+
+    /// <summary>The object being carried; one at a time in the whole game.</summary>
+    public static GameObject? objectHeld;
+
+    public static bool isObjectHeld;
+
+    private bool objectCan;
+
+    private float intTimeHeld = 0.5f;
+
+    // Every active object tagged "Pickable", refreshed after all updates; reused so the scan allocates nothing.
+    private readonly List<GameObject> pickableObjs = new();
+
+    /// <summary>Give every pickable object <see cref="pickableShader"/>.</summary>
+    public bool autoSetTransparentShader = true;
+
+    public Shader? pickableShader;
+
+    public physicsSub physicsMenu = new();
+
+    public crosshairSystem crosshairsSystem = new();
+
+    public audioSoundsSub audioSystem = new();
+
+    public objectAlphaSub objectHoldingOpacity = new();
+
+    public throwingSystemMenu throwingSystem = new();
+
+    public rotationSystemSub rotationSystem = new();
+
+    public objectZoomSub zoomSystem = new();
+
+    public objectFreezing objectFreeze = new();
+
+    private AudioSource? _audio;
+
+    protected override void Start()
+    {
+        _audio = GetComponent<AudioSource>();
+        ResetPickUp(false);
+        timeHeld = intTimeHeld = 0.5f;
+        zoomSystem.intDistance = distance;
+        zoomSystem.maxZoom = maxDistanceHeld - 0.7f;
+        throwingSystem.defaultThrowTime = throwingSystem.throwTime;
+
+        if (crosshairsSystem.enabled)
+        {
+            // Textures set in the scene are always replaced by the resources.
+            crosshairsSystem.crosshairTextures = new Texture2D?[3];
+            crosshairsSystem.crosshairTextures[0] = Resources.Load<Texture2D>("Crosshair/crosshair128");
+            crosshairsSystem.crosshairTextures[1] = Resources.Load<Texture2D>("Crosshair/crosshair_able");
+            crosshairsSystem.crosshairTextures[2] = Resources.Load<Texture2D>("Crosshair/crosshair_grab");
+        }
+
+        if (audioSystem.enabled)
+        {
+            audioSystem.pickedUpAudio ??= Resources.Load<AudioClip>(GeneratedSounds.PickUp);
+            if (audioSystem.objectHeldAudio is null)
+            {
+                Log.Warning("[RIGIDBODY PICK-UP WARNING 1]The audio for 'Object Held Audio' is missing. You may leave it blank for no audio");
+            }
+
+            audioSystem.throwAudio ??= Resources.Load<AudioClip>(GeneratedSounds.Dropped);
+        }
+
+        if (autoSetTransparentShader && pickableShader is null)
+        {
+            Log.Error("[RIGIDBODY PICK-UP ERROR 1] You set 'Auto Set Transparent Shader' but left 'Pickable Shader' empty. Please uncheck 'Auto Set Transparent Shader' if you do not wish to use this system.");
+            autoSetTransparentShader = false;
+        }
+    }
+
+    protected override void Update()
+    {
+        // A press in a frame without a physics step is kept for the next step.
+        _pickupPress.Note(pickupButton);
+        if (objectFreeze.enabled)
+        {
+            _freezePress.Note(objectFreeze.freezeButton);
+        }
+
+        HandRotation();
+    }
+
+    protected override void LateUpdate()
+    {
+        ScanPickables();
+        EndHandRotation();
+    }
+
+    protected override void OnDisable()
+    {
+        // Never leave an object hanging weightless when the pick-up goes away.
+        if (objectHeld && _ownsHeld)
+        {
+            ResetPickUp(true);
+        }
+    }
+
+    private void PlayOnce(AudioClip? clip)
+    {
+        if (clip is not null && _audio)
+        {
+            _audio!.PlayOneShot(clip);
+        }
+    }
+
+    private static Rigidbody? BodyOf(GameObject? go) =>
+        go ? go!.GetComponent<Rigidbody>() : null;
+
+    /// <summary>A button press seen once by the physics steps, even when its frame had none.</summary>
+    private struct PressLatch
+    {
+        private int _usedFrame;
+        private bool _pending;
+
+        public PressLatch() => _usedFrame = -1;
+
+        /// <summary>Called each frame after the physics steps.</summary>
+        public void Note(string button)
+        {
+            if (GameInput.GetButtonDown(button) && _usedFrame != Time.frameCount)
+            {
+                _pending = true;
+                _usedFrame = Time.frameCount;
+            }
+        }
+
+        /// <summary>True once per press, in the first physics step that asks.</summary>
+        public bool Consume(string button)
+        {
+            if (_pending)
+            {
+                _pending = false;
+                return true;
+            }
+
+            if (GameInput.GetButtonDown(button) && _usedFrame != Time.frameCount)
+            {
+                _usedFrame = Time.frameCount;
+                return true;
+            }
+
+            return false;
+        }
+    }
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Pounce.Engine.Core;
+using Pounce.Engine.Input;
+using Pounce.Engine.Physics;
+using Pounce.Engine.Rendering;
+using Pounce.Kits.TouchControls;
+
+namespace Pounce.Game.Player;
+
+/// <summary>
+/// The level camera: follows <see cref="target"/> from behind and above at a zoomable distance, swings
+/// its yaw towards the target's heading with damping, lets a drag turn the cat and tilt the view, and
+/// can make the object that blocks the view semi-transparent. Runs after every update of the frame so
+/// it sees the cat where it is this frame. A <see cref="FollowCameraPullIn"/> on the same object keeps
+/// the camera out of walls after these steps.
+/// </summary>
+public sealed class ARPGFollowCameraController : Behaviour
+{
+    public Transform? target;
+
+    /// <summary>Current distance from the target, world units.</summary>
+    public float startingDistance = 10f;
+
+    /// <summary>Largest distance; also the length of the view-blocking ray.</summary>
+    public float maxDistance = 20f;
+    public float minDistance = 3f;
+
+    /// <summary>Distance change per second while a zoom key is held.</summary>
+    public float zoomSpeed = 20f;
+
+    /// <summary>Height above the target's origin that the camera is raised by and looks at.</summary>
+    public float targetHeight = 2f;
+
+    /// <summary>Degrees per second while dragging.</summary>
+    public float camRotationSpeed = 70f;
+
+    /// <summary>Share of the yaw gap closed per second.</summary>
+    public float rotationDamping = 3f;
+
+    /// <summary>Pitch in degrees; positive looks down.</summary>
+    public float camXAngle = 15f;
+
+    public bool fadeObjects;
+
+    /// <summary>Layers whose objects are faded when they block the view.</summary>
+    public List<int> layersToTransparent = new();
+
+    /// <summary>Alpha of a faded object.</summary>
+    public float alpha = 0.3f;
+
+    public float minCameraAngle;
+    public float maxCameraAngle = 90f;
+
+    private Transform? myTransform;
+    private GameObject? prevHit;
+    private int? _prevQueue;
+
+    /// <summary>The object faded now, if any.</summary>
+    public GameObject? FadedObject => prevHit;
+
+    protected override void Start()
+    {
+        myTransform = transform;
+        if (!target)
+        {
+            Log.Warning("No taget added, please add target Game object ");
+            return;
+        }
+
+        myTransform.position = target!.position;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!target || myTransform is null)
+        {
+            return;
+        }
+
+        var dt = Time.deltaTime;
+        Zoom(dt);
+        if (TouchInput.GetButton("Fire"))
+        {
+            Drag(TouchInput.GetAxis("Mouse X"), TouchInput.GetAxis("Mouse Y"), dt);
+        }
+
+        var pivot = Follow(dt);
+        if (fadeObjects)
+        {
+            FadeBlockingObject();
+        }
+
+        if (GetComponent<FollowCameraPullIn>() is { enabled: true } pullIn)
+        {
+            pullIn.Apply(myTransform, target!, pivot, this);
+        }
+    }
+
+    private void Zoom(float dt)
+    {
+        if (TouchInput.GetKey(KeyCode.K))
+        {
+            startingDistance = MathF.Max(startingDistance - zoomSpeed * dt, minDistance);
+        }
+
+        if (TouchInput.GetKey(KeyCode.J))
+        {
+            startingDistance = MathF.Min(startingDistance + zoomSpeed * dt, maxDistance);
+        }
+    }
+
+    private void Drag(float h, float v, float dt)
+    {
+        // A positive yaw turns left here, so a drag to the right turns the cat and swings the camera by negative angles.
+        target!.Rotate(Axis.Up, -h, Space.Self);
+        var step = camRotationSpeed * dt;
+        if (h > 0f && h > MathF.Abs(v))
+        {
+            myTransform!.RotateAround(target.position, Axis.Up, -step);
+        }
+        else if (h < 0f && h < -MathF.Abs(v))
+        {
+            myTransform!.RotateAround(target.position, Axis.Up, step);
+        }
+        else if (v > 0f && v > MathF.Abs(h))
+        {
+            camXAngle = MathF.Min(camXAngle + step, maxCameraAngle);
+        }
+        else if (v < 0f && v < -MathF.Abs(h))
+        {
+            camXAngle = MathF.Max(camXAngle - step, minCameraAngle);
+        }
+    }
+
+    /// <summary>Places the camera behind the target and returns the point it looks at.</summary>
+    private Vector3 Follow(float dt)
+    {
+        var yaw = MathUtil.LerpAngle(myTransform!.eulerAngles.Y, target!.eulerAngles.Y, MathUtil.Clamp01(rotationDamping * dt));
+        // A positive X angle tilts the view up in this world, so the pitch that looks down is negated.
+        var rotation = MathUtil.Euler(-camXAngle, yaw, 0f);
+        var lift = new Vector3(0f, targetHeight, 0f);
+        var pivot = target.position + lift;
+        myTransform.position = target.position - Vector3.Transform(Axis.Forward, rotation) * startingDistance + lift;
+        // The camera sits on the line through the pivot along this rotation's forward, so this rotation looks
+        // at the pivot; set directly, it keeps its yaw even when looking straight down.
+        myTransform.rotation = rotation;
+        return pivot;
+    }
+
+    private void FadeBlockingObject()
+    {
+        var origin = myTransform!.position;
+        var toTarget = target!.position - origin;
+        if (toTarget.LengthSquared() < 1e-10f || !PhysicsWorld.Raycast(origin, toTarget, out var hit, maxDistance))
+        {
+            return;
+        }
+
+        var hitObject = hit.gameObject;
+        if (layersToTransparent.Contains(hitObject.layer))
+        {
+            if (prevHit)
+            {
+                Restore(prevHit!);
+            }
+
+            if (hitObject.GetComponent<Renderer>() is { } renderer)
+            {
+                prevHit = hitObject;
+                var material = renderer.material;
+                // An opaque material ignores alpha: draw it in the blended pass while faded.
+                _prevQueue = material.renderQueue;
+                if (!material.IsTransparent)
+                {
+                    material.renderQueue = Shader.TransparentQueue;
+                }
+
+                material.color = new Color(1f, 1f, 1f, alpha);
+            }
+        }
+        else if (prevHit)
+        {
+            Restore(prevHit!);
+            prevHit = null;
+        }
+    }
+
+    /// <summary>Opaque white, back in the draw pass it had before it was faded.</summary>
+    private void Restore(GameObject faded)
+    {
+        if (faded.GetComponent<Renderer>() is { } renderer)
+        {
+            var material = renderer.material;
+            material.color = new Color(1f, 1f, 1f, 1f);
+            if (_prevQueue is { } queue)
+            {
+                material.renderQueue = queue;
+            }
+        }
+    }
+}

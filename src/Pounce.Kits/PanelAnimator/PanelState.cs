@@ -1,0 +1,10 @@
+namespace Pounce.Kits.PanelAnimator;
+
+/// <summary>Where a panel is in its in and out animations.</summary>
+public enum PanelState
+{
+    Hidden,
+    PlayingIn,
+    Shown,
+    PlayingOut,
+}
