@@ -78,6 +78,8 @@ public partial class EnemyAgent
 
     protected override void Start()
     {
+        // A rig listed after this component adds the player during creation: look again.
+        _anim ??= GetComponentInChildren<Pounce.Engine.Animation.AnimationPlayer>(includeInactive: true);
         _rb = GetComponent<Rigidbody>();
         _body = GetComponent<Collider>() ?? GetComponentInChildren<Collider>();
         if (!_homeSet)

@@ -204,4 +204,44 @@ public sealed class EnemyAnimationTests : IDisposable
         Assert.InRange(MathUtil.Angle(Quaternion.Identity, frontLeft.transform.localRotation), style.LegSwingDegrees - 0.5f, style.LegSwingDegrees + 0.5f);
         Assert.Empty(_arena.Errors);
     }
+
+    [Theory]
+    [InlineData("dog")]
+    [InlineData("rat")]
+    public void EnemyRig_GivesProceduralModelItsClips_AndTheLegsWalk(string kind)
+    {
+        var enemy = _arena.Enemy(0f, 0f);
+        enemy.gameObject.AddComponent<Pounce.Engine.Rendering.ProceduralModel>().model = kind;
+        enemy.gameObject.AddComponent<EnemyRig>();
+        var cat = _arena.Cat(0f, -20f);
+        _arena.Load();
+        _arena.RunSeconds(0.2f);
+
+        var player = enemy.GetComponent<AnimationPlayer>()!;
+        Assert.Equal(new[] { "idle", "walk", "attack", "hit", "block", "death" }, player.states.Select(s => s.name).ToArray());
+        Assert.Equal(EnemyAgent.IdleClip, Dominant(player));
+
+        cat.transform.position = new Vector3(0f, cat.transform.position.Y, -6f);
+        var leg = enemy.transform.Find("Body/LegFL")!;
+        var turned = 0f;
+        _arena.RunWatching(0.6f, () => turned = MathF.Max(turned, MathUtil.Angle(Quaternion.Identity, leg.localRotation)));
+
+        Assert.Equal(EnemyAgent.WalkClip, Dominant(player));
+        Assert.True(turned > 10f, $"leg turned {turned}");
+        Assert.Empty(_arena.Errors);
+    }
+
+    [Fact]
+    public void EnemyRig_KeepsClipsTheSceneGave()
+    {
+        var enemy = _arena.Enemy(0f, 0f);
+        var player = enemy.gameObject.AddComponent<AnimationPlayer>();
+        var own = new AnimationClip(EnemyAgent.WalkClip, 1f, WrapMode.Loop);
+        player.AddClip(own);
+        enemy.gameObject.AddComponent<EnemyRig>().model = "dog";
+        _arena.Load();
+
+        Assert.Same(own, player.GetClip(EnemyAgent.WalkClip));
+        Assert.Equal(6, player.GetClipCount());
+    }
 }

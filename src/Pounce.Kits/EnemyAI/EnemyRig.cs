@@ -1,0 +1,32 @@
+using Pounce.Engine.Animation;
+using Pounce.Engine.Core;
+using Pounce.Engine.Rendering;
+
+namespace Pounce.Kits.EnemyAI;
+
+/// <summary>
+/// Gives an enemy its clips at creation, so a scene needs no keys: the six clips of <see cref="EnemyClips"/>
+/// in the style of the object's <see cref="ProceduralModel"/> kind ("dog", "rat"; flat part names for any
+/// other), added to the object's <see cref="AnimationPlayer"/> (one is added when there is none). Clips
+/// the scene already gave the player under those names are kept.
+/// </summary>
+public sealed class EnemyRig : Behaviour
+{
+    /// <summary>The model kind whose style to use; the object's procedural model's when empty.</summary>
+    public string model = "";
+
+    protected override void Awake()
+    {
+        var kind = string.IsNullOrEmpty(model) ? GetComponent<ProceduralModel>()?.model ?? "" : model;
+        var player = GetComponent<AnimationPlayer>() ?? gameObject.AddComponent<AnimationPlayer>();
+        foreach (var clip in EnemyClips.Create(EnemyClipStyle.ForModel(kind)))
+        {
+            if (!player.HasClip(clip.name))
+            {
+                player.AddClip(clip);
+            }
+        }
+
+        player.clip ??= player.GetClip(EnemyAgent.IdleClip);
+    }
+}
