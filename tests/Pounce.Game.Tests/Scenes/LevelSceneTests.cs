@@ -206,6 +206,8 @@ public sealed class LevelSceneTests
         var cat = ContentGame.Find("Cat").transform;
         var rat = ContentGame.Find("Rat 1").GetComponent<EnemyAgent>()!;
         var body = rat.GetComponent<Rigidbody>()!;
+        // The test drives the rat itself: its own chase would stop it short of the zone.
+        rat.enabled = false;
         var start = rat.CurrentHealth;
         var hits = new List<int>();
         var last = start;

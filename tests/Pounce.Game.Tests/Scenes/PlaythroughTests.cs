@@ -31,7 +31,7 @@ public sealed class PlaythroughTests
 
         public List<string> Trace { get; } = new();
 
-        public void Sample() => Trace.Add($"cat {_cat.position:F2} fwd {_cat.forward:F2} busy {PlayerCharacterController.isWater} target {_target?.name} {_target?.transform.position:F2} hp {_target?.CurrentHealth} back {_backOff:F2}");
+        public void Sample() => Trace.Add($"cat {_cat.position:F2} hp {_cat.GetComponent<PlayerHealth>()!.CurrentHealth} fwd {_cat.forward:F2} busy {PlayerCharacterController.isWater} target {_target?.name} {_target?.transform.position:F2} hp {_target?.CurrentHealth} {_target?.State} back {_backOff:F2}");
 
         public void Frame(float dt)
         {
@@ -156,21 +156,7 @@ public sealed class PlaythroughTests
         game.Load(level);
         var player = new KeyboardPlayer(game);
         var health = ContentGame.Find("Cat").GetComponent<PlayerHealth>()!;
-        const float dt = 1f / 60f;
-
-        var cleared = false;
-        for (var frame = 0; frame < 60 * 150 && !cleared; frame++)
-        {
-            player.Frame(dt);
-            game.Step();
-            if (frame % 120 == 0)
-            {
-                player.Sample();
-            }
-
-            cleared = GameObject.Find("ClearedDialog") is not null;
-            Assert.True(health.CurrentHealth > 0, $"the cat died after {frame} frames, {EnemyAgent.death_counter} kills");
-        }
+        var cleared = PlayUntilCleared(game, player, health, 150f);
 
         player.Release();
         Assert.True(cleared, $"not cleared: {EnemyAgent.death_counter} kills, {player.Hits} hits\n" + string.Join("\n", player.Trace.Take(40)));
@@ -180,5 +166,53 @@ public sealed class PlaythroughTests
         Assert.Equal(120, Prefs.GetInt("coins"));
         Assert.Equal(0f, Time.timeScale);
         Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void Yard_NextLevel_BringsReinforcementsForTheFiveKills_AndClearsAgain()
+    {
+        using var game = new ContentGame();
+        game.Load("Yard");
+        var player = new KeyboardPlayer(game);
+        var health = ContentGame.Find("Cat").GetComponent<PlayerHealth>()!;
+        Assert.True(PlayUntilCleared(game, player, health, 150f), "the first level did not clear");
+        player.Release();
+        game.RunSeconds(0.5f);
+
+        game.Click("NextButton");
+        Assert.Equal("LEVEL 2", ContentGame.Label("LevelNumber"));
+        Assert.Equal("0/5", ContentGame.Label("Kills"));
+        game.RunSeconds(4f);
+        var living = EngineObject.FindObjectsOfType<EnemyAgent>().Count(e => !e.IsDead);
+        Assert.Equal(4, living);
+
+        Assert.True(PlayUntilCleared(game, player, health, 200f), $"the second level did not clear: {EnemyAgent.death_counter} kills");
+        Assert.Equal("5/5", ContentGame.Label("Kills"));
+        Assert.Equal(270, Prefs.GetInt("coins"));
+        Assert.Empty(game.Errors);
+    }
+
+    /// <summary>Plays until the cleared dialog shows; false when it has not after that many seconds of game time.</summary>
+    private static bool PlayUntilCleared(ContentGame game, KeyboardPlayer player, PlayerHealth health, float seconds)
+    {
+        const float dt = 1f / 60f;
+        for (var frame = 0; frame < seconds * 60f; frame++)
+        {
+            player.Frame(dt);
+            game.Step();
+            if (frame % 60 == 0)
+            {
+                player.Sample();
+            }
+
+            if (GameObject.Find("ClearedDialog") is not null)
+            {
+                return true;
+            }
+
+            Assert.True(health.CurrentHealth > 0, $"the cat died after {frame} frames, {EnemyAgent.death_counter} kills\n" + string.Join("\n", player.Trace.TakeLast(20)));
+        }
+
+        return false;
     }
 }
