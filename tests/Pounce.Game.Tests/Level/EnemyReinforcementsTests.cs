@@ -299,4 +299,33 @@ public sealed class EnemyReinforcementsTests : IDisposable
         Assert.Equal(5, Living().Length);
         Assert.Equal(5, level.Supply.SpawnedCount);
     }
+
+    [Theory]
+    [InlineData("Yard")]
+    [InlineData("Park")]
+    public void LevelScene_AfterClearingLevelOne_NextLevelIsSuppliedWithEnemies(string sceneName)
+    {
+        // The level scenes run in a launch of their own; the fixture game steps aside (disposing twice is harmless).
+        _game.Dispose();
+        using var game = new Pounce.Game.Tests.Scenes.ContentGame();
+        game.Load(sceneName);
+        var scene = Pounce.Engine.Scenes.SceneManager.GetActiveScene();
+        foreach (var e in Living())
+        {
+            e.Damage(1000, AttackerType.Player, null, 200);
+        }
+
+        Assert.True(game.StepUntil(() => GameObject.Find("ClearedDialog") is not null, 60 * 6));
+        var level = EngineObject.FindObjectOfType<InGamelevle>()!;
+        level.Next_LevelMode();
+        game.RunSeconds(3f);
+
+        // Five kills needed, four at most at once: four copies of the enemy prefabs came in.
+        Assert.Equal(5, level.counter_enemy);
+        var living = Living();
+        Assert.Equal(4, living.Length);
+        Assert.All(living, e => Assert.Contains(e.name, new[] { "Rat", "Dog" }));
+        Assert.Equal(scene, Pounce.Engine.Scenes.SceneManager.GetActiveScene());
+        Assert.Empty(game.Errors);
+    }
 }
