@@ -27,7 +27,8 @@ public sealed class DisplayFixture : IDisposable
             return;
         }
 
-        for (var n = 90; n < 140; n++)
+        // Sockets left by servers of other runs (gone, or in other sandboxes) can fill a short range.
+        for (var n = 90; n < 600; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
             {
@@ -71,7 +72,7 @@ public sealed class DisplayFixture : IDisposable
             p.Dispose();
         }
 
-        SkipReason = "No display: Xvfb is installed but would not start on any display from :90 to :139.";
+        SkipReason = "No display: Xvfb is installed but would not start on any display from :90 to :599.";
     }
 
     /// <summary>The X display to use, such as ":0" or ":93", or null when there is none.</summary>
