@@ -85,6 +85,11 @@ public sealed class DisplayFixture : IDisposable
     /// <summary>Skips the calling test (with the reason) when there is no display.</summary>
     public void RequireDisplay() => Skip.IfNot(Available, SkipReason);
 
+    private const int SigTerm = 15;
+
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int SendSignal(int pid, int signal);
+
     [DllImport("libc", EntryPoint = "setenv")]
     private static extern int SetEnv(string name, string value, int overwrite);
 
@@ -106,8 +111,14 @@ public sealed class DisplayFixture : IDisposable
     {
         if (_xvfb is { HasExited: false })
         {
-            _xvfb.Kill();
-            _xvfb.WaitForExit(5000);
+            // A polite stop lets the server remove its socket and lock file; a kill leaves them behind
+            // and the display number looks taken to every later run.
+            _ = SendSignal(_xvfb.Id, SigTerm);
+            if (!_xvfb.WaitForExit(5000))
+            {
+                _xvfb.Kill();
+                _xvfb.WaitForExit(5000);
+            }
         }
 
         _xvfb?.Dispose();
