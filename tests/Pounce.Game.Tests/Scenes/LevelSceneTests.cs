@@ -316,18 +316,30 @@ public sealed class LevelSceneTests
         Assert.Empty(game.Errors);
     }
 
-    [Fact]
-    public void AttackButton_MakesTheCatAttack()
+    [Theory]
+    [InlineData("on-screen button")]
+    [InlineData("keyboard")]
+    public void AttackControl_MakesTheCatAttack(string control)
     {
         using var game = new ContentGame();
         game.Load("Yard");
         var input = game.Game.Engine.RequireSystem<InputSystem>();
         Assert.False(PlayerCharacterController.isWater);
 
-        input.Injected.MousePosition = ContentGame.CentreOf("AttackButton");
-        input.Injected.SetMouse(0, true);
-        game.Step();
-        input.Injected.SetMouse(0, false);
+        if (control == "keyboard")
+        {
+            input.Injected.SetKey((int)KeyCode.E, true);
+            game.Step();
+            input.Injected.SetKey((int)KeyCode.E, false);
+        }
+        else
+        {
+            input.Injected.MousePosition = ContentGame.CentreOf("AttackButton");
+            input.Injected.SetMouse(0, true);
+            game.Step();
+            input.Injected.SetMouse(0, false);
+        }
+
         game.Step();
 
         Assert.True(PlayerCharacterController.isWater, "the cat is not busy attacking");
