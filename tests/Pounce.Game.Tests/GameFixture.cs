@@ -2,6 +2,10 @@ using System.Reflection;
 using Pounce.Engine.Core;
 using Pounce.Engine.Physics;
 using Pounce.Engine.Scenes;
+using Pounce.Engine.Audio;
+using Pounce.Engine.UI;
+using Pounce.Game.Level;
+using Pounce.Kits.EnemyAI;
 
 namespace Pounce.Game.Tests;
 
@@ -75,5 +79,44 @@ internal sealed class GameFixture : IDisposable
         }
 
         return go;
+    }
+
+    /// <summary>
+    /// A first-family level controller with every reference set: the cat with its health, the camera object
+    /// with its audio source, the dialogs, the labels and the loading panel, all added to <paramref name="roots"/>.
+    /// </summary>
+    public static InGamelevle FirstFamilyLevel(List<GameObject> roots, out GameObject cat)
+    {
+        cat = Make("Cat", typeof(PlayerHealth));
+        roots.Add(cat);
+        roots.Add(Make("Main Camera", typeof(AudioSource)));
+
+        GameObject Dialog(string n)
+        {
+            var d = new GameObject(n);
+            roots.Add(d);
+            return d;
+        }
+
+        T Widget<T>(string n) where T : Behaviour, new()
+        {
+            var w = new GameObject(n);
+            roots.Add(w);
+            return w.AddComponent<T>();
+        }
+
+        var level = new GameObject("Level").AddComponent<InGamelevle>();
+        level.healthP = cat.GetComponent<PlayerHealth>();
+        level.LoadingObject = Dialog("Loading");
+        level.ProgressBar = Widget<Image>("Bar");
+        level.progressTextl = Widget<Text>("Percent");
+        level.Pause_dialog = Dialog("Pause");
+        level.Dialog_Over = Dialog("Over");
+        level.Dialog_Cleared = Dialog("Cleared");
+        level.death_text = Widget<Text>("Kills");
+        level.coinz = Widget<Text>("Coins");
+        level.Level_no = Widget<Text>("LevelNo");
+        roots.Add(level.gameObject);
+        return level;
     }
 }

@@ -41,37 +41,8 @@ public sealed class EnemyReinforcementsTests : IDisposable
     private Level Load(int maxAlive, float delay = 1f, int placed = 0, bool withTemplate = true)
     {
         var roots = new List<GameObject>();
-        var cat = GameFixture.Make("Cat", typeof(PlayerHealth));
+        var controller = GameFixture.FirstFamilyLevel(roots, out var cat);
         cat.transform.position = new Vector3(0f, 0f, 50f);
-        roots.Add(cat);
-        roots.Add(GameFixture.Make("Main Camera", typeof(AudioSource)));
-
-        GameObject Dialog(string n)
-        {
-            var d = new GameObject(n);
-            roots.Add(d);
-            return d;
-        }
-
-        T Widget<T>(string n) where T : Behaviour, new()
-        {
-            var w = new GameObject(n);
-            roots.Add(w);
-            return w.AddComponent<T>();
-        }
-
-        var controller = new GameObject("Level").AddComponent<InGamelevle>();
-        controller.healthP = cat.GetComponent<PlayerHealth>();
-        controller.LoadingObject = Dialog("Loading");
-        controller.ProgressBar = Widget<Image>("Bar");
-        controller.progressTextl = Widget<Text>("Percent");
-        controller.Pause_dialog = Dialog("Pause");
-        controller.Dialog_Over = Dialog("Over");
-        controller.Dialog_Cleared = Dialog("Cleared");
-        controller.death_text = Widget<Text>("Kills");
-        controller.coinz = Widget<Text>("Coins");
-        controller.Level_no = Widget<Text>("LevelNo");
-        roots.Add(controller.gameObject);
 
         var template = MakeEnemy("Goat");
         template.SetActive(false);

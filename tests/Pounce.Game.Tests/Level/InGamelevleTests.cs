@@ -20,37 +20,8 @@ public sealed class InGamelevleTests : IDisposable
     private InGamelevle Load(int enemies = 0)
     {
         var roots = new List<GameObject>();
-        var cat = GameFixture.Make("Cat", typeof(PlayerHealth));
-        roots.Add(cat);
-        roots.Add(GameFixture.Make("Main Camera", typeof(AudioSource)));
-
-        GameObject Dialog(string n)
-        {
-            var d = new GameObject(n);
-            roots.Add(d);
-            return d;
-        }
-
-        T Widget<T>(string n) where T : Behaviour, new()
-        {
-            var w = new GameObject(n);
-            roots.Add(w);
-            return w.AddComponent<T>();
-        }
-
-        var level = new GameObject("Level").AddComponent<InGamelevle>();
-        level.healthP = cat.GetComponent<PlayerHealth>();
-        level.LoadingObject = Dialog("Loading");
-        level.ProgressBar = Widget<Image>("Bar");
-        level.progressTextl = Widget<Text>("Percent");
-        level.Pause_dialog = Dialog("Pause");
-        level.Dialog_Over = Dialog("Over");
-        level.Dialog_Cleared = Dialog("Cleared");
-        level.death_text = Widget<Text>("Kills");
-        level.coinz = Widget<Text>("Coins");
-        level.Level_no = Widget<Text>("LevelNo");
+        var level = GameFixture.FirstFamilyLevel(roots, out _);
         level.ButtonClip = AudioClip.Create("click", new float[4410], 1, 44100);
-        roots.Add(level.gameObject);
 
         for (var i = 0; i < enemies; i++)
         {
