@@ -71,8 +71,12 @@ public partial class EnemyAgent
     /// <summary>The cat this enemy watches for, once found.</summary>
     public PlayerHealth? WatchedCat => _cat ? _cat : null;
 
+    /// <summary>The health the enemy was created with, for health bars.</summary>
+    public int StartingHealth { get; private set; }
+
     protected override void Awake()
     {
+        StartingHealth = CurrentHealth;
         _anim = GetComponentInChildren<Pounce.Engine.Animation.AnimationPlayer>(includeInactive: true);
     }
 
