@@ -35,17 +35,21 @@ public sealed class ContentScenesTests
         Assert.True(SceneManager.LoadScene(index));
         game.Step(10);
 
-        Assert.Equal((name, index), (SceneManager.GetActiveScene().name, SceneManager.GetActiveScene().buildIndex));
+        // The boot scene hands over to the menu as soon as it starts.
+        var expected = index == 0 ? ("Game menu", 7) : (name, index);
+        Assert.Equal(expected, (SceneManager.GetActiveScene().name, SceneManager.GetActiveScene().buildIndex));
         Assert.NotEmpty(SceneManager.GetActiveScene().Roots);
         Assert.Empty(errors);
     }
 
     [Fact]
-    public void BuildList_StartsWithTheMenu_ThenTheLevels_WithTheGalleryLast()
+    public void BuildList_HasTheScenesTheGameLoadsByName_AtTheIndicesItLoadsByNumber()
     {
         var list = BuildList.Load(GameSetup.BuildListFile);
 
-        Assert.Equal(["Game menu", "Yard", "Park", "Gallery"], list.Scenes);
+        Assert.Equal(
+            ["Boot", "weaponPannel", "LevelSelector 1", "LevelSelector 2", "Yard", "Park", "NativeBannerAdScene", "Game menu", "Meadow", "Dockside", "Gallery"],
+            list.Scenes);
     }
 
     [Theory]
