@@ -38,7 +38,7 @@ public sealed class ModelTests : IDisposable
         var m = ModelLibrary.Build(kind);
         var body = m.transform.Find("Body");
         Assert.NotNull(body);
-        Assert.NotNull(body!.Find("Head/EarL"));
+        Assert.NotNull(body.Find("Head/EarL"));
         Assert.NotNull(body.Find("Head/EarR"));
         foreach (var leg in new[] { "LegFL", "LegFR", "LegBL", "LegBR", "Tail" })
         {
@@ -108,7 +108,7 @@ public sealed class ModelTests : IDisposable
         var house = ModelLibrary.Build("house");
         var pivot = house.transform.Find(fixture);
         Assert.NotNull(pivot);
-        var panel = pivot!.GetComponentsInChildren<MeshRenderer>().OrderByDescending(r => r.transform.localScale.X * r.transform.localScale.Y).First().transform;
+        var panel = pivot.GetComponentsInChildren<MeshRenderer>().OrderByDescending(r => r.transform.localScale.X * r.transform.localScale.Y).First().transform;
         var shut = panel.position;
         Assert.True(shut.Y < pivot.position.Y, "the panel hangs below its hinge");
 
