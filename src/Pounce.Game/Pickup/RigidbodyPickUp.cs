@@ -144,12 +144,12 @@ public sealed partial class RigidbodyPickUp : Behaviour
     {
         if (clip is not null && _audio)
         {
-            _audio!.PlayOneShot(clip);
+            _audio.PlayOneShot(clip);
         }
     }
 
     private static Rigidbody? BodyOf(GameObject? go) =>
-        go ? go!.GetComponent<Rigidbody>() : null;
+        go ? go.GetComponent<Rigidbody>() : null;
 
     /// <summary>A button press seen once by the physics steps, even when its frame had none.</summary>
     private struct PressLatch

@@ -39,7 +39,7 @@ public sealed class ModelContentTests : IDisposable
         var m = ModelCatalog.Build(kind);
         var body = m.transform.Find("Body");
         Assert.NotNull(body);
-        Assert.NotNull(body!.Find("Head/EarL"));
+        Assert.NotNull(body.Find("Head/EarL"));
         Assert.NotNull(body.Find("Head/EarR"));
         foreach (var leg in new[] { "LegFL", "LegFR", "LegBL", "LegBR", "Tail" })
         {
@@ -109,7 +109,7 @@ public sealed class ModelContentTests : IDisposable
         var house = ModelCatalog.Build("house");
         var pivot = house.transform.Find(fixture);
         Assert.NotNull(pivot);
-        var panel = pivot!.GetComponentsInChildren<MeshRenderer>().OrderByDescending(r => r.transform.localScale.X * r.transform.localScale.Y).First().transform;
+        var panel = pivot.GetComponentsInChildren<MeshRenderer>().OrderByDescending(r => r.transform.localScale.X * r.transform.localScale.Y).First().transform;
         var shut = panel.position;
         Assert.True(shut.Y < pivot.position.Y, "the panel hangs below its hinge");
 
