@@ -7,6 +7,7 @@ using Pounce.Engine.Scenes;
 using Pounce.Engine.Storage;
 using Pounce.Engine.UI;
 using Pounce.Game.Characters;
+using Pounce.Game.Content.Models;
 using Pounce.Kits.EnemyAI;
 using Pounce.Kits.TouchControls;
 
@@ -268,7 +269,7 @@ public partial class InGamelevleGreen : Behaviour
         }
 
         // The cat model is built of parts: every part in fur takes the coat; a plain renderer takes it directly.
-        if (ModelLibrary.ApplyFur(PlayerSkinnedMesh!, coat) == 0 && PlayerSkinnedMesh!.GetComponent<Renderer>() is { } r)
+        if (GameModels.ApplyFur(PlayerSkinnedMesh!, coat) == 0 && PlayerSkinnedMesh!.GetComponent<Renderer>() is { } r)
         {
             r.material.mainTexture = coat;
         }
