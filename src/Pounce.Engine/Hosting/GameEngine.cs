@@ -304,7 +304,7 @@ public sealed class GameEngine : IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"{b.GetType().Name} on '{b.name}': {e}");
+            HookFaults.Report(b, $"{b.GetType().Name} on '{b.name}'", e);
         }
     }
 
