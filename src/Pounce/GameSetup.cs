@@ -24,6 +24,7 @@ public static class GameSetup
     public static GameEngine CreateEngine(EngineOptions options, string? contentRoot = null)
     {
         contentRoot ??= ContentRoot;
+        Pounce.Game.Content.GameContent.Register();
         // First, so a broken build list stops the start before the store or anything else is opened.
         var buildList = BuildList.Load(Path.Combine(contentRoot, "build.txt"));
         var engine = new GameEngine(options);
