@@ -99,6 +99,7 @@ public sealed partial class RigidbodyPickUp : Behaviour
 
     protected override void Start()
     {
+        FillMissingRecords();
         _audio = GetComponent<AudioSource>();
         ResetPickUp(false);
         timeHeld = intTimeHeld = HoldGrace;
@@ -131,6 +132,31 @@ public sealed partial class RigidbodyPickUp : Behaviour
             Log.Error("[RIGIDBODY PICK-UP ERROR 1] You set 'Auto Set Transparent Shader' but left 'Pickable Shader' empty. Please uncheck 'Auto Set Transparent Shader' if you do not wish to use this system.");
             autoSetTransparentShader = false;
         }
+    }
+
+    // A settings record set to null in the scene is a missing piece like the others: said once, then
+    // its defaults stand in, instead of a null fault in every step and frame.
+    private void FillMissingRecords()
+    {
+        physicsMenu = Filled(physicsMenu, "Physics Menu");
+        crosshairsSystem = Filled(crosshairsSystem, "Crosshairs System");
+        audioSystem = Filled(audioSystem, "Audio System");
+        objectHoldingOpacity = Filled(objectHoldingOpacity, "Object Holding Opacity");
+        throwingSystem = Filled(throwingSystem, "Throwing System");
+        rotationSystem = Filled(rotationSystem, "Rotation System");
+        zoomSystem = Filled(zoomSystem, "Zoom System");
+        objectFreeze = Filled(objectFreeze, "Object Freeze");
+    }
+
+    private static T Filled<T>(T? record, string label) where T : class, new()
+    {
+        if (record is not null)
+        {
+            return record;
+        }
+
+        Log.Warning($"[RIGIDBODY PICK-UP WARNING 2] The '{label}' settings are missing; using their defaults.");
+        return new T();
     }
 
     protected override void Update()
