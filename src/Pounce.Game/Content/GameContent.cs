@@ -14,7 +14,9 @@ public static class GameContent
     {
         GameModels.Register();
         GooseModel.Register();
+        MapModels.Register();
         GameTextures.Register();
+        PropTextures.Register();
         GameSounds.Register();
     }
 }
