@@ -85,21 +85,25 @@ public sealed class SecondFamilyWindowTests(DisplayFixture display) : IDisposabl
     {
         display.RequireDisplay();
         var onScreen = 0;
+        var met = false;
         var png = Play(Path.Combine(_dir, file), scene, 420, frame =>
         {
-            // The wave comes at three seconds of game time; turn the cat to meet it once it is out.
-            var cat = GameObject.Find("Cat")!.transform;
+            // The wave comes at three seconds of game time; once it is out, bring the cat a few strides from
+            // the nearest enemy, facing it, so the picture shows the fight about to start.
+            var cat = GameObject.Find("Cat")!;
             var nearest = EngineObject.FindObjectsOfType<EnemyAgent>().Where(e => !e.IsDead)
-                .OrderBy(e => Vector3.Distance(e.transform.position, cat.position)).FirstOrDefault();
-            if (nearest is not null && frame % 20 == 0)
+                .OrderBy(e => Vector3.Distance(e.transform.position, cat.transform.position)).FirstOrDefault();
+            if (nearest is null || met)
             {
-                var to = nearest.transform.position - cat.position;
-                to.Y = 0f;
-                if (to.LengthSquared() > 1f)
-                {
-                    cat.rotation = MathUtil.LookRotation(Vector3.Normalize(to));
-                }
+                return;
             }
+
+            met = true;
+            var inward = -nearest.transform.position;
+            inward.Y = 0f;
+            inward = Vector3.Normalize(inward);
+            cat.GetComponent<Rigidbody>()!.position = nearest.transform.position + inward * 5f + new Vector3(0f, 0.05f, 0f);
+            cat.transform.rotation = MathUtil.LookRotation(-inward);
         }, _ =>
         {
             foreach (var e in EngineObject.FindObjectsOfType<EnemyAgent>())
