@@ -59,7 +59,7 @@ var engineOptions = new EngineOptions
     Windowed = !options.Headless,
 };
 
-using var engine = GameSetup.CreateEngine(engineOptions);
+using var engine = GameSetup.CreateEngine(engineOptions, advertsFile: options.Adverts);
 
 // Ctrl+C and a polite kill end the run after the frame, so the store is flushed like at any other quit.
 void QuitOnSignal(PosixSignalContext context)
