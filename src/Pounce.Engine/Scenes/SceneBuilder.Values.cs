@@ -46,7 +46,7 @@ internal sealed partial class SceneBuilder
                 return ParseFloat(t[0], ctx, v);
             case ValueKind.Double:
                 One(t, ctx, v, kind, type);
-                return double.Parse(NumberText(t[0], ctx, v), NumberStyles.Float, CultureInfo.InvariantCulture);
+                return ParseDouble(t[0], ctx, v);
             case ValueKind.String:
                 One(t, ctx, v, kind, type);
                 return t[0] is { Kind: TokenKind.Word, Text: "null" } ? null
@@ -356,8 +356,19 @@ internal sealed partial class SceneBuilder
     private static string NumberText(Token t, FieldContext ctx, ValueNode v) =>
         t.Kind == TokenKind.Number ? t.Text : throw Fault(ctx, v, $"'{t.Text}' is not a number");
 
+    // Numbers that overflow come back as infinities; a scene never means one, nor a NaN.
     private static float ParseFloat(Token t, FieldContext ctx, ValueNode v) =>
-        float.Parse(NumberText(t, ctx, v), NumberStyles.Float, CultureInfo.InvariantCulture);
+        float.TryParse(NumberText(t, ctx, v), NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f)
+            ? f : throw NotFinite(t, ctx, v);
+
+    private static double ParseDouble(Token t, FieldContext ctx, ValueNode v) =>
+        double.TryParse(NumberText(t, ctx, v), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d)
+            ? d : throw NotFinite(t, ctx, v);
+
+    private static SceneFormatException NotFinite(Token t, FieldContext ctx, ValueNode v) =>
+        Fault(ctx, v, $"'{Shorten(t.Text)}' is not a finite number");
+
+    private static string Shorten(string text) => text.Length <= 40 ? text : text[..37] + "...";
 
     private static float[] Floats(List<Token> t, int min, int max, FieldContext ctx, ValueNode v, ValueKind kind, Type type)
     {
