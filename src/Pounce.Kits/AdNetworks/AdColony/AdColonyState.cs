@@ -7,6 +7,7 @@ internal sealed class AdColonyState
 {
     public string? AppId;
     public readonly HashSet<string> Zones = new(StringComparer.Ordinal);
+    public readonly HashSet<string> PendingZones = new(StringComparer.Ordinal);
 
     /// <summary>Every advert handed to <see cref="Ads.ShowAd"/>, in order (tests and the inspector).</summary>
     public readonly List<InterstitialAd> ShowRequests = new();

@@ -39,6 +39,12 @@ public static class Ads
         var zones = zoneIds?.Where(z => !string.IsNullOrEmpty(z)).ToArray() ?? [];
         var answer = sim[AdNetwork.AdColony].Zones;
         sim.Status(AdNetwork.AdColony).Setup = $"configuring (app id '{state.AppId}', zones {string.Join(", ", zones)})";
+        if (answer == ZoneAnswer.Given)
+        {
+            // A zone whose configuration is on its way can be asked for: the request waits for it.
+            state.PendingZones.UnionWith(zones);
+        }
+
         sim.Post(() =>
         {
             List<Zone>? list = answer switch
@@ -50,6 +56,7 @@ public static class Ads
             foreach (var z in list ?? [])
             {
                 state.Zones.Add(z.Identifier);
+                state.PendingZones.Remove(z.Identifier);
             }
 
             sim.Status(AdNetwork.AdColony).Setup = list is null
@@ -65,7 +72,7 @@ public static class Ads
         var sim = Sim;
         var state = State;
         var unit = $"zone '{zoneId}'";
-        if (!state.Zones.Contains(zoneId ?? ""))
+        if (!state.Zones.Contains(zoneId ?? "") && !state.PendingZones.Contains(zoneId ?? ""))
         {
             sim.Status(AdNetwork.AdColony).SetUnit(unit, "failed (zone not configured)");
             sim.Post(() => OnRequestInterstitialFailedWithZone?.Invoke(zoneId ?? ""));
