@@ -98,8 +98,8 @@ public static class Chartboost
         {
             sim.Post(() =>
             {
-                didCloseInterstitial?.Invoke(location);
                 didDismissInterstitial?.Invoke(location);
+                didCloseInterstitial?.Invoke(location);
             });
             if (state.AutoCache)
             {
@@ -145,8 +145,8 @@ public static class Chartboost
                     didCompleteRewardedVideo?.Invoke(location, n.RewardAmount);
                 }
 
-                didCloseRewardedVideo?.Invoke(location);
                 didDismissRewardedVideo?.Invoke(location);
+                didCloseRewardedVideo?.Invoke(location);
             });
             if (state.AutoCache)
             {
