@@ -159,7 +159,7 @@ internal static class Lifecycle
         }
         catch (Exception e)
         {
-            Log.Error($"{b.GetType().Name} on '{b.name}': {e}");
+            HookFaults.Report(b, $"{b.GetType().Name} on '{b.name}'", e);
         }
     }
 }

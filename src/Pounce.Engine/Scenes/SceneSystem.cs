@@ -68,21 +68,19 @@ public sealed partial class SceneSystem : EngineSystem
     private Scene BuildDetached(SceneBuilder builder, string sceneName, int buildIndex, Action<float>? progress)
     {
         var relative = SceneFile(sceneName);
-        var full = Path.Combine(ContentRoot, relative);
-        string text;
-        try
-        {
-            text = File.ReadAllText(full);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SceneFormatException(relative, 0, null, $"cannot read the scene file: {e.Message}");
-        }
-
+        var full = ContentFile.Resolve(Path.Combine(ContentRoot, "Scenes"), sceneName + ".scene")
+            ?? throw new SceneFormatException(relative, 0, null, "the scene name leads outside the content folder's Scenes");
+        var text = ContentFile.ReadText(full, relative);
         var scene = new Scene(sceneName, buildIndex) { path = relative };
         foreach (var root in builder.Build(relative, text, progress))
         {
             scene.Add(root);
+        }
+
+        // An empty or truncated-to-nothing file is a broken level, not a blank one.
+        if (scene.Roots.Count == 0)
+        {
+            throw new SceneFormatException(relative, 0, null, "the scene holds no object");
         }
 
         return scene;
