@@ -61,7 +61,7 @@ public sealed partial class AdNetworkSystem : EngineSystem
         {
             if (!_fileRequired && !File.Exists(_settingsFile))
             {
-                Log.Info($"Adverts: no advert file at '{_settingsFile}', using the built-in behaviour");
+                // The inspector names the source; the log stays quiet about a normal start.
                 UseSettings(AdSettings.Default());
             }
             else
@@ -83,7 +83,6 @@ public sealed partial class AdNetworkSystem : EngineSystem
         try
         {
             UseSettings(AdSettingsFile.Load(path));
-            Log.Info($"Adverts: behaviour from '{path}'");
             return true;
         }
         catch (AdSettingsException e)
