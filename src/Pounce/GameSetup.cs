@@ -31,6 +31,7 @@ public static class GameSetup
         GameEngine.Current = engine;
         engine.AddSystem(new SettingsSystem(options.DataDir));
         engine.AddSystem(new InputSystem(Path.Combine(contentRoot, "input.map")));
+        engine.AddSystem(new Pounce.Kits.TouchControls.TouchInputSystem());
         engine.AddSystem(new UiSystem());
         engine.AddSystem(new SceneSystem(buildList, contentRoot, GameAssemblies()));
         engine.AddSystem(new PhysicsSystem());

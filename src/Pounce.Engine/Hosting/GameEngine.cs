@@ -44,6 +44,9 @@ public sealed class GameEngine : IDisposable
 
     public Scheduler Scheduler { get; }
 
+    /// <summary>This game's assets by path; <see cref="Resources"/> reaches the running engine's.</summary>
+    public ResourceCache Assets { get; } = new();
+
     public Random Random { get; private set; }
 
     /// <summary>The live scene.</summary>

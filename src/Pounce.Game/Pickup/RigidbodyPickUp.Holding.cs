@@ -44,7 +44,7 @@ public sealed partial class RigidbodyPickUp
         if (togglePickUp)
         {
             var pressed = _pickupPress.Consume(pickupButton);
-            if (pressed && !throwingSystem.throwing && !objectHeld && !objectIsToggled && togg_time > 0.49f)
+            if (pressed && !throwingSystem.throwing && !objectHeld && !objectIsToggled && togg_time > ToggleAtRest)
             {
                 tryPickObject();
             }
@@ -53,7 +53,7 @@ public sealed partial class RigidbodyPickUp
             {
                 PlaceBack();
                 ResetPickUp(true);
-                togg_time = 0.5f;
+                togg_time = ToggleCooldownSeconds;
             }
         }
         else
@@ -121,7 +121,7 @@ public sealed partial class RigidbodyPickUp
         var target = camPos + ray.direction * distance;
         var rb = BodyOf(held);
         var p = held.transform.position;
-        timeHeld -= 0.1f * Time.deltaTime;
+        timeHeld -= HoldGraceDrainPerSecond * Time.deltaTime;
         if (audioSystem.enabled)
         {
             PlayOnce(audioSystem.objectHeldAudio);
@@ -188,11 +188,11 @@ public sealed partial class RigidbodyPickUp
             }
             else if (HeldNamed(zoomSystem.zoomInButton))
             {
-                distance += 0.05f;
+                distance += ZoomButtonStep;
             }
             else if (HeldNamed(zoomSystem.zoomOutButton))
             {
-                distance -= 0.05f;
+                distance -= ZoomButtonStep;
             }
         }
     }

@@ -32,13 +32,33 @@ public sealed partial class RigidbodyPickUp : Behaviour
     /// <summary>The camera object that aims.</summary>
     public GameObject? playerCam;
 
+    /// <summary>Seconds after a toggled pick-up before the next press may drop it, and after a drop before the next pick-up.</summary>
+    private const float ToggleCooldownSeconds = 0.5f;
+
+    // The toggle timer only runs while something toggled is carried; above this it is at rest.
+    private const float ToggleAtRest = 0.49f;
+
+    /// <summary>The grace before <see cref="maxDistanceHeld"/> applies, drained by <see cref="HoldGraceDrainPerSecond"/>: 5 s of carrying.</summary>
+    private const float HoldGrace = 0.5f;
+
+    private const float HoldGraceDrainPerSecond = 0.1f;
+
+    /// <summary>The aim ray stops this much short of <see cref="maxDistanceGrab"/>, so a grab is never at the very edge of reach.</summary>
+    private const float GrabReachMargin = 1.5f;
+
+    /// <summary>How much nearer than <see cref="maxDistanceHeld"/> the zoom may push a carried object.</summary>
+    private const float ZoomLimitMargin = 0.7f;
+
+    /// <summary>World units a zoom button moves the carried object each frame it is held.</summary>
+    private const float ZoomButtonStep = 0.05f;
+
     private bool objectIsToggled;
 
     // Seconds left before a toggle press may drop.
-    private float togg_time = 0.5f;
+    private float togg_time = ToggleCooldownSeconds;
 
-    // Grace left before maxDistanceHeld applies; counts down by 0.1 per second of carrying.
-    private float timeHeld = 0.5f;
+    // Grace left before maxDistanceHeld applies.
+    private float timeHeld = HoldGrace;
 
     private bool objectDefaultGravity = true;
 
@@ -49,7 +69,7 @@ public sealed partial class RigidbodyPickUp : Behaviour
 
     private bool objectCan;
 
-    private float intTimeHeld = 0.5f;
+    private float intTimeHeld = HoldGrace;
 
     // Every active object tagged "Pickable", refreshed after all updates; reused so the scan allocates nothing.
     private readonly List<GameObject> pickableObjs = new();
@@ -82,9 +102,9 @@ public sealed partial class RigidbodyPickUp : Behaviour
         FillMissingRecords();
         _audio = GetComponent<AudioSource>();
         ResetPickUp(false);
-        timeHeld = intTimeHeld = 0.5f;
+        timeHeld = intTimeHeld = HoldGrace;
         zoomSystem.intDistance = distance;
-        zoomSystem.maxZoom = maxDistanceHeld - 0.7f;
+        zoomSystem.maxZoom = maxDistanceHeld - ZoomLimitMargin;
         throwingSystem.defaultThrowTime = throwingSystem.throwTime;
 
         if (crosshairsSystem.enabled)

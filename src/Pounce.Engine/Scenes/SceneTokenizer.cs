@@ -28,7 +28,7 @@ internal sealed class SceneLine(int number, int indent, List<Token> tokens)
 }
 
 /// <summary>Splits scene text into tokenised lines and nests them by indentation.</summary>
-internal static class SceneText
+internal static class SceneTokenizer
 {
     public static List<SceneLine> Parse(string file, string text)
     {
