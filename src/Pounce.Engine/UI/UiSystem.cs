@@ -44,7 +44,11 @@ public sealed partial class UiSystem : EngineSystem
 
     internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
 
-    public override void BeginFrame() => RoutePointer();
+    public override void BeginFrame()
+    {
+        RoutePointer();
+        RouteNavigation();
+    }
 
     public override void DrawUi()
     {
@@ -55,11 +59,19 @@ public sealed partial class UiSystem : EngineSystem
             Walk(c, drawer);
         }
 
+        DrawFocus(drawer);
+
         // The GUI pass starts from a plain tint every frame.
         Gui.color = Color.white;
     }
 
-    public override void OnSceneUnloading(Scenes.Scene old) => ForgetPointerTargets();
+    public override void OnSceneUnloading(Scenes.Scene old)
+    {
+        ForgetPointerTargets();
+        _focused = null;
+        _tinted = null;
+        _heldDirection = null;
+    }
 
     private void SortCanvases()
     {
