@@ -13,10 +13,14 @@ public sealed partial class UiSystem
     /// <summary>Seconds between repeated steps while an arrow key stays held.</summary>
     public const float RepeatInterval = 0.12f;
 
+    /// <summary>Frames after start-up in which pointer movement does not hide the focus.</summary>
+    private const int SettleFrames = 10;
+
     private readonly List<NavigationScope> _scopes = new();
     private readonly List<(Selectable Widget, NavigationScope Scope)> _candidates = new();
     private Selectable? _focused;
     private Selectable? _tinted;
+    private NavigationScope? _frontScope;
     private bool _showFocus = true;
     private NavigationDirection? _heldDirection;
     private float _repeatIn;
@@ -141,7 +145,9 @@ public sealed partial class UiSystem
             return;
         }
 
-        if (input.MouseDelta != Vector2.Zero || input.MousePressed(0) || input.MousePressed(1))
+        // The window reports the pointer's place only after its first frames: that jump is not the player.
+        var moved = input.MouseDelta != Vector2.Zero && Engine.Clock.FrameCount > SettleFrames;
+        if (moved || input.MousePressed(0) || input.MousePressed(1))
         {
             _showFocus = false;
         }
@@ -155,6 +161,19 @@ public sealed partial class UiSystem
         if (!IsNavigable(_focused))
         {
             _focused = null;
+        }
+
+        // A screen that comes up in front (a dialog, the next panel) takes the focus from the one behind.
+        CollectCandidates();
+        var front = _candidates.Count > 0 ? _candidates[^1].Scope : null;
+        if (front != _frontScope)
+        {
+            _frontScope = front;
+            if (front is not null && (_focused is null || ScopeOfCandidate(_focused) != front))
+            {
+                _focused = null;
+                EnsureFocus();
+            }
         }
 
         ReadKeys(input);

@@ -70,6 +70,7 @@ public sealed partial class UiSystem : EngineSystem
         ForgetPointerTargets();
         _focused = null;
         _tinted = null;
+        _frontScope = null;
         _heldDirection = null;
     }
 
