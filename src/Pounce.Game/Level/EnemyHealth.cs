@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pounce.Engine.Core;
 
-namespace Pounce.Game.Player;
+namespace Pounce.Game.Level;
 
 /// <summary>An enemy's floating health bar, shown only while the camera is within 20 world units.</summary>
 public class EnemyHealth : Behaviour
@@ -30,15 +30,15 @@ public class EnemyHealth : Behaviour
             return;
         }
 
-        var camera = Player!.transform.position;
+        var camera = Player.transform.position;
         if (Vector3.Distance(camera, transform.position) <= ShowDistance)
         {
-            Healthbar!.transform.LookAt(camera);
+            Healthbar.transform.LookAt(camera);
             Healthbar.SetActive(true);
         }
         else
         {
-            Healthbar!.SetActive(false);
+            Healthbar.SetActive(false);
         }
     }
 }
