@@ -66,6 +66,13 @@ public partial class InGamelevle : Behaviour
             Prefs.Save();
         }
 
+        LevelChecks.Report(
+            this,
+            healthP ? null : "InGamelevle has no healthP, so the cat's death never ends the level",
+            FindObjectsOfType<EnemyAgent>().Length > 0 || FindObjectOfType<EnemyReinforcements>()
+                ? null
+                : "there are no enemies and nothing that spawns them, so the level can never be cleared");
+
         isGameStopped = false;
         SetShown(Pause_dialog, false);
         admobsss = false;
@@ -155,6 +162,13 @@ public partial class InGamelevle : Behaviour
     {
         SetShown(LoadingObject, true);
         StartCoroutine(AsynchronousLoad(SceneManager.GetActiveScene().name));
+        LevelChecks.Report(
+            this,
+            healthP ? null : "InGamelevle has no healthP, so the cat's death never ends the level",
+            FindObjectsOfType<EnemyAgent>().Length > 0 || FindObjectOfType<EnemyReinforcements>()
+                ? null
+                : "there are no enemies and nothing that spawns them, so the level can never be cleared");
+
         isGameStopped = false;
         SetShown(Pause_dialog, false);
         admobsss = false;
