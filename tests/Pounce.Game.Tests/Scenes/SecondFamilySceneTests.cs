@@ -101,7 +101,7 @@ public sealed class SecondFamilySceneTests
         Assert.Equal(4, wave.Length);
         Assert.All(wave, e => Assert.StartsWith("Rat", e.name));
 
-        Assert.True(PlaythroughTests.PlayUntilCleared(game, player, health, 240f), $"not cleared: {EnemyAgent.death_counter} kills, {player.Hits} hits");
+        Assert.True(PlaythroughTests.PlayUntilCleared(game, player, health, 240f), $"not cleared: {EnemyAgent.death_counter} kills, {player.Hits} hits, spawn count {Level1.SpawnCount}, time scale {Time.timeScale}, enemies {string.Join("; ", EngineObject.FindObjectsOfType<EnemyAgent>().Select(e => $"{e.name} {e.transform.position} dead {e.IsDead} active {e.gameObject.activeInHierarchy}"))}\n{string.Join("\n", player.Trace.TakeLast(8))}\n{string.Join("\n", game.Errors)}");
         player.Release();
         Assert.Equal(5, EnemyAgent.death_counter);
         Assert.True(player.Hits >= 5);
@@ -112,12 +112,21 @@ public sealed class SecondFamilySceneTests
         Assert.Null(GameObject.Find("MoveStick"));
 
         game.RunSeconds(0.8f);
+        var adverts = game.Game.Engine.RequireSystem<Pounce.Kits.AdNetworks.AdNetworkSystem>();
+        var shown = adverts.ShownCount;
         game.Click("NextButton");
         Assert.Equal("LEVEL 2", ContentGame.Label("LevelNumber"));
         Assert.Equal(6, Prefs.GetInt("totalenemies"));
         Assert.Equal(1, Prefs.GetInt("currentIndexEnimies"));
         Assert.Null(GameObject.Find("ClearedDialog"));
+
+        // The interstitial of the next level covers the game until the player closes it.
+        Assert.True(game.StepUntil(() => adverts.Showing is not null, 120), "no interstitial at the next level");
+        Assert.Equal(shown + 1, adverts.ShownCount);
+        Assert.True(game.StepUntil(() => adverts.Close(), 1200), "the interstitial never let itself be closed");
+        game.Step(2);
         game.RunSeconds(3.3f);
+        Assert.True(Level1.SpawnCount == 0, $"spawn count {Level1.SpawnCount}, time scale {Time.timeScale}, kills {EnemyAgent.death_counter}, all {EngineObject.FindObjectsOfType<EnemyAgent>().Length}, index {Prefs.GetInt("currentIndexEnimies")}, errors {string.Join(" | ", game.Errors)}, spawner {EngineObject.FindObjectOfType<Level1>()?.isActiveAndEnabled}");
         var geese = EngineObject.FindObjectsOfType<EnemyAgent>().Where(e => !e.IsDead).ToArray();
         Assert.Equal(4, geese.Length);
         Assert.All(geese, e => Assert.NotNull(e.GetComponent<GooseCharge>()));

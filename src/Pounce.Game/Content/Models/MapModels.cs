@@ -6,7 +6,7 @@ namespace Pounce.Game.Content.Models;
 
 /// <summary>
 /// The pieces of the second family's maps. The meadow: "meadow" (grass with a worn track), "hay_bale",
-/// "barn", "windmill" (its sails turn about the pivot "Sails"), "stone_wall" (a 4-long run), "flowers".
+/// "barn", "windmill" (its sails turn about the pivot "Sails"), "stone_wall" (an 8-long run), "flowers".
 /// The dockside: "quay" (stone with a plank deck), "water", "bollard", "warehouse", "boat", "crane".
 /// Each stands on its origin and faces −Z.
 /// </summary>
@@ -104,17 +104,15 @@ public static class MapModels
         return b.Root;
     }
 
-    /// <summary>A dry-stone wall 4 long, 0.9 high, 0.6 thick, along X.</summary>
+    /// <summary>A dry-stone wall 8 long, 0.9 high, 0.6 thick, along X.</summary>
     private static GameObject StoneWall()
     {
+        var stones = Tiled("Wall stones", "Textures/paving", 1);
+        stones.mainTextureScale = new Vector2(4f, 0.5f);
+        stones.color = new Color(1f, 0.97f, 0.9f);
         var b = new ModelBuilder("stone_wall");
-        b.Part("Base", Primitives.Cube, Plain(0.58f, 0.57f, 0.53f), V(0, 0.35f, 0), V(4f, 0.7f, 0.6f));
-        b.Part("Top", Primitives.Cube, Plain(0.68f, 0.66f, 0.6f), V(0, 0.8f, 0), V(3.9f, 0.2f, 0.5f));
-        for (var i = 0; i < 3; i++)
-        {
-            b.Part("Stone" + i, Primitives.Sphere, Plain(0.5f, 0.5f, 0.47f), V(-1.3f + i * 1.3f, 0.5f, -0.28f), V(0.5f, 0.3f, 0.12f));
-        }
-
+        b.Part("Base", Primitives.Cube, stones, V(0, 0.35f, 0), V(8f, 0.7f, 0.6f));
+        b.Part("Top", Primitives.Cube, Plain(0.68f, 0.66f, 0.6f), V(0, 0.8f, 0), V(7.9f, 0.2f, 0.5f));
         return b.Root;
     }
 
