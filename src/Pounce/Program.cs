@@ -107,7 +107,7 @@ var engineOptions = new EngineOptions
 GameEngine built;
 try
 {
-    built = GameSetup.CreateEngine(engineOptions);
+    built = GameSetup.CreateEngine(engineOptions, advertsFile: options.Adverts);
 }
 catch (SceneFormatException e)
 {

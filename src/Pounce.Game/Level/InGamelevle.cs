@@ -11,7 +11,8 @@ namespace Pounce.Game.Level;
 
 /// <summary>
 /// Runs a level of the first family: labels, pause, game over, the cleared dialog 4 s of game time after
-/// the kills needed are reached, restart, next level (same scene) and back to the menu.
+/// the kills needed are reached, restart, next level (same scene) and back to the menu. Escape is the
+/// engine's own key query: the pause has its own on-screen button, so the touch layer has nothing to add.
 /// </summary>
 public partial class InGamelevle : Behaviour
 {
