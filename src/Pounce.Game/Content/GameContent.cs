@@ -19,5 +19,6 @@ public static class GameContent
         PropTextures.Register();
         AdvertIcons.Register();
         GameSounds.Register();
+        MenuMusic.Register();
     }
 }
