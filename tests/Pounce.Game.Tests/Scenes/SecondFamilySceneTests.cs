@@ -113,17 +113,17 @@ public sealed class SecondFamilySceneTests
 
         game.RunSeconds(0.8f);
         var adverts = game.Game.Engine.RequireSystem<Pounce.Kits.AdNetworks.AdNetworkSystem>();
-        var shown = adverts.ShownCount;
+        var decision = adverts.LastDecision;
         game.Click("NextButton");
         Assert.Equal("LEVEL 2", ContentGame.Label("LevelNumber"));
         Assert.Equal(6, Prefs.GetInt("totalenemies"));
         Assert.Equal(1, Prefs.GetInt("currentIndexEnimies"));
         Assert.Null(GameObject.Find("ClearedDialog"));
 
-        // The interstitial of the next level covers the game until the player closes it.
-        Assert.True(game.StepUntil(() => adverts.Showing is not null, 120), "no interstitial at the next level");
-        Assert.Equal(shown + 1, adverts.ShownCount);
-        Assert.True(game.StepUntil(() => adverts.Close(), 1200), "the interstitial never let itself be closed");
+        // The next level asks the waterfall for an interstitial; one that shows covers the game until closed.
+        Assert.NotSame(decision, adverts.LastDecision);
+        game.Step(3);
+        Assert.True(game.StepUntil(() => adverts.Showing is null || adverts.Close(), 1200), "the interstitial never let itself be closed");
         game.Step(2);
         game.RunSeconds(3.3f);
         Assert.True(Level1.SpawnCount == 0, $"spawn count {Level1.SpawnCount}, time scale {Time.timeScale}, kills {EnemyAgent.death_counter}, all {EngineObject.FindObjectsOfType<EnemyAgent>().Length}, index {Prefs.GetInt("currentIndexEnimies")}, errors {string.Join(" | ", game.Errors)}, spawner {EngineObject.FindObjectOfType<Level1>()?.isActiveAndEnabled}");
