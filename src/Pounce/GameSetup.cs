@@ -24,6 +24,7 @@ public static class GameSetup
     public static GameEngine CreateEngine(EngineOptions options, string? contentRoot = null)
     {
         contentRoot ??= ContentRoot;
+        Pounce.Game.Content.GameContent.Register();
         var engine = new GameEngine(options);
         GameEngine.Current = engine;
         engine.AddSystem(new SettingsSystem(options.DataDir));

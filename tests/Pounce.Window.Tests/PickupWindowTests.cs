@@ -47,7 +47,7 @@ public sealed class PickupWindowTests(DisplayFixture display) : IDisposable
         sun.transform.rotation = MathUtil.Euler(-50f, 30f, 0f);
         scene.Add(sun);
 
-        var crate = ModelLibrary.Build("crate");
+        var crate = ModelCatalog.Build("crate");
         crate.name = "Crate";
         crate.tag = RigidbodyPickUp.PickableTag;
         crate.AddComponent<BoxCollider>();

@@ -3,6 +3,7 @@ using Pounce.Engine.Core;
 using Pounce.Engine.Hosting;
 using Pounce.Engine.Rendering;
 using Pounce.Engine.Scenes;
+using Pounce.Game.Content.Textures;
 
 namespace Pounce.Window.Tests;
 
@@ -332,20 +333,20 @@ public sealed class RenderWindowTests(DisplayFixture display) : IDisposable
             }
 
             var i = 0;
-            foreach (var icon in GeneratedTextures.IconNames)
+            foreach (var icon in GameTextures.IconNames)
             {
                 canvas.DrawTexture(Resources.Load<Texture2D>("Icons/" + icon)!, new Rect(20 + i % 8 * 80, 180 + i / 8 * 90, 64, 64), null, Color.white);
                 canvas.DrawText(icon, new Vector2(20 + i % 8 * 80, 246 + i / 8 * 90), 13, Color.white);
                 i++;
             }
 
-            for (var k = 0; k < GeneratedTextures.AdvertCount; k++)
+            for (var k = 0; k < GameTextures.AdvertCount; k++)
             {
                 canvas.DrawTexture(Resources.Load<Texture2D>("Adverts/advert" + k)!, new Rect(700 + k % 2 * 280, 10 + k / 2 * 125, 230, 115), null, Color.white);
             }
 
             var f = 0;
-            foreach (var fur in GeneratedTextures.FurKinds.Concat(["rat", "dog", "fox"]))
+            foreach (var fur in GameTextures.FurKinds.Concat(GameTextures.CritterFurKinds))
             {
                 canvas.DrawTexture(Resources.Load<Texture2D>("Fur/" + fur)!, new Rect(20 + f * 100, 400, 90, 90), null, Color.white);
                 canvas.DrawText(fur, new Vector2(20 + f * 100, 494), 14, Color.white);

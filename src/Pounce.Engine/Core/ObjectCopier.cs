@@ -7,7 +7,7 @@ namespace Pounce.Engine.Core;
 /// </summary>
 public static class ObjectCopier
 {
-    /// <summary>Makes a deep copy of <paramref name="template"/> that is not yet in any scene and
+    /// <summary>Makes a deep copy of the object it is given that is not yet in any scene and
     /// whose components have not been created (no hooks have run).</summary>
     public static Func<GameObject, GameObject>? CopyFunc { get; set; }
 

@@ -15,6 +15,8 @@ public sealed partial class SceneSystem : EngineSystem
     private bool _swapping;
     private Scene? _deferredSwap;
 
+    /// <param name="buildList">The scenes a load by index or name may open.</param>
+    /// <param name="contentRoot">The folder holding the scene and prefab files.</param>
     /// <param name="componentAssemblies">Assemblies besides the engine whose components files may create.</param>
     public SceneSystem(BuildList buildList, string contentRoot, IEnumerable<Assembly>? componentAssemblies = null)
     {

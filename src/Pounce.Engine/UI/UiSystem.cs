@@ -20,12 +20,12 @@ public sealed partial class UiSystem : EngineSystem
     public ICanvasDrawer? DrawerOverride { get; set; }
 
     /// <summary>The drawer UI drawing goes to this frame.</summary>
-    public ICanvasDrawer Drawer => DrawerOverride ?? Engine.GetSystem<RenderSystem>()?.Canvas ?? NullDrawer;
+    public ICanvasDrawer Drawer => DrawerOverride ?? Engine.GetSystem<RenderSystem>()?.Canvas ?? s_nullDrawer;
 
     internal static ICanvasDrawer CurrentDrawer =>
-        GameEngine.HasCurrent && GameEngine.Current.GetSystem<UiSystem>() is { } ui ? ui.Drawer : NullDrawer;
+        GameEngine.HasCurrent && GameEngine.Current.GetSystem<UiSystem>() is { } ui ? ui.Drawer : s_nullDrawer;
 
-    private static readonly NullCanvasDrawer NullDrawer = new();
+    private static readonly NullCanvasDrawer s_nullDrawer = new();
 
     public override void Initialize() => Resources.AddProvider(SpriteFromTexture);
 

@@ -17,6 +17,8 @@ public static class SceneLoadRoutine
     public const float ReadyProgress = 0.9f;
 
     /// <summary>The routine for a scene given by name.</summary>
+    /// <param name="scene">The scene's name in the build list.</param>
+    /// <param name="variant">How the load shows itself and when it takes over.</param>
     /// <param name="setLabel">Shows the label text ("50%"); not called for <see cref="SceneLoadVariant.ControlBackground"/>.</param>
     /// <param name="setFill">Sets the bar's fill, 0..1; not called for <see cref="SceneLoadVariant.ControlBackground"/>.</param>
     public static IEnumerator AsynchronousLoad(string scene, SceneLoadVariant variant, Action<string>? setLabel = null, Action<float>? setFill = null) =>

@@ -35,7 +35,7 @@ public class StartMenu : Behaviour
         audioSource ??= GetComponent<AudioSource>();
         if (LoadingObject)
         {
-            LoadingObject!.SetActive(false);
+            LoadingObject.SetActive(false);
         }
 
         Time.timeScale = 1f;
@@ -56,17 +56,17 @@ public class StartMenu : Behaviour
         _loading = true;
         if (ProgressBar)
         {
-            ProgressBar!.fillAmount = 0f;
+            ProgressBar.fillAmount = 0f;
         }
 
         if (progressText)
         {
-            progressText!.text = "0%";
+            progressText.text = "0%";
         }
 
         if (LoadingObject)
         {
-            LoadingObject!.SetActive(true);
+            LoadingObject.SetActive(true);
         }
 
         StartCoroutine(Load(scene));
@@ -82,7 +82,7 @@ public class StartMenu : Behaviour
     {
         if (audioSource && ButtonClip is not null)
         {
-            audioSource!.PlayOneShot(ButtonClip);
+            audioSource.PlayOneShot(ButtonClip);
         }
     }
 
@@ -95,14 +95,14 @@ public class StartMenu : Behaviour
             {
                 if (progressText)
                 {
-                    progressText!.text = text;
+                    progressText.text = text;
                 }
             },
             fill =>
             {
                 if (ProgressBar)
                 {
-                    ProgressBar!.fillAmount = fill;
+                    ProgressBar.fillAmount = fill;
                 }
             });
         while (load.MoveNext())
@@ -114,7 +114,7 @@ public class StartMenu : Behaviour
         _loading = false;
         if (LoadingObject)
         {
-            LoadingObject!.SetActive(false);
+            LoadingObject.SetActive(false);
         }
     }
 }

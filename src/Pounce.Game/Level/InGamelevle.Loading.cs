@@ -18,14 +18,14 @@ public partial class InGamelevle
             {
                 if (progressTextl)
                 {
-                    progressTextl!.text = text;
+                    progressTextl.text = text;
                 }
             },
             fill =>
             {
                 if (ProgressBar)
                 {
-                    ProgressBar!.fillAmount = fill;
+                    ProgressBar.fillAmount = fill;
                 }
             });
         while (load.MoveNext())

@@ -87,7 +87,7 @@ public partial class InGamelevle : Behaviour
         if (coinz && coins != _shownCoins)
         {
             _shownCoins = coins;
-            coinz!.text = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            coinz.text = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
         var kills = EnemyAgent.death_counter;
@@ -95,14 +95,14 @@ public partial class InGamelevle : Behaviour
         {
             _shownKills = kills;
             _shownNeeded = counter_enemy;
-            death_text!.text = string.Concat(
+            death_text.text = string.Concat(
                 kills.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 "/",
                 counter_enemy.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
         // A dead cat shows game over in any state, even over the cleared dialog.
-        if (healthP && healthP!.CurrentHealth <= 0)
+        if (healthP && healthP.CurrentHealth <= 0)
         {
             Time.timeScale = 0f;
             SetShown(Dialog_Over, true);
@@ -117,7 +117,7 @@ public partial class InGamelevle : Behaviour
         if (Level_no && level != _shownLevel)
         {
             _shownLevel = level;
-            Level_no!.text = "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Level_no.text = "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
         if (kills >= counter_enemy && !isGameStopped)
@@ -187,7 +187,7 @@ public partial class InGamelevle : Behaviour
     {
         if (Prefs.GetInt("AudioToggle") == 1 && audioS && ButtonClip is not null)
         {
-            audioS!.PlayOneShot(ButtonClip);
+            audioS.PlayOneShot(ButtonClip);
         }
     }
 
@@ -199,7 +199,7 @@ public partial class InGamelevle : Behaviour
     {
         if (go)
         {
-            go!.SetActive(shown);
+            go.SetActive(shown);
         }
     }
 }

@@ -89,7 +89,7 @@ public sealed partial class RigidbodyPickUp
         var rb = BodyOf(held);
         if (disableGravity && held && objectDefaultGravity && rb)
         {
-            rb!.useGravity = true;
+            rb.useGravity = true;
         }
 
         if (objectHoldingOpacity.alphaSet && objectHoldingOpacity.enabled)
@@ -100,7 +100,7 @@ public sealed partial class RigidbodyPickUp
 
         if (rb)
         {
-            rb!.freezeRotation = false;
+            rb.freezeRotation = false;
         }
 
         isObjectHeld = false;

@@ -120,7 +120,7 @@ public sealed partial class RigidbodyPickUp
 
         var target = camPos + ray.direction * distance;
         var rb = BodyOf(held);
-        var p = held!.transform.position;
+        var p = held.transform.position;
         timeHeld -= 0.1f * Time.deltaTime;
         if (audioSystem.enabled)
         {
@@ -202,7 +202,7 @@ public sealed partial class RigidbodyPickUp
     /// <summary>Puts the carried object back at its first grab pose when dropped strictly within <c>placeDistance</c> of it.</summary>
     private void PlaceBack()
     {
-        if (!physicsMenu.placeObjectBack || !objectHeld || objectHeld!.GetComponent<Placeback>() is not { Recorded: true } back)
+        if (!physicsMenu.placeObjectBack || !objectHeld || objectHeld.GetComponent<Placeback>() is not { Recorded: true } back)
         {
             return;
         }

@@ -3,6 +3,7 @@ using Pounce.Engine.Core;
 using Pounce.Engine.Input;
 using Pounce.Engine.Physics;
 using Pounce.Engine.Rendering;
+using Pounce.Game.Content.Sounds;
 
 namespace Pounce.Game.Pickup;
 
@@ -96,13 +97,13 @@ public sealed partial class RigidbodyPickUp : Behaviour
 
         if (audioSystem.enabled)
         {
-            audioSystem.pickedUpAudio ??= Resources.Load<AudioClip>(GeneratedSounds.PickUp);
+            audioSystem.pickedUpAudio ??= Resources.Load<AudioClip>(GameSounds.PickUp);
             if (audioSystem.objectHeldAudio is null)
             {
                 Log.Warning("[RIGIDBODY PICK-UP WARNING 1]The audio for 'Object Held Audio' is missing. You may leave it blank for no audio");
             }
 
-            audioSystem.throwAudio ??= Resources.Load<AudioClip>(GeneratedSounds.Dropped);
+            audioSystem.throwAudio ??= Resources.Load<AudioClip>(GameSounds.Dropped);
         }
 
         if (autoSetTransparentShader && pickableShader is null)
@@ -143,12 +144,12 @@ public sealed partial class RigidbodyPickUp : Behaviour
     {
         if (clip is not null && _audio)
         {
-            _audio!.PlayOneShot(clip);
+            _audio.PlayOneShot(clip);
         }
     }
 
     private static Rigidbody? BodyOf(GameObject? go) =>
-        go ? go!.GetComponent<Rigidbody>() : null;
+        go ? go.GetComponent<Rigidbody>() : null;
 
     /// <summary>A button press seen once by the physics steps, even when its frame had none.</summary>
     private struct PressLatch

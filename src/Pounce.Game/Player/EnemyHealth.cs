@@ -30,15 +30,15 @@ public class EnemyHealth : Behaviour
             return;
         }
 
-        var camera = Player!.transform.position;
+        var camera = Player.transform.position;
         if (Vector3.Distance(camera, transform.position) <= ShowDistance)
         {
-            Healthbar!.transform.LookAt(camera);
+            Healthbar.transform.LookAt(camera);
             Healthbar.SetActive(true);
         }
         else
         {
-            Healthbar!.SetActive(false);
+            Healthbar.SetActive(false);
         }
     }
 }

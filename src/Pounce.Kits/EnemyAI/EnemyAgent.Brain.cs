@@ -188,7 +188,7 @@ public partial class EnemyAgent
     /// <summary>Keeps a reference to the cat, looking again (not every step) when it is gone.</summary>
     private void FindCat(float dt)
     {
-        if (_cat && _cat!.isActiveAndEnabled)
+        if (_cat && _cat.isActiveAndEnabled)
         {
             return;
         }
