@@ -14,6 +14,7 @@ public static class GameContent
     {
         GameModels.Register();
         GameTextures.Register();
+        CardPictures.Register();
         GameSounds.Register();
     }
 }
