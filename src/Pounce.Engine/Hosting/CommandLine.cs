@@ -63,13 +63,13 @@ public sealed record CommandLine
                 o = a switch
                 {
                     "--headless" => o with { Headless = true },
-                    "--scene" => o with { Scene = Next() },
+                    "--scene" => o with { Scene = NonEmpty(a, Next()) },
                     "--seconds" => o with { Seconds = PositiveFloat(a, Next()) },
                     "--frames" => o with { Frames = PositiveInt(a, Next()) },
-                    "--data-dir" => o with { DataDir = Next() },
-                    "--dump-scene" => o with { DumpScene = Next() },
-                    "--screenshot" => o with { Screenshot = Next() },
-                    "--log" => o with { LogFile = Next() },
+                    "--data-dir" => o with { DataDir = NonEmpty(a, Next()) },
+                    "--dump-scene" => o with { DumpScene = NonEmpty(a, Next()) },
+                    "--screenshot" => o with { Screenshot = NonEmpty(a, Next()) },
+                    "--log" => o with { LogFile = NonEmpty(a, Next()) },
                     "--width" => o with { Width = PositiveInt(a, Next()) },
                     "--height" => o with { Height = PositiveInt(a, Next()) },
                     "--fullscreen" => o with { Fullscreen = true },
@@ -93,6 +93,10 @@ public sealed record CommandLine
 
         return o;
     }
+
+    // An empty path would mean the working folder or nothing at all; neither is what was meant.
+    private static string NonEmpty(string flag, string s) =>
+        s.Trim().Length > 0 && !s.Contains('\0') ? s : throw new FormatException($"{flag} needs a value, not an empty one");
 
     private static float PositiveFloat(string flag, string s) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > 0 && float.IsFinite(v)

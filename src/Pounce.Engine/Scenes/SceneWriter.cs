@@ -12,6 +12,7 @@ internal sealed class SceneWriter
     private readonly Dictionary<EngineObject, int> _ids = new(ReferenceEqualityComparer.Instance);
     private readonly ComponentTypeRegistry _types;
     private readonly StringBuilder _sb = new();
+    private readonly SortedDictionary<string, int> _unpathed = new(StringComparer.Ordinal);
 
     private SceneWriter(ComponentTypeRegistry types) => _types = types;
 
@@ -32,6 +33,13 @@ internal sealed class SceneWriter
         foreach (var r in list)
         {
             w.WriteObject(r, 0);
+        }
+
+        foreach (var (kind, count) in w._unpathed)
+        {
+            Log.Warning(count == 1
+                ? $"A {kind} that was not loaded by path is written as null."
+                : $"{count} {kind} values that were not loaded by path are written as null.");
         }
 
         return w._sb.ToString();
@@ -61,11 +69,11 @@ internal sealed class SceneWriter
 
     private void WriteObject(GameObject go, int depth)
     {
-        Line(depth, $"object {SceneText.Quote(go.name)} @{_ids[go]}");
+        Line(depth, $"object {SceneTokenizer.Quote(go.name)} @{_ids[go]}");
         var d = depth + 1;
         if (go.tag != GameObject.DefaultTag)
         {
-            Line(d, $"tag: {SceneText.Quote(go.tag)}");
+            Line(d, $"tag: {SceneTokenizer.Quote(go.tag)}");
         }
 
         if (go.layer != 0)
@@ -221,7 +229,7 @@ internal sealed class SceneWriter
         CallArgument.Bool => call.BoolArgument ? " bool true" : " bool false",
         CallArgument.Int => " int " + call.IntArgument.ToString(CultureInfo.InvariantCulture),
         CallArgument.Float => " float " + Num(call.FloatArgument),
-        CallArgument.String => " string " + SceneText.Quote(call.StringArgument),
+        CallArgument.String => " string " + SceneTokenizer.Quote(call.StringArgument),
         CallArgument.Dynamic => " dynamic",
         _ => "",
     };
@@ -241,7 +249,7 @@ internal sealed class SceneWriter
             case ValueKind.Double:
                 return ((double)value!).ToString("R", CultureInfo.InvariantCulture);
             case ValueKind.String:
-                return value is null ? "null" : SceneText.Quote((string)value);
+                return value is null ? "null" : SceneTokenizer.Quote((string)value);
             case ValueKind.Enum:
             {
                 var name = value!.ToString()!;
@@ -287,7 +295,7 @@ internal sealed class SceneWriter
 
                 // A prefab template that a field named by its file.
                 var owner = o as GameObject ?? ((Component)o).gameObject;
-                return owner.transform.parent is null && AssetPaths.Of(owner) is { } prefab ? SceneText.Quote(prefab) : "null";
+                return owner.transform.parent is null && AssetPaths.Of(owner) is { } prefab ? SceneTokenizer.Quote(prefab) : "null";
             }
 
             case ValueKind.Asset:
@@ -299,10 +307,12 @@ internal sealed class SceneWriter
 
                 if (AssetPaths.Of(value) is { } path)
                 {
-                    return SceneText.Quote(path);
+                    return SceneTokenizer.Quote(path);
                 }
 
-                Log.Warning($"A {value.GetType().Name} that was not loaded by path is written as null.");
+                // One line per kind of asset at the end, not one per field that holds one.
+                var assetType = value.GetType().Name;
+                _unpathed[assetType] = _unpathed.GetValueOrDefault(assetType) + 1;
                 return "null";
             }
 

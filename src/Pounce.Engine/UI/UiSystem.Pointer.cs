@@ -247,7 +247,7 @@ public sealed partial class UiSystem
                 }
                 catch (Exception ex)
                 {
-                    Log.Error($"{components[i].GetType().Name}.{typeof(T).Name}: {ex}");
+                    HookFaults.Report(components[i], $"{components[i].GetType().Name}.{typeof(T).Name}", ex);
                 }
             }
         }

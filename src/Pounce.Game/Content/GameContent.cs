@@ -13,6 +13,7 @@ public static class GameContent
     public static void Register()
     {
         GameModels.Register();
+        GooseModel.Register();
         GameTextures.Register();
         CardPictures.Register();
         GameSounds.Register();

@@ -86,35 +86,14 @@ public class StartMenu : Behaviour
         }
     }
 
-    private IEnumerator Load(string scene)
-    {
-        var load = SceneLoadRoutine.AsynchronousLoad(
-            scene,
-            SceneLoadVariant.InGamelevle,
-            text =>
-            {
-                if (progressText)
-                {
-                    progressText.text = text;
-                }
-            },
-            fill =>
-            {
-                if (ProgressBar)
-                {
-                    ProgressBar.fillAmount = fill;
-                }
-            });
-        while (load.MoveNext())
+    private IEnumerator Load(string scene) =>
+        SceneLoadRoutine.OnPanel(scene, SceneLoadVariant.InGamelevle, progressText, ProgressBar, () =>
         {
-            yield return load.Current;
-        }
-
-        // Still here: the scene was refused or failed to build (logged); give the menu back.
-        _loading = false;
-        if (LoadingObject)
-        {
-            LoadingObject.SetActive(false);
-        }
-    }
+            // Still here: the scene was refused or failed to build (logged); give the menu back.
+            _loading = false;
+            if (LoadingObject)
+            {
+                LoadingObject.SetActive(false);
+            }
+        });
 }

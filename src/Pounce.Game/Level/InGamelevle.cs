@@ -4,13 +4,15 @@ using Pounce.Engine.Input;
 using Pounce.Engine.Scenes;
 using Pounce.Engine.Storage;
 using Pounce.Engine.UI;
+using Pounce.Game.Core;
 using Pounce.Kits.EnemyAI;
 
 namespace Pounce.Game.Level;
 
 /// <summary>
 /// Runs a level of the first family: labels, pause, game over, the cleared dialog 4 s of game time after
-/// the kills needed are reached, restart, next level (same scene) and back to the menu.
+/// the kills needed are reached, restart, next level (same scene) and back to the menu. Escape is the
+/// engine's own key query: the pause has its own on-screen button, so the touch layer has nothing to add.
 /// </summary>
 public partial class InGamelevle : Behaviour
 {
@@ -44,26 +46,33 @@ public partial class InGamelevle : Behaviour
 
     protected override void Start()
     {
-        if (Prefs.GetInt("levellevels") <= 0)
+        if (Prefs.GetInt(StoredKeys.Levels) <= 0)
         {
-            Prefs.SetInt("levellevels", 1);
+            Prefs.SetInt(StoredKeys.Levels, 1);
         }
 
-        var stored = Prefs.GetInt("spawnenemy");
+        var stored = Prefs.GetInt(StoredKeys.SpawnEnemy);
         counter_enemy = stored < counter_enemy ? 4 : stored;
 
         audioS = GameObject.Find("Main Camera")?.GetComponent<AudioSource>();
 
-        if (Prefs.HasKey("AudioToggle"))
+        if (Prefs.HasKey(StoredKeys.AudioToggle))
         {
-            AudioListener.volume = Prefs.GetInt("AudioToggle", 1) == 1 ? 1f : 0f;
+            AudioListener.volume = Prefs.GetInt(StoredKeys.AudioToggle, 1) == 1 ? 1f : 0f;
         }
         else
         {
             AudioListener.volume = 0.5f;
-            Prefs.SetInt("AudioToggle", 1);
+            Prefs.SetInt(StoredKeys.AudioToggle, 1);
             Prefs.Save();
         }
+
+        LevelChecks.Report(
+            this,
+            healthP ? null : "InGamelevle has no healthP, so the cat's death never ends the level",
+            FindObjectsOfType<EnemyAgent>().Length > 0 || FindObjectOfType<EnemyReinforcements>()
+                ? null
+                : "there are no enemies and nothing that spawns them, so the level can never be cleared");
 
         isGameStopped = false;
         SetShown(Pause_dialog, false);
@@ -83,7 +92,7 @@ public partial class InGamelevle : Behaviour
             SetShown(Pause_dialog, true);
         }
 
-        var coins = Prefs.GetInt("coins");
+        var coins = Prefs.GetInt(StoredKeys.Coins);
         if (coinz && coins != _shownCoins)
         {
             _shownCoins = coins;
@@ -113,7 +122,7 @@ public partial class InGamelevle : Behaviour
             }
         }
 
-        var level = Prefs.GetInt("levellevels");
+        var level = Prefs.GetInt(StoredKeys.Levels);
         if (Level_no && level != _shownLevel)
         {
             _shownLevel = level;
@@ -154,6 +163,13 @@ public partial class InGamelevle : Behaviour
     {
         SetShown(LoadingObject, true);
         StartCoroutine(AsynchronousLoad(SceneManager.GetActiveScene().name));
+        LevelChecks.Report(
+            this,
+            healthP ? null : "InGamelevle has no healthP, so the cat's death never ends the level",
+            FindObjectsOfType<EnemyAgent>().Length > 0 || FindObjectOfType<EnemyReinforcements>()
+                ? null
+                : "there are no enemies and nothing that spawns them, so the level can never be cleared");
+
         isGameStopped = false;
         SetShown(Pause_dialog, false);
         admobsss = false;
@@ -168,8 +184,8 @@ public partial class InGamelevle : Behaviour
     {
         SetShown(Dialog_Cleared, false);
         counter_enemy += 1;
-        Prefs.SetInt("spawnenemy", counter_enemy);
-        Prefs.SetInt("levellevels", Prefs.GetInt("levellevels") + 1);
+        Prefs.SetInt(StoredKeys.SpawnEnemy, counter_enemy);
+        Prefs.SetInt(StoredKeys.Levels, Prefs.GetInt(StoredKeys.Levels) + 1);
         Prefs.Save();
         Time.timeScale = 1f;
         EnemyAgent.death_counter = 0;
@@ -185,14 +201,16 @@ public partial class InGamelevle : Behaviour
 
     public void PlayClick()
     {
-        if (Prefs.GetInt("AudioToggle") == 1 && audioS && ButtonClip is not null)
+        if (Prefs.GetInt(StoredKeys.AudioToggle) == 1 && audioS && ButtonClip is not null)
         {
             audioS.PlayOneShot(ButtonClip);
         }
     }
 
+    // Does nothing: kept so level scenes can bind their buttons to it by name.
     public void delayMap() { }
 
+    // Does nothing: kept so level scenes can bind to it by name; enemies come from the level's spawner.
     public void CallInsatiator() { }
 
     private static void SetShown(GameObject? go, bool shown)

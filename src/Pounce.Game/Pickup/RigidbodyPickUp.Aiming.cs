@@ -113,7 +113,7 @@ public sealed partial class RigidbodyPickUp
     private void Aim()
     {
         objectCan = TryAimRay(s_centreMid, out var ray, out _)
-            && PhysicsWorld.Raycast(ray, out var hit, maxDistanceGrab - 1.5f, PhysicsWorld.DefaultRaycastLayers)
+            && PhysicsWorld.Raycast(ray, out var hit, maxDistanceGrab - GrabReachMargin, PhysicsWorld.DefaultRaycastLayers)
             && hit.collider.CompareTag(PickableTag);
     }
 
@@ -171,7 +171,7 @@ public sealed partial class RigidbodyPickUp
             isObjectHeld = false;
             if (togglePickUp)
             {
-                togg_time = 0.5f;
+                togg_time = ToggleCooldownSeconds;
                 objectIsToggled = false;
             }
 

@@ -10,8 +10,6 @@ public sealed partial class RigidbodyPickUp
 {
     private readonly List<MeshRenderer> _heldRenderers = new();
     private GameObject? _renderersOf;
-    private PressLatch _pickupPress = new();
-    private PressLatch _freezePress = new();
     private readonly Dictionary<GameObject, bool> _gravityBeforeFreeze = new();
 
     protected override void FixedUpdate()
@@ -43,8 +41,8 @@ public sealed partial class RigidbodyPickUp
 
         if (togglePickUp)
         {
-            var pressed = _pickupPress.Consume(pickupButton);
-            if (pressed && !throwingSystem.throwing && !objectHeld && !objectIsToggled && togg_time > 0.49f)
+            var pressed = GameInput.GetButtonDownSinceLastStep(pickupButton);
+            if (pressed && !throwingSystem.throwing && !objectHeld && !objectIsToggled && togg_time > ToggleAtRest)
             {
                 tryPickObject();
             }
@@ -53,7 +51,7 @@ public sealed partial class RigidbodyPickUp
             {
                 PlaceBack();
                 ResetPickUp(true);
-                togg_time = 0.5f;
+                togg_time = ToggleCooldownSeconds;
             }
         }
         else
@@ -79,7 +77,7 @@ public sealed partial class RigidbodyPickUp
 
         if (objectFreeze.enabled)
         {
-            if (_freezePress.Consume(objectFreeze.freezeButton) && objectHeld)
+            if (GameInput.GetButtonDownSinceLastStep(objectFreeze.freezeButton) && objectHeld)
             {
                 objectFreeze.objectFrozen = true;
             }
@@ -121,7 +119,7 @@ public sealed partial class RigidbodyPickUp
         var target = camPos + ray.direction * distance;
         var rb = BodyOf(held);
         var p = held.transform.position;
-        timeHeld -= 0.1f * Time.deltaTime;
+        timeHeld -= HoldGraceDrainPerSecond * Time.deltaTime;
         if (audioSystem.enabled)
         {
             PlayOnce(audioSystem.objectHeldAudio);
@@ -188,11 +186,11 @@ public sealed partial class RigidbodyPickUp
             }
             else if (HeldNamed(zoomSystem.zoomInButton))
             {
-                distance += 0.05f;
+                distance += ZoomButtonStep;
             }
             else if (HeldNamed(zoomSystem.zoomOutButton))
             {
-                distance -= 0.05f;
+                distance -= ZoomButtonStep;
             }
         }
     }

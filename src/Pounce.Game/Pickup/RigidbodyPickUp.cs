@@ -11,7 +11,8 @@ namespace Pounce.Game.Pickup;
 /// Grabs loose rigid bodies tagged "Pickable" under the centre of the screen of <see cref="playerCam"/>,
 /// carries, turns, zooms, freezes and throws them. One per level, on an object with an audio source.
 /// Aiming, carrying and throwing run in the physics step; hand turning each frame; the pickable scan
-/// after all updates; the crosshair in the GUI pass. Buttons and axes are the engine's own input.
+/// after all updates; the crosshair in the GUI pass. Buttons and axes are the engine's own input, not the
+/// touch layer: carrying is aimed with the pointer and has no on-screen control to merge.
 /// </summary>
 public sealed partial class RigidbodyPickUp : Behaviour
 {
@@ -32,13 +33,33 @@ public sealed partial class RigidbodyPickUp : Behaviour
     /// <summary>The camera object that aims.</summary>
     public GameObject? playerCam;
 
+    /// <summary>Seconds after a toggled pick-up before the next press may drop it, and after a drop before the next pick-up.</summary>
+    private const float ToggleCooldownSeconds = 0.5f;
+
+    // The toggle timer only runs while something toggled is carried; above this it is at rest.
+    private const float ToggleAtRest = 0.49f;
+
+    /// <summary>The grace before <see cref="maxDistanceHeld"/> applies, drained by <see cref="HoldGraceDrainPerSecond"/>: 5 s of carrying.</summary>
+    private const float HoldGrace = 0.5f;
+
+    private const float HoldGraceDrainPerSecond = 0.1f;
+
+    /// <summary>The aim ray stops this much short of <see cref="maxDistanceGrab"/>, so a grab is never at the very edge of reach.</summary>
+    private const float GrabReachMargin = 1.5f;
+
+    /// <summary>How much nearer than <see cref="maxDistanceHeld"/> the zoom may push a carried object.</summary>
+    private const float ZoomLimitMargin = 0.7f;
+
+    /// <summary>World units a zoom button moves the carried object each frame it is held.</summary>
+    private const float ZoomButtonStep = 0.05f;
+
     private bool objectIsToggled;
 
     // Seconds left before a toggle press may drop.
-    private float togg_time = 0.5f;
+    private float togg_time = ToggleCooldownSeconds;
 
-    // Grace left before maxDistanceHeld applies; counts down by 0.1 per second of carrying.
-    private float timeHeld = 0.5f;
+    // Grace left before maxDistanceHeld applies.
+    private float timeHeld = HoldGrace;
 
     private bool objectDefaultGravity = true;
 
@@ -49,7 +70,7 @@ public sealed partial class RigidbodyPickUp : Behaviour
 
     private bool objectCan;
 
-    private float intTimeHeld = 0.5f;
+    private float intTimeHeld = HoldGrace;
 
     // Every active object tagged "Pickable", refreshed after all updates; reused so the scan allocates nothing.
     private readonly List<GameObject> pickableObjs = new();
@@ -79,11 +100,12 @@ public sealed partial class RigidbodyPickUp : Behaviour
 
     protected override void Start()
     {
+        FillMissingRecords();
         _audio = GetComponent<AudioSource>();
         ResetPickUp(false);
-        timeHeld = intTimeHeld = 0.5f;
+        timeHeld = intTimeHeld = HoldGrace;
         zoomSystem.intDistance = distance;
-        zoomSystem.maxZoom = maxDistanceHeld - 0.7f;
+        zoomSystem.maxZoom = maxDistanceHeld - ZoomLimitMargin;
         throwingSystem.defaultThrowTime = throwingSystem.throwTime;
 
         if (crosshairsSystem.enabled)
@@ -113,15 +135,33 @@ public sealed partial class RigidbodyPickUp : Behaviour
         }
     }
 
-    protected override void Update()
+    // A settings record set to null in the scene is a missing piece like the others: said once, then
+    // its defaults stand in, instead of a null fault in every step and frame.
+    private void FillMissingRecords()
     {
-        // A press in a frame without a physics step is kept for the next step.
-        _pickupPress.Note(pickupButton);
-        if (objectFreeze.enabled)
+        physicsMenu = Filled(physicsMenu, "Physics Menu");
+        crosshairsSystem = Filled(crosshairsSystem, "Crosshairs System");
+        audioSystem = Filled(audioSystem, "Audio System");
+        objectHoldingOpacity = Filled(objectHoldingOpacity, "Object Holding Opacity");
+        throwingSystem = Filled(throwingSystem, "Throwing System");
+        rotationSystem = Filled(rotationSystem, "Rotation System");
+        zoomSystem = Filled(zoomSystem, "Zoom System");
+        objectFreeze = Filled(objectFreeze, "Object Freeze");
+    }
+
+    private static T Filled<T>(T? record, string label) where T : class, new()
+    {
+        if (record is not null)
         {
-            _freezePress.Note(objectFreeze.freezeButton);
+            return record;
         }
 
+        Log.Warning($"[RIGIDBODY PICK-UP WARNING 2] The '{label}' settings are missing; using their defaults.");
+        return new T();
+    }
+
+    protected override void Update()
+    {
         HandRotation();
     }
 
@@ -150,41 +190,4 @@ public sealed partial class RigidbodyPickUp : Behaviour
 
     private static Rigidbody? BodyOf(GameObject? go) =>
         go ? go.GetComponent<Rigidbody>() : null;
-
-    /// <summary>A button press seen once by the physics steps, even when its frame had none.</summary>
-    private struct PressLatch
-    {
-        private int _usedFrame;
-        private bool _pending;
-
-        public PressLatch() => _usedFrame = -1;
-
-        /// <summary>Called each frame after the physics steps.</summary>
-        public void Note(string button)
-        {
-            if (GameInput.GetButtonDown(button) && _usedFrame != Time.frameCount)
-            {
-                _pending = true;
-                _usedFrame = Time.frameCount;
-            }
-        }
-
-        /// <summary>True once per press, in the first physics step that asks.</summary>
-        public bool Consume(string button)
-        {
-            if (_pending)
-            {
-                _pending = false;
-                return true;
-            }
-
-            if (GameInput.GetButtonDown(button) && _usedFrame != Time.frameCount)
-            {
-                _usedFrame = Time.frameCount;
-                return true;
-            }
-
-            return false;
-        }
-    }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pounce.Engine.Core;
 
-namespace Pounce.Game.Player;
+namespace Pounce.Game.Level;
 
 /// <summary>An enemy's floating health bar, shown only while the camera is within 20 world units.</summary>
 public class EnemyHealth : Behaviour
