@@ -99,7 +99,7 @@ var engineOptions = new EngineOptions
 GameEngine built;
 try
 {
-    built = GameSetup.CreateEngine(engineOptions);
+    built = GameSetup.CreateEngine(engineOptions, advertsFile: options.Adverts);
 }
 catch (SceneFormatException e)
 {

@@ -16,6 +16,7 @@ public static class GameContent
         GooseModel.Register();
         GameTextures.Register();
         CardPictures.Register();
+        AdvertIcons.Register();
         GameSounds.Register();
     }
 }
