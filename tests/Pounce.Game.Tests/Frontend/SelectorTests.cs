@@ -111,7 +111,10 @@ public sealed class SelectorTests
     {
         var game = new ContentGame();
         game.Load("LevelSelector 1");
-        var adverts = ContentGame.Find("AddCallManager2019").AddComponent<AddCallManager2019>();
+        var advertObject = ContentGame.Find("AddCallManager2019");
+        // The real manager would take the call first: the stand-in counts instead.
+        EngineObject.Destroy(advertObject.GetComponent<Pounce.Game.Ads.AddCallManager2019>());
+        var adverts = advertObject.AddComponent<AddCallManager2019>();
         Assert.True(game.StepUntil(() => GameObject.Find("MapScreen")?.GetComponent<PanelAnimator>()!.IsShown == true, 60));
         return (game, adverts);
     }
