@@ -18,5 +18,6 @@ public static class GameContent
         CardPictures.Register();
         AdvertIcons.Register();
         GameSounds.Register();
+        MenuMusic.Register();
     }
 }
