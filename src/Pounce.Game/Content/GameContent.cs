@@ -17,6 +17,7 @@ public static class GameContent
         MapModels.Register();
         GameTextures.Register();
         PropTextures.Register();
+        CardPictures.Register();
         AdvertIcons.Register();
         GameSounds.Register();
         MenuMusic.Register();
