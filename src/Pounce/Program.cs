@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Pounce;
 using Pounce.Engine.Core;
 using Pounce.Engine.Hosting;
+using Pounce.Engine.Rendering;
 using Pounce.Engine.Scenes;
 using Pounce.Engine.Storage;
 
@@ -60,6 +61,11 @@ var engineOptions = new EngineOptions
 };
 
 using var engine = GameSetup.CreateEngine(engineOptions);
+if (options.Headless && engine.GetSystem<RenderSystem>()?.Backend is NullRenderer nothingDrawn)
+{
+    // Nobody looks at a headless run's frames.
+    nothingDrawn.Records = false;
+}
 
 // Ctrl+C and a polite kill end the run after the frame, so the store is flushed like at any other quit.
 void QuitOnSignal(PosixSignalContext context)

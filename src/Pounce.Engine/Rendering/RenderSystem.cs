@@ -120,7 +120,7 @@ public sealed class RenderSystem : EngineSystem
         _backend.Clear(RenderSettings.clearColor);
         LastDrawCount = 0;
         var cam = MainCamera ?? (_cameras.Count > 0 ? _cameras[0] : null);
-        if (cam is null)
+        if (cam is null || !_backend.WantsScene)
         {
             return;
         }
