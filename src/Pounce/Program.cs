@@ -58,6 +58,8 @@ var engineOptions = new EngineOptions
     Height = options.Height,
     DataDir = dataDir,
     Windowed = !options.Headless,
+    Msaa = options.Msaa,
+    TargetFps = options.Fps,
 };
 
 using var engine = GameSetup.CreateEngine(engineOptions);
