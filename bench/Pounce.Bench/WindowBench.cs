@@ -89,7 +89,7 @@ public static class WindowBench
         var launched = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         var inv = CultureInfo.InvariantCulture;
         using var engine = GameSetup.CreateEngine(new EngineOptions { Width = 1280, Height = 720, DataDir = data, Windowed = true });
-        using var window = new WindowHost(engine, "Pounce");
+        using var window = GameSetup.OpenWindow(engine);
         var scenes = engine.RequireSystem<SceneSystem>();
         var shown = 0;
         Scene? lastShown = null;
@@ -113,13 +113,14 @@ public static class WindowBench
             lastShown = engine.Scene;
         };
 
-        // The boot scene hands over to the menu in its first frame, as when a player starts the game.
-        switchFrom = Slug(scenes.BuildList.Scenes[0]);
-        switchStart = Stopwatch.GetTimestamp();
+        // The boot scene asks for the menu in its first frame, as when a player starts the game.
         if (!scenes.LoadNow(0))
         {
             return 1;
         }
+
+        switchFrom = Slug(scenes.BuildList.Scenes[0]);
+        switchStart = Stopwatch.GetTimestamp();
 
         window.Run(30, null);
         foreach (var next in new[] { "Yard", "Game menu", "Yard" })
@@ -148,7 +149,7 @@ public static class WindowBench
     {
         var inv = CultureInfo.InvariantCulture;
         using var engine = GameSetup.CreateEngine(new EngineOptions { Width = 1280, Height = 720, DataDir = data, Windowed = true });
-        using var window = new WindowHost(engine, "Pounce");
+        using var window = GameSetup.OpenWindow(engine);
         if (!engine.RequireSystem<SceneSystem>().LoadNow("Yard"))
         {
             return 1;

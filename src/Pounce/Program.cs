@@ -119,7 +119,7 @@ if (options.Headless)
 }
 else
 {
-    using var window = new WindowHost(engine, "Pounce", options.Fullscreen);
+    using var window = GameSetup.OpenWindow(engine, options.Fullscreen);
     window.Run(options.Frames, options.Seconds, options.Screenshot);
 }
 

@@ -1,3 +1,6 @@
+using Pounce.Engine.Audio;
+using Pounce.Engine.Core;
+using Pounce.Engine.Rendering;
 using Pounce.Game.Content.Models;
 using Pounce.Game.Content.Sounds;
 using Pounce.Game.Content.Textures;
@@ -16,4 +19,23 @@ public static class GameContent
         GameTextures.Register();
         GameSounds.Register();
     }
+
+    /// <summary>
+    /// Makes every registered texture and sound on a background thread, so a scene that first needs them
+    /// finds them made instead of generating them while the player waits. The window calls it at start-up;
+    /// loading goes on as usual meanwhile (a path still being made is waited for, never made twice).
+    /// </summary>
+    public static Task WarmUp() => Task.Run(static () =>
+    {
+        foreach (var path in TextureCatalog.Paths.Order(StringComparer.Ordinal))
+        {
+            Resources.Load<Texture2D>(path);
+        }
+
+        // Sounds after the pictures: the music loop is the slowest thing made.
+        foreach (var path in SoundCatalog.Paths.Order(StringComparer.Ordinal))
+        {
+            Resources.Load<AudioClip>(path);
+        }
+    });
 }
