@@ -181,7 +181,7 @@ public sealed class ContentWindowTests(DisplayFixture display) : IDisposable
 
         Assert.True(code == 0, output);
         var png = PngImage.Load(shot);
-        var sky = RenderSettings.clearColor.ToBytes();
+        var sky = RenderLook.DefaultClearColor.ToBytes();
         // Some of the picture is sky, and most of it is not: the scene drew its world and its UI.
         var notSky = 0;
         for (var y = 0; y < png.Height; y += 8)

@@ -47,7 +47,7 @@ public sealed class RenderWindowTests(DisplayFixture display) : IDisposable
 
         var centre = png[png.Width / 2, png.Height / 2];
         Assert.True(centre.R > 80 && centre.R > centre.G * 2 && centre.R > centre.B * 2, $"centre {centre}");
-        var sky = RenderSettings.clearColor.ToBytes();
+        var sky = RenderLook.DefaultClearColor.ToBytes();
         var corner = png[5, 5];
         Assert.InRange(corner.R, sky.R - 3, sky.R + 3);
         Assert.InRange(corner.G, sky.G - 3, sky.G + 3);
@@ -405,7 +405,7 @@ public sealed class RenderWindowTests(DisplayFixture display) : IDisposable
         display.RequireDisplay();
         var shot = Path.Combine(_dir, "models.png");
         var png = WindowRun.RenderInProcess(shot, _ => Showcase.AllModels(), frames: 3, width: 1280, height: 720);
-        var sky = RenderSettings.clearColor.ToBytes();
+        var sky = RenderLook.DefaultClearColor.ToBytes();
         var notSky = 0;
         for (var y = 0; y < png.Height; y += 4)
         {
@@ -430,7 +430,7 @@ public sealed class RenderWindowTests(DisplayFixture display) : IDisposable
         var shot = Path.Combine(_dir, "cat.png");
         var png = WindowRun.RenderInProcess(shot, _ => Showcase.CatCloseUp(), frames: 3, width: 1280, height: 720);
         var centre = png[png.Width / 2, png.Height / 2];
-        var sky = RenderSettings.clearColor.ToBytes();
+        var sky = RenderLook.DefaultClearColor.ToBytes();
         Assert.True(Math.Abs(centre.R - sky.R) + Math.Abs(centre.B - sky.B) > 30, $"the cat fills the centre, found {centre}");
         CopyToDocs(shot, "cat.png");
     }

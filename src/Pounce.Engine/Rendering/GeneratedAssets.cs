@@ -16,10 +16,10 @@ public static class GeneratedAssets
 {
     private static readonly Func<string, Type, object?> s_provider = Provide;
 
-    public static void Register()
+    public static void Register(ResourceCache assets)
     {
         TextureCatalog.Register(EngineTextures.ShadowPath, () => EngineTextures.SoftDisc(64));
-        Resources.AddProvider(s_provider);
+        assets.AddProvider(s_provider);
     }
 
     private static object? Provide(string path, Type type)

@@ -177,6 +177,11 @@ internal sealed partial class SceneBuilder
             return null;
         }
 
+        if (v.Shape == ValueShape.Scalar && v.Tokens.Count > 0 && v.Tokens.TrueForAll(static t => t.Kind == TokenKind.Number))
+        {
+            return ConvertNumberRecord(type, v, ctx);
+        }
+
         // 'field:' with nothing under it reads as an empty list: for a record it means all defaults.
         var empty = v is { Shape: ValueShape.List, Items.Count: 0 };
         if (v.Shape != ValueShape.Record && !empty)
@@ -199,6 +204,36 @@ internal sealed partial class SceneBuilder
 
             var info = field.Info;
             info.SetValue(record, Convert(field.Kind, info.FieldType, f.Value, inner, a => info.SetValue(record, a)));
+        }
+
+        return record;
+    }
+
+    /// <summary>
+    /// A record of numbers written on one line, its fields in declaration order ("0 1 0 0" for a curve key);
+    /// fields past the last number keep their defaults.
+    /// </summary>
+    private object ConvertNumberRecord(Type type, ValueNode v, FieldContext ctx)
+    {
+        var fields = FieldCatalog.For(type);
+        if (fields.Length == 0 || !Array.TrueForAll(fields, static f => f.Kind is ValueKind.Float or ValueKind.Int or ValueKind.Double))
+        {
+            throw Fault(ctx, v, $"a {type.Name} is written as indented 'name: value' lines under the field");
+        }
+
+        if (v.Tokens.Count > fields.Length)
+        {
+            throw Fault(ctx, v, $"a {type.Name} on one line takes at most {fields.Length} numbers ({string.Join(" ", fields.Select(f => f.Name))}), found {v.Tokens.Count}");
+        }
+
+        var record = Activator.CreateInstance(type)!;
+        for (var i = 0; i < v.Tokens.Count; i++)
+        {
+            var f = fields[i];
+            var one = new ValueNode(ValueShape.Scalar, v.Line);
+            one.Tokens.Add(v.Tokens[i]);
+            var inner = ctx with { Field = ctx.Field + "." + f.Name };
+            f.Info.SetValue(record, Convert(f.Kind, f.Info.FieldType, one, inner, _ => { }));
         }
 
         return record;

@@ -29,7 +29,8 @@ public sealed partial class SceneSystem : EngineSystem
     /// <summary>The component types scene files may name.</summary>
     public ComponentTypeRegistry Types { get; }
 
-    public override void Initialize() => ObjectCopier.CopyFunc = SceneCopier.Copy;
+    /// <summary>A detached deep copy of <paramref name="template"/> (see <see cref="ObjectCopier"/>).</summary>
+    public GameObject Copy(GameObject template) => SceneCopier.Copy(template);
 
     public override void BeginFrame() => UpdateBackgroundProgress();
 

@@ -27,7 +27,7 @@ public sealed partial class UiSystem : EngineSystem
 
     private static readonly NullCanvasDrawer s_nullDrawer = new();
 
-    public override void Initialize() => Resources.AddProvider(SpriteFromTexture);
+    public override void Initialize() => Engine.Assets.AddProvider(SpriteFromTexture);
 
     /// <summary>A sprite asked for by path is the whole texture at that path.</summary>
     private static object? SpriteFromTexture(string path, Type type) =>
@@ -44,7 +44,11 @@ public sealed partial class UiSystem : EngineSystem
 
     internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
 
-    public override void BeginFrame() => RoutePointer();
+    public override void BeginFrame()
+    {
+        RoutePointer();
+        RouteNavigation();
+    }
 
     public override void DrawUi()
     {
@@ -55,11 +59,26 @@ public sealed partial class UiSystem : EngineSystem
             Walk(c, drawer);
         }
 
+        DrawFocus(drawer);
+
         // The GUI pass starts from a plain tint every frame.
-        Gui.color = Color.white;
+        GuiColor = Color.white;
     }
 
-    public override void OnSceneUnloading(Scenes.Scene old) => ForgetPointerTargets();
+    /// <summary>The tint of this game's <see cref="Gui"/> draws; white again at the start of each GUI pass.</summary>
+    public Color GuiColor { get; set; } = Color.white;
+
+    /// <summary>Line height in pixels of this game's <see cref="Gui.Label(Rect, string)"/>.</summary>
+    public float GuiFontSize { get; set; } = 16f;
+
+    public override void OnSceneUnloading(Scenes.Scene old)
+    {
+        ForgetPointerTargets();
+        _focused = null;
+        _tinted = null;
+        _frontScope = null;
+        _heldDirection = null;
+    }
 
     private void SortCanvases()
     {

@@ -1,5 +1,4 @@
 using Pounce.Engine.Audio;
-using Pounce.Engine.Core;
 using Pounce.Engine.Rendering;
 using Pounce.Game.Content.Models;
 using Pounce.Game.Content.Sounds;
@@ -16,26 +15,30 @@ public static class GameContent
     public static void Register()
     {
         GameModels.Register();
+        GooseModel.Register();
         GameTextures.Register();
+        CardPictures.Register();
+        AdvertIcons.Register();
         GameSounds.Register();
+        MenuMusic.Register();
     }
 
     /// <summary>
     /// Makes every registered texture and sound on a background thread, so a scene that first needs them
     /// finds them made instead of generating them while the player waits. The window calls it at start-up;
-    /// loading goes on as usual meanwhile (a path still being made is waited for, never made twice).
+    /// loading goes on as usual meanwhile (a picture still being made is waited for, never made twice).
     /// </summary>
     public static Task WarmUp() => Task.Run(static () =>
     {
         foreach (var path in TextureCatalog.Paths.Order(StringComparer.Ordinal))
         {
-            Resources.Load<Texture2D>(path);
+            TextureCatalog.Prepare(path);
         }
 
         // Sounds after the pictures: the music loop is the slowest thing made.
         foreach (var path in SoundCatalog.Paths.Order(StringComparer.Ordinal))
         {
-            Resources.Load<AudioClip>(path);
+            SoundCatalog.Prepare(path);
         }
     });
 }

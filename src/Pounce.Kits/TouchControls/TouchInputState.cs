@@ -1,4 +1,5 @@
 using Pounce.Engine.Hosting;
+using Pounce.Engine.Input;
 
 namespace Pounce.Kits.TouchControls;
 
@@ -12,11 +13,11 @@ internal sealed class TouchInputState
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ButtonRecord> _buttons = new(StringComparer.Ordinal);
 
-    public TouchInputState(GameEngine? engine) => Engine = engine;
+    public TouchInputState(GameEngine engine) => Engine = engine;
 
-    public GameEngine? Engine { get; }
+    public GameEngine Engine { get; }
 
-    private int Frame => Engine?.Clock.FrameCount ?? 0;
+    private int Frame => Engine.Clock.FrameCount;
 
     /// <summary>Sticks give −1..1; drag areas give this frame's movement, which is not bounded.</summary>
     public void SetAxis(string name, float value) =>
@@ -33,8 +34,14 @@ internal sealed class TouchInputState
         }
 
         rec.Roll(Frame);
+        if (held && !rec.Pending)
+        {
+            // The engine's input keeps the press for the next physics step, as it does for the keyboard's.
+            Engine.GetSystem<InputSystem>()?.NotePress(name);
+        }
+
         rec.Pending = held;
-        if (!rec.ReadThisFrame && Engine is { InFrame: true })
+        if (!rec.ReadThisFrame && Engine.InFrame)
         {
             rec.Published = held;
         }
