@@ -35,6 +35,7 @@ public static class GameSetup
         GameEngine.Current = engine;
         engine.AddSystem(new SettingsSystem(options.DataDir));
         engine.AddSystem(new InputSystem(Path.Combine(contentRoot, "input.map")));
+        engine.AddSystem(new FocusSystem());
         engine.AddSystem(new Pounce.Kits.TouchControls.TouchInputSystem());
         engine.AddSystem(new UiSystem());
         engine.AddSystem(new SceneSystem(buildList, contentRoot, GameAssemblies()));
@@ -45,13 +46,14 @@ public static class GameSetup
         engine.AddSystem(advertsFile is null
             ? new AdNetworkSystem(Path.Combine(contentRoot, "adverts.cfg"))
             : new AdNetworkSystem(advertsFile, fileRequired: true));
+        engine.AddSystem(new DesktopKeysSystem());
         return engine;
     }
 
     /// <summary>The game's window as shipped; the models' pictures and the sounds are made in the background meanwhile.</summary>
     public static WindowHost OpenWindow(GameEngine engine, bool fullscreen = false)
     {
-        var window = new WindowHost(engine, "Pounce", fullscreen);
+        var window = new WindowHost(engine, DesktopKeysSystem.GameTitle, fullscreen);
         _ = Pounce.Game.Content.GameContent.WarmUp();
         return window;
     }
