@@ -67,7 +67,15 @@ using var folder = DataFolder.Claim(dataDir);
 string? notice = folder.State switch
 {
     DataFolderState.InUse => $"Another Pounce is using the data folder {dataDir}: this game's settings will not be saved.",
-    DataFolderState.Unwritable => $"The data folder {dataDir} cannot be written ({folder.Reason}): nothing will be saved.",
+    DataFolderState.Unwritable => $"The data folder {dataDir} cannot be written ({folder.Reason.TrimEnd('.')}): nothing will be saved.",
+    _ => null,
+};
+
+// The player gets the gist on screen; the console and the log have the folder and the reason.
+var screenNotice = folder.State switch
+{
+    DataFolderState.InUse => "Another Pounce is using this player's data: this game will not save its progress.",
+    DataFolderState.Unwritable => "The game's data folder cannot be written: this game will not save its progress.",
     _ => null,
 };
 if (notice is not null)
@@ -99,7 +107,7 @@ var engineOptions = new EngineOptions
 GameEngine built;
 try
 {
-    built = GameSetup.CreateEngine(engineOptions);
+    built = GameSetup.CreateEngine(engineOptions, advertsFile: options.Adverts);
 }
 catch (SceneFormatException e)
 {
@@ -108,9 +116,9 @@ catch (SceneFormatException e)
 }
 
 using var engine = built;
-if (notice is not null)
+if (screenNotice is not null)
 {
-    engine.AddSystem(new NoticeSystem(notice));
+    engine.AddSystem(new NoticeSystem(screenNotice));
 }
 
 // Ctrl+C and a polite kill end the run after the frame, so the store is flushed like at any other quit.
