@@ -17,5 +17,6 @@ public static class GameContent
         GameTextures.Register();
         AdvertIcons.Register();
         GameSounds.Register();
+        MenuMusic.Register();
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using Pounce.Engine.Core;
 using Pounce.Engine.Scenes;
 using Pounce.Engine.UI;
+using Pounce.Game.Ads;
 using Pounce.Game.Core;
 
 namespace Pounce.Game.Frontend;
@@ -51,7 +52,8 @@ public class LevelLoader : Behaviour
 
         SetShown(Loading_Object, true);
         StartCoroutine(AsynchronousLoad(levelName));
-        InterstitialRequest.Show();
+        // Looked up by name now; a scene without the manager says so once and the level loads without it.
+        AddCallManager2019.FindInScene()?.ShowAllAddsMediation();
     }
 
     /// <summary>

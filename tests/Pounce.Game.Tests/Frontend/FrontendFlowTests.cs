@@ -82,6 +82,6 @@ public sealed class FrontendFlowTests
         game.RunSeconds(0.5f);
         game.Click("MenuButton");
         Assert.True(game.StepUntil(() => game.ActiveScene == "Game menu", 30), $"still in '{game.ActiveScene}'");
-        Assert.DoesNotContain(game.Errors, e => !e.Contains("AddCallManager2019", StringComparison.Ordinal));
+        Assert.Empty(game.Errors);
     }
 }

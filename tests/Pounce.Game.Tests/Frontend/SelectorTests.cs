@@ -106,15 +106,31 @@ public sealed class SelectorTests
         Assert.All(panels, kv => Assert.True(In(kv.Value) == (kv.Key == shown), $"{kv.Key} is {kv.Value.State}"));
     }
 
-    /// <summary>The shipped first selector with a stand-in advert manager counting its interstitials.</summary>
-    private static (ContentGame Game, AddCallManager2019 Adverts) OpenSelector()
+    /// <summary>Counts the interstitials the scene's advert manager is asked for, from the decision it logs for each.</summary>
+    private sealed class Adverts : IDisposable
+    {
+        private readonly IDisposable _sink;
+        private int _requests;
+
+        public Adverts() => _sink = Log.AddSink((_, line) =>
+        {
+            if (line.StartsWith("Advert decision, ShowAllAddsMediation", StringComparison.Ordinal))
+            {
+                _requests++;
+            }
+        });
+
+        public int Requests => _requests;
+
+        public void Dispose() => _sink.Dispose();
+    }
+
+    /// <summary>The shipped first selector, its panels in, with its advert requests counted.</summary>
+    private static (ContentGame Game, Adverts Adverts) OpenSelector()
     {
         var game = new ContentGame();
+        var adverts = new Adverts();
         game.Load("LevelSelector 1");
-        var advertObject = ContentGame.Find("AddCallManager2019");
-        // The real manager would take the call first: the stand-in counts instead.
-        EngineObject.Destroy(advertObject.GetComponent<Pounce.Game.Ads.AddCallManager2019>());
-        var adverts = advertObject.AddComponent<AddCallManager2019>();
         Assert.True(game.StepUntil(() => GameObject.Find("MapScreen")?.GetComponent<PanelAnimator>()!.IsShown == true, 60));
         return (game, adverts);
     }
@@ -129,8 +145,9 @@ public sealed class SelectorTests
     [InlineData("DocksideCard", "DocksideMap")]
     public void MapCard_BringsItsMapPanelInOverTheFirstScreen_AndBackTakesItAway(string card, string map)
     {
-        var (game, _) = OpenSelector();
+        var (game, adverts) = OpenSelector();
         using var _g = game;
+        using var _a = adverts;
 
         game.Click(card);
         WaitShown(game, map);
@@ -156,6 +173,7 @@ public sealed class SelectorTests
     {
         var (game, adverts) = OpenSelector();
         using var _g = game;
+        using var _a = adverts;
         Assert.Equal(level, SceneManager.GetActiveScene().buildIndex == 2 ? BuildList.Load(GameSetup.BuildListFile).Scenes[index] : null);
 
         game.Click(card);
@@ -176,6 +194,7 @@ public sealed class SelectorTests
     {
         var (game, adverts) = OpenSelector();
         using var _g = game;
+        using var _a = adverts;
         var scenes = game.Game.Engine.RequireSystem<SceneSystem>();
         scenes.HoldProgressAt = 0.45f;
         var loader = ContentGame.Find("Selector").GetComponent<LevelLoader>()!;
@@ -201,6 +220,7 @@ public sealed class SelectorTests
     {
         var (game, adverts) = OpenSelector();
         using var _g = game;
+        using var _a = adverts;
         var warnings = new List<string>();
         using var sink = Log.AddSink((level, line) =>
         {
@@ -251,8 +271,9 @@ public sealed class SelectorTests
     [InlineData("mission")]
     public void BackToTheMenu_LoadsTheFirstScene_FromAnyState(string state)
     {
-        var (game, _) = OpenSelector();
+        var (game, adverts) = OpenSelector();
         using var _g = game;
+        using var _a = adverts;
         if (state != "fresh")
         {
             game.Click("TheParkCard");
