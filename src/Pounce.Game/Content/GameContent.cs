@@ -15,6 +15,7 @@ public static class GameContent
         GameModels.Register();
         GooseModel.Register();
         GameTextures.Register();
+        CardPictures.Register();
         AdvertIcons.Register();
         GameSounds.Register();
         MenuMusic.Register();
