@@ -47,10 +47,13 @@ if (!options.Headless && !Display.IsAvailable(out var reason))
 }
 
 var dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
-if (options.DumpScene is { } dumpTarget && Directory.Exists(dumpTarget))
+foreach (var (flag, target) in new[] { ("--dump-scene", options.DumpScene), ("--screenshot", options.Screenshot) })
 {
-    Console.Error.WriteLine($"pounce: --dump-scene '{dumpTarget}' is a folder; name a file");
-    return 2;
+    if (target is not null && Directory.Exists(target))
+    {
+        Console.Error.WriteLine($"pounce: {flag} '{target}' is a folder; name a file");
+        return 2;
+    }
 }
 
 if (options.LogFile is { } extraLog && AppLog.RefusalOf(extraLog, dataDir) is { } refusal)
@@ -158,6 +161,7 @@ AppDomain.CurrentDomain.UnhandledException += (_, e) =>
     engine.RequireSystem<SettingsSystem>().Flush();
 };
 
+var pictured = true;
 if (options.Headless)
 {
     // Not disposed here: the engine outlives the host until the scene is dumped and the store flushed.
@@ -175,6 +179,7 @@ else
 {
     using var window = new WindowHost(engine, "Pounce", options.Fullscreen);
     window.Run(options.Frames, options.Seconds, options.Screenshot);
+    pictured = !window.ScreenshotFailed;
 }
 
 var dumped = true;
@@ -191,7 +196,7 @@ if (options.DumpScene is { } dump)
     }
 }
 
-// Lost settings, a lost dump or a lost log are a failed run, not a clean one.
+// Lost settings, a lost dump, picture or log are a failed run, not a clean one.
 var saved = engine.RequireSystem<SettingsSystem>().Flush();
 Log.Info(saved ? "Pounce stopped" : "Pounce stopped; the settings could not be saved");
 logFilesScope.Dispose();
@@ -200,4 +205,4 @@ foreach (var failed in logFiles.FailedFiles)
     Console.Error.WriteLine($"pounce: the log could not be written in full to '{failed}'");
 }
 
-return saved && dumped && logFiles.FailedFiles.Count == 0 ? 0 : 1;
+return saved && dumped && pictured && logFiles.FailedFiles.Count == 0 ? 0 : 1;

@@ -41,6 +41,9 @@ public sealed class WindowHost : IDisposable, IFramePresenter
     /// <summary>Called after a frame is drawn, before it is shown (screenshots); cleared after one call.</summary>
     private Action? _afterDraw;
 
+    /// <summary>True when the screenshot asked of <see cref="Run"/> could not be written.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
     public bool ShouldClose => !_open || (bool)Raylib.WindowShouldClose() || Engine.QuitRequested;
 
     /// <summary>Runs frames until the window closes, the game quits, or the frame or time limit is reached;
@@ -82,7 +85,17 @@ public sealed class WindowHost : IDisposable, IFramePresenter
     {
         var after = _afterDraw;
         _afterDraw = null;
-        after?.Invoke();
+        try
+        {
+            after?.Invoke();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            // The frame is still shown and the run ends as asked; the caller reports the lost picture.
+            Core.Log.Error($"The screenshot was not saved: {e.Message}");
+            ScreenshotFailed = true;
+        }
+
         Raylib.EndDrawing();
     }
 
