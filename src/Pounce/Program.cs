@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Pounce;
 using Pounce.Engine.Core;
 using Pounce.Engine.Hosting;
+using Pounce.Engine.Rendering;
 using Pounce.Engine.Scenes;
 using Pounce.Engine.Storage;
 
@@ -105,6 +106,8 @@ var engineOptions = new EngineOptions
     Height = options.Height,
     DataDir = folder.State == DataFolderState.Usable ? dataDir : "",
     Windowed = !options.Headless,
+    Msaa = options.Msaa,
+    TargetFps = options.Fps,
 };
 
 GameEngine built;
@@ -122,6 +125,12 @@ using var engine = built;
 if (screenNotice is not null)
 {
     engine.AddSystem(new NoticeSystem(screenNotice));
+}
+
+if (options.Headless && engine.GetSystem<RenderSystem>()?.Backend is NullRenderer nothingDrawn)
+{
+    // Nobody looks at a headless run's frames.
+    nothingDrawn.Records = false;
 }
 
 // Ctrl+C and a polite kill end the run after the frame, so the store is flushed like at any other quit.
@@ -177,7 +186,7 @@ if (options.Headless)
 }
 else
 {
-    using var window = new WindowHost(engine, "Pounce", options.Fullscreen);
+    using var window = GameSetup.OpenWindow(engine, options.Fullscreen);
     window.Run(options.Frames, options.Seconds, options.Screenshot);
     pictured = !window.ScreenshotFailed;
 }
