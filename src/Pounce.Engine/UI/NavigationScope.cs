@@ -18,6 +18,12 @@ public sealed class NavigationScope : Behaviour
     /// <summary>Pressed by the back key (Escape) while this is the front screen that has one.</summary>
     public Button? cancelButton;
 
+    /// <summary>
+    /// Whether the arrow keys move the focus while this is the front screen. A screen whose arrow keys
+    /// already do something else (a carousel's steps) turns it off; Tab and Shift+Tab still move the focus.
+    /// </summary>
+    public bool arrowKeys = true;
+
     protected override void OnEnable() => GameEngine.Current.GetSystem<UiSystem>()?.AddScope(this);
 
     protected override void OnDisable() => GameEngine.Current.GetSystem<UiSystem>()?.RemoveScope(this);

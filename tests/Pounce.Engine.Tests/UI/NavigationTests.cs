@@ -109,6 +109,29 @@ public sealed class NavigationTests : IDisposable
     }
 
     [Fact]
+    public void ScopeWithoutArrowKeys_LeavesTheArrowsToTheScreen_WhileTabAndReturnStillWork()
+    {
+        var screen = Screen(_canvas, "Screen");
+        var (a, _, _, _) = Grid(screen);
+        var scope = screen.GetComponent<NavigationScope>()!;
+        scope.firstSelected = a;
+        scope.arrowKeys = false;
+        Load();
+        _game.Step();
+
+        foreach (var key in new[] { KeyCode.RightArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.UpArrow })
+        {
+            Tap(key);
+            Assert.Equal("A", FocusedName);
+        }
+
+        Tap(KeyCode.Tab);
+        Assert.Equal("B", FocusedName);
+        Tap(KeyCode.Return);
+        Assert.Equal(["B"], _pressed);
+    }
+
+    [Fact]
     public void Tab_GoesThroughTheWidgetsInScreenOrder_WrappingRound_AndShiftTabGoesBack()
     {
         var screen = Screen(_canvas, "Screen");
