@@ -18,10 +18,8 @@ public sealed class NavigationScope : Behaviour
     /// <summary>Pressed by the back key (Escape) while this is the front screen that has one.</summary>
     public Button? cancelButton;
 
-    /// <summary>
-    /// Whether the arrow keys move the focus while this is the front screen. A screen whose arrow keys
-    /// already do something else (a carousel's steps) turns it off; Tab and Shift+Tab still move the focus.
-    /// </summary>
+    /// <summary>Whether the arrow keys move the focus here; off leaves them to the screen itself (a carousel
+    /// that turns with them), and Tab still moves the focus.</summary>
     public bool arrowKeys = true;
 
     protected override void OnEnable() => GameEngine.Current.GetSystem<UiSystem>()?.AddScope(this);

@@ -190,7 +190,8 @@ public sealed partial class UiSystem
     private void ReadKeys(InputSystem input)
     {
         NavigationDirection? pressed = null;
-        var arrows = _frontScope is not { arrowKeys: false };
+        var scope = (_focused is not null ? ScopeOfCandidate(_focused) : null) ?? _frontScope;
+        var arrows = scope is null || scope.arrowKeys;
         for (var d = NavigationDirection.Up; arrows && d <= NavigationDirection.Right; d++)
         {
             if (input.KeyPressed((int)KeyOf(d)))

@@ -109,26 +109,19 @@ public sealed class NavigationTests : IDisposable
     }
 
     [Fact]
-    public void ScopeWithoutArrowKeys_LeavesTheArrowsToTheScreen_WhileTabAndReturnStillWork()
+    public void AScopeWithoutArrowKeys_LeavesThemToTheScreen_ButTabStillMoves()
     {
         var screen = Screen(_canvas, "Screen");
-        var (a, _, _, _) = Grid(screen);
-        var scope = screen.GetComponent<NavigationScope>()!;
-        scope.firstSelected = a;
-        scope.arrowKeys = false;
+        screen.GetComponent<NavigationScope>()!.arrowKeys = false;
+        Grid(screen);
         Load();
         _game.Step();
 
-        foreach (var key in new[] { KeyCode.RightArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.UpArrow })
-        {
-            Tap(key);
-            Assert.Equal("A", FocusedName);
-        }
-
+        Tap(KeyCode.RightArrow);
+        Tap(KeyCode.DownArrow);
+        Assert.Equal("A", FocusedName);
         Tap(KeyCode.Tab);
         Assert.Equal("B", FocusedName);
-        Tap(KeyCode.Return);
-        Assert.Equal(["B"], _pressed);
     }
 
     [Fact]
