@@ -54,6 +54,9 @@ public sealed class DesktopKeysSystem : EngineSystem
             if (input.KeyPressed((int)KeyCode.F3))
             {
                 ShowingFrameStats = !ShowingFrameStats;
+                FrameStats = "";
+                _statsWindow = 0f;
+                _statsFrames = 0;
             }
 
             if (input.KeyPressed((int)KeyCode.F12))
@@ -64,7 +67,8 @@ public sealed class DesktopKeysSystem : EngineSystem
 
         _statsWindow += dt;
         _statsFrames++;
-        if (_statsWindow >= 0.5f || FrameStats.Length == 0)
+        // Built only while shown: a string a frame would be the one allocation of a quiet frame.
+        if (ShowingFrameStats && (_statsWindow >= 0.5f || FrameStats.Length == 0))
         {
             var ms = 1000f * _statsWindow / Math.Max(1, _statsFrames);
             var fps = _statsWindow > 0f ? _statsFrames / _statsWindow : 0f;
