@@ -26,6 +26,8 @@ public sealed class WindowHost : IDisposable, IFramePresenter
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(engine.ScreenWidth, engine.ScreenHeight, title);
+        // Below this the HUD and the dialogs no longer fit.
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (fullscreen)
         {
@@ -35,6 +37,10 @@ public sealed class WindowHost : IDisposable, IFramePresenter
         _open = true;
         engine.Presenter = this;
     }
+
+    /// <summary>The smallest window the player can resize to, pixels.</summary>
+    public const int MinWidth = 800;
+    public const int MinHeight = 450;
 
     public GameEngine Engine { get; }
 

@@ -65,6 +65,10 @@ public partial class InGamelevle : Behaviour
             Prefs.Save();
         }
 
+        // A kill count left over from a run that was not finished (game over, then Menu) must not carry
+        // into this start, however the scene was reached.
+        EnemyAgent.death_counter = 0;
+
         isGameStopped = false;
         SetShown(Pause_dialog, false);
         admobsss = false;
@@ -106,6 +110,8 @@ public partial class InGamelevle : Behaviour
         {
             Time.timeScale = 0f;
             SetShown(Dialog_Over, true);
+            // One dialog at a time: a pause left open (or reopened by Escape) never stays under game over.
+            SetShown(Pause_dialog, false);
             if (!admobsss)
             {
                 isGameStopped = true;
@@ -154,6 +160,10 @@ public partial class InGamelevle : Behaviour
     {
         SetShown(LoadingObject, true);
         StartCoroutine(AsynchronousLoad(SceneManager.GetActiveScene().name));
+        // A kill count left over from a run that was not finished (game over, then Menu) must not carry
+        // into this start, however the scene was reached.
+        EnemyAgent.death_counter = 0;
+
         isGameStopped = false;
         SetShown(Pause_dialog, false);
         admobsss = false;

@@ -6,7 +6,10 @@ namespace Pounce.Game.Player;
 // Attacks and the hit reaction: both make the cat busy (isWater) for a while of game time.
 public sealed partial class PlayerCharacterController
 {
-    /// <summary>Plays a random attack clip unless the cat is already busy. Bound to an on-screen control.</summary>
+    /// <summary>
+    /// Plays a random attack clip unless the cat is already busy. Bound to an on-screen control and the
+    /// attack key. The attack zone swings with the clip, so an enemy in front of the cat is struck.
+    /// </summary>
     public void Attack()
     {
         if (isWater)
@@ -14,7 +17,11 @@ public sealed partial class PlayerCharacterController
             return;
         }
 
-        PlayRandomAttack();
+        var seconds = PlayRandomAttack();
+        if (_zone)
+        {
+            _zone!.Swing(seconds);
+        }
     }
 
     /// <summary>Plays the hit reaction, busy or not; the cat is free again 1.3 s of game time later.</summary>
@@ -41,8 +48,8 @@ public sealed partial class PlayerCharacterController
         CrossFade(idle);
     }
 
-    /// <summary>Random attack clip, busy until it has played (its length in seconds of game time).</summary>
-    private void PlayRandomAttack()
+    /// <summary>Random attack clip, busy until it has played; returns its length in seconds of game time.</summary>
+    private float PlayRandomAttack()
     {
         if (AttackAnimations.Length == 0 || !anim)
         {
@@ -54,7 +61,7 @@ public sealed partial class PlayerCharacterController
             }
 
             DeathController.isAttackedGoat = false;
-            return;
+            return 0f;
         }
 
         aniCounter = Rng.Range(0, AttackAnimations.Length);
@@ -62,6 +69,8 @@ public sealed partial class PlayerCharacterController
         anim!.CrossFade(clipName);
         isWater = true;
         // The player found at creation (here or on a child) knows the clip; an unknown name gives 0 s.
-        StartCoroutine(DelayOnAnim(anim.GetClipLength(clipName)));
+        var seconds = anim.GetClipLength(clipName);
+        StartCoroutine(DelayOnAnim(seconds));
+        return seconds;
     }
 }

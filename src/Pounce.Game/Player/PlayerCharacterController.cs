@@ -79,6 +79,7 @@ public sealed partial class PlayerCharacterController : Behaviour
     private bool _jumpQueued;
     private int _lastStepFrame = -1;
     private bool _reportedNoAttacks;
+    private DeathController? _zone;
 
     /// <summary>Index into <see cref="AttackAnimations"/> of the attack last picked.</summary>
     public int LastAttackIndex => aniCounter;
@@ -103,6 +104,7 @@ public sealed partial class PlayerCharacterController : Behaviour
         }
 
         FindStaminaBar();
+        _zone = GetComponentInChildren<DeathController>();
     }
 
     protected override void Start()
