@@ -49,13 +49,13 @@ public sealed partial class RigidbodyPickUp
             }
         }
 
-        if (objectHeld && MathF.Abs(distance - _shownDistance) > 1e-3f)
+        if (objectHeld && (float.IsNaN(_shownDistance) || MathF.Abs(distance - _shownDistance) > 1e-3f))
         {
             // The first value after a grab is the resting one; only changes are announced.
             if (!float.IsNaN(_shownDistance))
             {
                 _distanceNoticeLeft = DistanceNoticeSeconds;
-                _distanceText = "Carry distance " + distance.ToString("0.0", CultureInfo.InvariantCulture) + " m";
+                _distanceText = DistanceText(distance);
             }
 
             _shownDistance = distance;
@@ -70,6 +70,21 @@ public sealed partial class RigidbodyPickUp
         {
             _distanceNoticeLeft -= Time.unscaledDeltaTime;
         }
+    }
+
+    // Built once per tenth of a metre: the wheel only ever lands on a few of them.
+    private readonly Dictionary<int, string> _distanceTexts = new();
+
+    private string DistanceText(float metres)
+    {
+        var tenths = (int)MathF.Round(metres * 10f);
+        if (!_distanceTexts.TryGetValue(tenths, out var text))
+        {
+            text = "Carry distance " + (tenths / 10f).ToString("0.0", CultureInfo.InvariantCulture) + " m";
+            _distanceTexts[tenths] = text;
+        }
+
+        return text;
     }
 
     private void Mark(GameObject target)

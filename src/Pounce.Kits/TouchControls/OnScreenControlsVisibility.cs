@@ -35,6 +35,7 @@ public sealed class OnScreenControlsVisibility : Behaviour
     private OnScreenDragArea[] _dragAreas = [];
     private Graphic[] _controls = [];
     private bool _applied;
+    private int _appliedMode;
 
     /// <summary>Whether the controls are on screen and take input now.</summary>
     public bool IsShown { get; private set; }
@@ -45,7 +46,8 @@ public sealed class OnScreenControlsVisibility : Behaviour
         _shownByMouse = startShown;
         _dragAreas = GetComponentsInChildren<OnScreenDragArea>(includeInactive: true);
         _controls = Array.FindAll(GetComponentsInChildren<Graphic>(includeInactive: true), c => c is OnScreenJoystick or OnScreenButton);
-        Apply(ModeNow() switch { Always => true, Never => false, _ => _shownByMouse });
+        var initial = ModeNow();
+        Apply(initial switch { Always => true, Never => false, _ => _shownByMouse }, initial);
     }
 
     protected override void Update()
@@ -63,7 +65,7 @@ public sealed class OnScreenControlsVisibility : Behaviour
             }
         }
 
-        Apply(current switch { Always => true, Never => false, _ => _shownByMouse });
+        Apply(current switch { Always => true, Never => false, _ => _shownByMouse }, current);
     }
 
     private int ModeNow()
@@ -80,19 +82,23 @@ public sealed class OnScreenControlsVisibility : Behaviour
         return mode;
     }
 
-    private void Apply(bool shown)
+    private void Apply(bool shown, int current)
     {
-        if (_applied && shown == IsShown)
+        if (_applied && shown == IsShown && current == _appliedMode)
         {
             return;
         }
 
         _applied = true;
+        _appliedMode = current;
         IsShown = shown;
         if (_group)
         {
-            // A hair above 0 while hidden: nothing shows, yet the pointer still finds the stick and buttons.
+            // A hair above 0 while hidden: nothing shows, yet the pointer still finds the stick and buttons
+            // (a press on one shows them); switched off by the setting, they take no input at all.
             _group!.alpha = shown ? 1f : HiddenAlpha;
+            _group.blocksRaycasts = current != Never;
+            _group.interactable = current != Never;
         }
 
         foreach (var area in _dragAreas)
