@@ -105,7 +105,7 @@ public static class PhysicsBench
         }
 
         var cat = new GameObject("Cat");
-        cat.transform.position = CharacterStart;
+        cat.transform.position = s_characterStart;
         var capsule = cat.AddComponent<CapsuleCollider>();
         capsule.radius = 0.4f;
         capsule.height = 1.6f;
@@ -130,7 +130,7 @@ public static class PhysicsBench
         }
     }
 
-    private static readonly Vector3 CharacterStart = new(9f, 0.8f, 0f);
+    private static readonly Vector3 s_characterStart = new(9f, 0.8f, 0f);
 
     /// <summary>Walking speed on a circle of radius 9 around the boxes, 4 m/s.</summary>
     private static Vector3 WalkVelocity(int step)
@@ -184,7 +184,7 @@ public static class PhysicsBench
 
             _character = _world.CreateRigidBody();
             _character.AddShape(new CapsuleShape(0.4f, 0.8f));
-            _character.Position = CharacterStart;
+            _character.Position = s_characterStart;
             _character.SetMassInertia(4f);
             _character.AllowedMotion = MotionAxes.Linear;
             _character.Damping = (0f, 0f);

@@ -5,6 +5,7 @@ using Pounce.Engine.Core;
 using Pounce.Engine.Hosting;
 using Pounce.Engine.Rendering;
 using Pounce.Engine.Scenes;
+using Pounce.Game.Content.Textures;
 using Raylib_cs;
 using Mesh = Pounce.Engine.Rendering.Mesh;
 using Material = Pounce.Engine.Rendering.Material;
@@ -141,7 +142,7 @@ public static class RenderBench
         var colours = s_colours.Select(c => new Raylib_cs.Color((int)(c.r * 255), (int)(c.g * 255), (int)(c.b * 255), 255)).ToArray();
         var transforms = Enumerable.Range(0, Meshes).Select(i =>
             Matrix4x4.Transpose(Matrix4x4.CreateScale(0.8f) * Matrix4x4.CreateFromQuaternion(MathUtil.Euler(i * 7f, i * 13f, 0)) * Matrix4x4.CreateTranslation(Place(i)))).ToArray();
-        var icon = GeneratedTextures.Icon("coin");
+        var icon = GameTextures.Icon("coin");
         Raylib_cs.Texture2D tex;
         fixed (byte* p = icon.Pixels)
         {

@@ -24,12 +24,16 @@ public static class GameSetup
     public static GameEngine CreateEngine(EngineOptions options, string? contentRoot = null)
     {
         contentRoot ??= ContentRoot;
+        Pounce.Game.Content.GameContent.Register();
+        // First, so a broken build list stops the start before the store or anything else is opened.
+        var buildList = BuildList.Load(Path.Combine(contentRoot, "build.txt"));
         var engine = new GameEngine(options);
         GameEngine.Current = engine;
         engine.AddSystem(new SettingsSystem(options.DataDir));
         engine.AddSystem(new InputSystem(Path.Combine(contentRoot, "input.map")));
+        engine.AddSystem(new Pounce.Kits.TouchControls.TouchInputSystem());
         engine.AddSystem(new UiSystem());
-        engine.AddSystem(new SceneSystem(BuildList.Load(Path.Combine(contentRoot, "build.txt")), contentRoot, GameAssemblies()));
+        engine.AddSystem(new SceneSystem(buildList, contentRoot, GameAssemblies()));
         engine.AddSystem(new PhysicsSystem());
         engine.AddSystem(new AnimationSystem());
         engine.AddSystem(new AudioSystem());

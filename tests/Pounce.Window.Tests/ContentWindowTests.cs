@@ -2,6 +2,7 @@ using System.Numerics;
 using Pounce.Engine.Core;
 using Pounce.Engine.Hosting;
 using Pounce.Engine.Rendering;
+using Pounce.Engine.Scenes;
 using Pounce.Engine.UI;
 
 namespace Pounce.Window.Tests;
@@ -180,7 +181,7 @@ public sealed class ContentWindowTests(DisplayFixture display) : IDisposable
 
         Assert.True(code == 0, output);
         var png = PngImage.Load(shot);
-        var sky = RenderSettings.clearColor.ToBytes();
+        var sky = RenderLook.DefaultClearColor.ToBytes();
         // Some of the picture is sky, and most of it is not: the scene drew its world and its UI.
         var notSky = 0;
         for (var y = 0; y < png.Height; y += 8)
@@ -196,7 +197,8 @@ public sealed class ContentWindowTests(DisplayFixture display) : IDisposable
 
         Assert.True(notSky > png.Width / 8 * (png.Height / 8) / 2, $"{notSky} sampled pixels are not sky");
         var log = File.ReadAllLines(Path.Combine(_dir, "data-" + scene, "pounce.log"));
-        Assert.Contains(log, l => l.StartsWith($"Pounce starting: scene {(scene == "Park" ? 2 : 0)} ({scene})", StringComparison.Ordinal));
+        var index = BuildList.Load(GameSetup.BuildListFile).IndexOf(scene);
+        Assert.Contains(log, l => l.StartsWith($"Pounce starting: scene {index} ({scene})", StringComparison.Ordinal));
         Assert.Equal("Pounce stopped", log[^1]);
     }
 

@@ -47,7 +47,7 @@ public sealed class PickupWindowTests(DisplayFixture display) : IDisposable
         sun.transform.rotation = MathUtil.Euler(-50f, 30f, 0f);
         scene.Add(sun);
 
-        var crate = ModelLibrary.Build("crate");
+        var crate = ModelCatalog.Build("crate");
         crate.name = "Crate";
         crate.tag = RigidbodyPickUp.PickableTag;
         crate.AddComponent<BoxCollider>();
@@ -104,12 +104,18 @@ public sealed class PickupWindowTests(DisplayFixture display) : IDisposable
     {
         display.RequireDisplay();
         var held = false;
+        Texture2D? expectedMark = null, otherMark = null;
         var png = WindowRun.RenderInProcess(Path.Combine(_dir, grab ? "grab.png" : "able.png"), _ => CrateInFront(grab), 20, Width, Height,
-            inspect: _ => held = RigidbodyPickUp.isObjectHeld);
+            inspect: _ =>
+            {
+                held = RigidbodyPickUp.isObjectHeld;
+                expectedMark = Resources.Load<Texture2D>(expected);
+                otherMark = Resources.Load<Texture2D>(other);
+            });
 
         Assert.Equal(grab, held);
-        var shown = Shown(png, Resources.Load<Texture2D>(expected)!);
-        var notShown = Shown(png, Resources.Load<Texture2D>(other)!);
+        var shown = Shown(png, expectedMark!);
+        var notShown = Shown(png, otherMark!);
         Assert.True(shown > 0.85f, $"{expected}: {shown:P0} of its pixels on screen");
         Assert.True(notShown < 0.5f, $"{other}: {notShown:P0} of its pixels on screen");
     }

@@ -3,6 +3,7 @@ using Pounce.Engine.Core;
 using Pounce.Engine.Hosting;
 using Pounce.Engine.Rendering;
 using Pounce.Engine.Scenes;
+using Pounce.Game.Content.Textures;
 
 namespace Pounce.Window.Tests;
 
@@ -46,7 +47,7 @@ public sealed class RenderWindowTests(DisplayFixture display) : IDisposable
 
         var centre = png[png.Width / 2, png.Height / 2];
         Assert.True(centre.R > 80 && centre.R > centre.G * 2 && centre.R > centre.B * 2, $"centre {centre}");
-        var sky = RenderSettings.clearColor.ToBytes();
+        var sky = RenderLook.DefaultClearColor.ToBytes();
         var corner = png[5, 5];
         Assert.InRange(corner.R, sky.R - 3, sky.R + 3);
         Assert.InRange(corner.G, sky.G - 3, sky.G + 3);
@@ -332,20 +333,20 @@ public sealed class RenderWindowTests(DisplayFixture display) : IDisposable
             }
 
             var i = 0;
-            foreach (var icon in GeneratedTextures.IconNames)
+            foreach (var icon in GameTextures.IconNames)
             {
                 canvas.DrawTexture(Resources.Load<Texture2D>("Icons/" + icon)!, new Rect(20 + i % 8 * 80, 180 + i / 8 * 90, 64, 64), null, Color.white);
                 canvas.DrawText(icon, new Vector2(20 + i % 8 * 80, 246 + i / 8 * 90), 13, Color.white);
                 i++;
             }
 
-            for (var k = 0; k < GeneratedTextures.AdvertCount; k++)
+            for (var k = 0; k < GameTextures.AdvertCount; k++)
             {
                 canvas.DrawTexture(Resources.Load<Texture2D>("Adverts/advert" + k)!, new Rect(700 + k % 2 * 280, 10 + k / 2 * 125, 230, 115), null, Color.white);
             }
 
             var f = 0;
-            foreach (var fur in GeneratedTextures.FurKinds.Concat(["rat", "dog", "fox"]))
+            foreach (var fur in GameTextures.FurKinds.Concat(GameTextures.CritterFurKinds))
             {
                 canvas.DrawTexture(Resources.Load<Texture2D>("Fur/" + fur)!, new Rect(20 + f * 100, 400, 90, 90), null, Color.white);
                 canvas.DrawText(fur, new Vector2(20 + f * 100, 494), 14, Color.white);
@@ -404,7 +405,7 @@ public sealed class RenderWindowTests(DisplayFixture display) : IDisposable
         display.RequireDisplay();
         var shot = Path.Combine(_dir, "models.png");
         var png = WindowRun.RenderInProcess(shot, _ => Showcase.AllModels(), frames: 3, width: 1280, height: 720);
-        var sky = RenderSettings.clearColor.ToBytes();
+        var sky = RenderLook.DefaultClearColor.ToBytes();
         var notSky = 0;
         for (var y = 0; y < png.Height; y += 4)
         {
@@ -429,7 +430,7 @@ public sealed class RenderWindowTests(DisplayFixture display) : IDisposable
         var shot = Path.Combine(_dir, "cat.png");
         var png = WindowRun.RenderInProcess(shot, _ => Showcase.CatCloseUp(), frames: 3, width: 1280, height: 720);
         var centre = png[png.Width / 2, png.Height / 2];
-        var sky = RenderSettings.clearColor.ToBytes();
+        var sky = RenderLook.DefaultClearColor.ToBytes();
         Assert.True(Math.Abs(centre.R - sky.R) + Math.Abs(centre.B - sky.B) > 30, $"the cat fills the centre, found {centre}");
         CopyToDocs(shot, "cat.png");
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pounce.Engine.Core;
 using Pounce.Engine.Rendering;
 using Pounce.Engine.Scenes;
+using Pounce.Game.Content.Textures;
 
 namespace Pounce.Window.Tests;
 
@@ -31,10 +32,10 @@ public static class Showcase
         var scene = new Scene("Models");
         scene.Add(Camera(new Vector3(2.2f, 3.3f, -10.5f), new Vector3(2.2f, 2.1f, 2f), 58f));
         scene.Add(Sun());
-        scene.Add(ModelLibrary.Build("ground"));
+        scene.Add(ModelCatalog.Build("ground"));
         void Place(string kind, string? skin, float x, float z, float yaw = 0f)
         {
-            var m = ModelLibrary.Build(kind, skin);
+            var m = ModelCatalog.Build(kind, skin);
             m.transform.localPosition = new Vector3(x, 0, z);
             m.transform.localRotation = MathUtil.Euler(0, yaw, 0);
             scene.Add(m);
@@ -46,7 +47,7 @@ public static class Showcase
         Place("fence", null, -5.5f, 1.5f);
         Place("fence", null, -3.4f, 1.5f);
         var x = -4.2f;
-        foreach (var fur in GeneratedTextures.FurKinds)
+        foreach (var fur in GameTextures.FurKinds)
         {
             Place("cat", fur, x, -2.5f, 25f);
             x += 1.1f;
@@ -68,8 +69,8 @@ public static class Showcase
         var scene = new Scene("Cat");
         scene.Add(Camera(new Vector3(-0.75f, 0.62f, -1.15f), new Vector3(0, 0.3f, 0), 40f));
         scene.Add(Sun());
-        scene.Add(ModelLibrary.Build("ground"));
-        var cat = ModelLibrary.Build("cat", fur);
+        scene.Add(ModelCatalog.Build("ground"));
+        var cat = ModelCatalog.Build("cat", fur);
         cat.transform.localRotation = MathUtil.Euler(0, 20f, 0);
         scene.Add(cat);
         return scene;

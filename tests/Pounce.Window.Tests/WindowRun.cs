@@ -13,7 +13,6 @@ public static class WindowRun
     /// <summary>The executable's assembly, copied beside the tests by the project reference.</summary>
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "pounce.dll");
 
-    /// <summary>Runs `dotnet pounce.dll ARGS` on <paramref name="display"/>; returns its exit code and output.</summary>
     /// <summary>Shows a scene of the shipped build list, read from its file, as <see cref="RenderInProcess"/> does.</summary>
     public static PngImage RenderBuildScene(string screenshot, string sceneName, int frames, Action<GameEngine>? inspect = null, int width = 1280, int height = 720) =>
         RenderInProcess(screenshot, engine =>

@@ -8,13 +8,7 @@ public sealed class AudioListener : Core.Behaviour
     /// <summary>Global volume, 0..1, for every sound of the running engine; 1 at launch.</summary>
     public static float volume
     {
-        get => GameEngine.HasCurrent && GameEngine.Current.GetSystem<AudioSystem>() is { } a ? a.ListenerVolume : 1f;
-        set
-        {
-            if (GameEngine.HasCurrent && GameEngine.Current.GetSystem<AudioSystem>() is { } a)
-            {
-                a.ListenerVolume = value;
-            }
-        }
+        get => GameEngine.Current.RequireSystem<AudioSystem>().ListenerVolume;
+        set => GameEngine.Current.RequireSystem<AudioSystem>().ListenerVolume = value;
     }
 }

@@ -41,7 +41,7 @@ public sealed class AudioSystem : EngineSystem
 
     public override void Initialize()
     {
-        Resources.AddProvider(GeneratedSounds.Provide);
+        Engine.Assets.AddProvider(SoundCatalog.Provide);
         if (_backend is null && Engine.Options.Windowed)
         {
             _backend = RaylibAudioBackend.TryOpen();

@@ -19,15 +19,14 @@ namespace Pounce.Engine.Core;
 /// of the frame in which it, its object or its scene was destroyed.</item>
 /// </list>
 /// Everything runs on the main thread. An exception from a hook is logged and the frame goes on.
+/// <see cref="Lifecycle"/> makes every one of these transitions; the frame's order is in <see cref="GameEngine.Frame(float)"/>.
 /// </summary>
 public abstract class Behaviour : Component
 {
     private bool _enabled = true;
 
-    internal bool Awoken;
-    internal bool EnabledState;
-    internal bool Started;
-    internal bool StartQueued;
+    /// <summary>Set only by <see cref="Lifecycle"/>.</summary>
+    internal LifeState Life;
     internal HookMask Hooks;
 
     public bool enabled
@@ -49,7 +48,10 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>Enabled, with its object active in a live scene.</summary>
-    public bool isActiveAndEnabled => EnabledState;
+    public bool isActiveAndEnabled => (Life & LifeState.Enabled) != 0;
+
+    /// <summary>Awake has run: the behaviour takes part in its scene's hooks and contacts.</summary>
+    internal bool Awoken => (Life & LifeState.Awoken) != 0;
 
     internal GameObject? GameObjectOrNull => IsAttached ? gameObject : null;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Pounce.Engine.Hosting;
 
 namespace Pounce.Engine.Core;
@@ -25,7 +26,7 @@ public abstract class EngineObject
 
     public abstract string name { get; set; }
 
-    public static implicit operator bool(EngineObject? o) => o is not null && !o.IsDestroyed;
+    public static implicit operator bool([NotNullWhen(true)] EngineObject? o) => o is not null && !o.IsDestroyed;
 
     /// <summary>Destroys an object or component at the end of the current frame.</summary>
     public static void Destroy(EngineObject? target)

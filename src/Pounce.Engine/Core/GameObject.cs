@@ -6,7 +6,7 @@ namespace Pounce.Engine.Core;
 /// <summary>
 /// A scene object: a name, tag, layer and active flag, a <see cref="Transform"/> and components.
 /// A new object is detached; it joins the live scene (and its hooks run) through
-/// <see cref="Scene.Add(GameObject)"/>, <see cref="Create(string)"/>, a scene load or a copy.
+/// <see cref="Scene.Add(GameObject)"/>, <see cref="Create(string, Type[])"/>, a scene load or a copy.
 /// </summary>
 public sealed class GameObject : EngineObject
 {

@@ -1,21 +1,18 @@
+using Pounce.Engine.Hosting;
+using Pounce.Engine.Scenes;
+
 namespace Pounce.Engine.Core;
 
 /// <summary>
-/// The seam through which <see cref="EngineObject.Instantiate(GameObject)"/> copies objects. The scene
-/// serializer installs the real copier at start-up; copying is a serializer round-trip so that
-/// copies, scene files and prefabs agree on which fields carry over.
+/// How <see cref="EngineObject.Instantiate(GameObject)"/> copies objects: through the running engine's
+/// <see cref="SceneSystem"/>, as a serializer round-trip, so that copies, scene files and prefabs agree on
+/// which fields carry over.
 /// </summary>
 public static class ObjectCopier
 {
-    /// <summary>Makes a deep copy of <paramref name="template"/> that is not yet in any scene and
-    /// whose components have not been created (no hooks have run).</summary>
-    public static Func<GameObject, GameObject>? CopyFunc { get; set; }
-
-    public static GameObject Copy(GameObject template)
-    {
-        var f = CopyFunc ?? throw new InvalidOperationException("No object copier is installed.");
-        return f(template);
-    }
+    /// <summary>A deep copy of <paramref name="template"/> that is not yet in any scene and whose
+    /// components have not been created (no hooks have run).</summary>
+    public static GameObject Copy(GameObject template) => GameEngine.Current.RequireSystem<SceneSystem>().Copy(template);
 
     /// <summary>The component of <paramref name="copyRoot"/> that stands where <paramref name="original"/>
     /// stands under <paramref name="templateRoot"/>.</summary>

@@ -144,7 +144,7 @@ public sealed class Scheduler(Clock clock)
             }
             catch (Exception e)
             {
-                Log.Error($"{call.Owner.GetType().Name}.{call.MethodName}: {e}");
+                HookFaults.Report(call.Owner, $"{call.Owner.GetType().Name}.{call.MethodName} on '{call.Owner.name}'", e);
             }
         }
 
@@ -192,7 +192,7 @@ public sealed class Scheduler(Clock clock)
         }
         catch (Exception e)
         {
-            Log.Error($"Routine of {co.Owner.GetType().Name} failed: {e}");
+            HookFaults.Report(co.Owner, $"Routine of {co.Owner.GetType().Name} on '{co.Owner.name}' failed", e);
             more = false;
         }
 

@@ -86,7 +86,7 @@ public sealed class PersistentCall
         }
         catch (TargetInvocationException e)
         {
-            Log.Error($"{Target.GetType().Name}.{MethodName}: {e.InnerException}");
+            HookFaults.Report(Target, $"{Target.GetType().Name}.{MethodName}", e.InnerException ?? e);
         }
     }
 }

@@ -1,7 +1,7 @@
 namespace Pounce.Engine.Hosting;
 
 /// <summary>
-/// A subsystem the frame calls at fixed points (see <see cref="Engine.Frame(float)"/>). Systems run in the
+/// A subsystem the frame calls at fixed points (see <see cref="GameEngine.Frame(float)"/>). Systems run in the
 /// order they were added to the engine; every call is on the main thread.
 /// </summary>
 public abstract class EngineSystem : IDisposable

@@ -14,7 +14,7 @@ public sealed class GameEngine : IDisposable
     private readonly List<EngineSystem> _systems = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<EngineObject> _destroyBatch = new();
-    private Scene? _pendingScene;
+    private readonly SceneSwitch _sceneSwitch;
 
     public GameEngine(EngineOptions? options = null)
     {
@@ -26,6 +26,7 @@ public sealed class GameEngine : IDisposable
         ScreenWidth = Options.Width;
         ScreenHeight = Options.Height;
         Presenter = new NullPresenter();
+        _sceneSwitch = new SceneSwitch(this);
     }
 
     /// <summary>The engine the static facades (<see cref="Time"/>, <see cref="GameObject.Find"/> …) talk to.</summary>
@@ -42,6 +43,9 @@ public sealed class GameEngine : IDisposable
     public Clock Clock { get; }
 
     public Scheduler Scheduler { get; }
+
+    /// <summary>This game's assets by path; <see cref="Resources"/> reaches the running engine's.</summary>
+    public ResourceCache Assets { get; } = new();
 
     public Random Random { get; private set; }
 
@@ -105,7 +109,7 @@ public sealed class GameEngine : IDisposable
             }
 
             // 2. Fixed steps on scaled time.
-            RunPendingStarts();
+            Lifecycle.RunStarts(Scene);
             var fdt = Clock.FixedDeltaTime;
             var guard = (int)MathF.Ceiling(Time.MaximumDeltaTime / fdt) + 1;
             while (Clock.FixedAccumulator >= fdt - 1e-9 && guard-- > 0)
@@ -115,7 +119,7 @@ public sealed class GameEngine : IDisposable
                 Clock.InFixedStep = true;
                 try
                 {
-                    Call(Scene.FixedUpdaters, static b => b.CallFixedUpdate());
+                    Lifecycle.CallFrameHook(Scene.FixedUpdaters, static b => b.CallFixedUpdate());
                     foreach (var s in _systems)
                     {
                         s.FixedStep(fdt);
@@ -133,8 +137,8 @@ public sealed class GameEngine : IDisposable
             }
 
             // 3. Start, then updates.
-            RunPendingStarts();
-            Call(Scene.Updaters, static b => b.CallUpdate());
+            Lifecycle.RunStarts(Scene);
+            Lifecycle.CallFrameHook(Scene.Updaters, static b => b.CallUpdate());
 
             // 4. Routines and delayed calls.
             Scheduler.Tick();
@@ -145,7 +149,7 @@ public sealed class GameEngine : IDisposable
                 s.BeforeLateUpdate();
             }
 
-            Call(Scene.LateUpdaters, static b => b.CallLateUpdate());
+            Lifecycle.CallFrameHook(Scene.LateUpdaters, static b => b.CallLateUpdate());
 
             // 6. Drawing: 3D, canvases, the GUI pass, overlays.
             Presenter.BeginDraw();
@@ -159,7 +163,7 @@ public sealed class GameEngine : IDisposable
                 s.DrawUi();
             }
 
-            Call(Scene.GuiDrawers, static b => b.CallOnGUI());
+            Lifecycle.CallFrameHook(Scene.GuiDrawers, static b => b.CallOnGUI());
             foreach (var s in _systems)
             {
                 s.DrawOverlay();
@@ -174,11 +178,7 @@ public sealed class GameEngine : IDisposable
                 s.EndOfFrame();
             }
 
-            if (_pendingScene is { } next)
-            {
-                _pendingScene = null;
-                SwapScene(next);
-            }
+            _sceneSwitch.EndOfFrame();
         }
         finally
         {
@@ -187,44 +187,41 @@ public sealed class GameEngine : IDisposable
         }
     }
 
-    /// <summary>Replaces the active scene at the end of the current frame (or now, outside a frame, with <paramref name="immediately"/>).</summary>
+    /// <summary>Replaces the live scene at the end of the current frame, or at once with <paramref name="immediately"/>
+    /// (meant for set-up between frames). Scene loads go through <see cref="RequestScene"/>; <see cref="SceneSwitch"/> decides.</summary>
     public void ReplaceScene(Scene next, bool immediately = false)
     {
         if (immediately)
         {
-            SwapScene(next);
+            _sceneSwitch.TakeOver(next);
         }
         else
         {
-            _pendingScene = next;
+            _sceneSwitch.Queue(next);
         }
     }
 
-    private void SwapScene(Scene next)
+    /// <summary>A scene load's swap: at once between frames, at the end of the frame inside one (the last asked for wins).</summary>
+    internal void RequestScene(Scene next) => _sceneSwitch.Request(next);
+
+    /// <summary>A background load's swap: taken only when no other scene waits for this frame's end.</summary>
+    internal bool OfferScene(Scene next) => _sceneSwitch.Offer(next);
+
+    internal void SetLiveScene(Scene next) => Scene = next;
+
+    internal void DropQueuedDestroys() => _destroyQueue.Clear();
+
+    /// <summary>Makes this engine <see cref="Current"/> until the scope ends, then restores the one before (or keeps this one).</summary>
+    internal CurrentScope MakeCurrent()
     {
-        var old = Scene;
-        foreach (var s in _systems)
-        {
-            s.OnSceneUnloading(old);
-        }
-
-        foreach (var root in old.Roots.ToArray())
-        {
-            DestroyNow(root);
-        }
-
-        old.Deactivate();
-        _destroyQueue.Clear();
-        Scene = next;
         var previous = s_current;
         s_current = this;
-        next.Activate(this);
-        foreach (var s in _systems)
-        {
-            s.OnSceneActivated(next);
-        }
+        return new CurrentScope(previous, this);
+    }
 
-        s_current = previous ?? this;
+    internal readonly struct CurrentScope(GameEngine? previous, GameEngine engine) : IDisposable
+    {
+        public void Dispose() => s_current = previous ?? engine;
     }
 
     internal void MarkForDestroy(EngineObject target)
@@ -256,56 +253,6 @@ public sealed class GameEngine : IDisposable
         parent.AddChildRaw(copy.transform);
         Scene.SetSceneRecursive(copy, scene);
         scene.RefreshSubtree(copy);
-    }
-
-    private void RunPendingStarts()
-    {
-        var pending = Scene.PendingStart;
-        // Start may enable more behaviours; they start in this same pass.
-        for (var i = 0; i < pending.Count; i++)
-        {
-            var b = pending[i];
-            if (b.IsDestroyed || !b.EnabledState)
-            {
-                // Starts when it is first enabled.
-                b.StartQueued = false;
-                continue;
-            }
-
-            b.Started = true;
-            b.StartQueued = false;
-            if ((b.Hooks & HookMask.Start) != 0)
-            {
-                Safe(b, static x => x.CallStart());
-            }
-        }
-
-        pending.Clear();
-    }
-
-    private static void Call(List<Behaviour?> list, Action<Behaviour> hook)
-    {
-        var count = list.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = list[i];
-            if (b is { EnabledState: true, Started: true, IsDestroyed: false })
-            {
-                Safe(b, hook);
-            }
-        }
-    }
-
-    internal static void Safe(Behaviour b, Action<Behaviour> hook)
-    {
-        try
-        {
-            hook(b);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"{b.GetType().Name} on '{b.name}': {e}");
-        }
     }
 
     private void ProcessDestroyQueue()
@@ -382,22 +329,7 @@ public sealed class GameEngine : IDisposable
 
         if (c is Behaviour b)
         {
-            if (b.EnabledState)
-            {
-                b.EnabledState = false;
-                if ((b.Hooks & HookMask.OnDisable) != 0)
-                {
-                    Safe(b, static x => x.CallOnDisable());
-                }
-            }
-
-            if (b.Awoken && (b.Hooks & HookMask.OnDestroy) != 0)
-            {
-                Safe(b, static x => x.CallOnDestroy());
-            }
-
-            Scheduler.OnDestroyed(b);
-            b.gameObject.scene?.Unregister(b);
+            Lifecycle.Destroy(b, Scheduler);
         }
 
         try

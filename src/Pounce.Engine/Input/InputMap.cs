@@ -58,11 +58,11 @@ public sealed class InputMap
 
         try
         {
-            return Parse(File.ReadAllText(path), path);
+            return Parse(Scenes.ContentFile.ReadText(path, path), path);
         }
-        catch (IOException e)
+        catch (Scenes.SceneFormatException e)
         {
-            Log.Error($"Input map: cannot read {path}: {e.Message}; using the built-in map");
+            Log.Error($"Input map: {e.Message}; using the built-in map");
             return Default;
         }
     }

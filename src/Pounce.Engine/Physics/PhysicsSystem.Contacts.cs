@@ -359,7 +359,7 @@ public sealed partial class PhysicsSystem
             }
             catch (Exception e)
             {
-                Log.Error($"{b.GetType().Name} on '{b.name}': {e}");
+                HookFaults.Report(b, $"{b.GetType().Name} on '{b.name}'", e);
             }
         }
     }

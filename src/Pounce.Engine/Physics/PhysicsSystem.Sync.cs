@@ -30,6 +30,13 @@ public sealed partial class PhysicsSystem
                 b.LastStamp = stamp;
             }
 
+            if (moved && PoseFault(t) is not null)
+            {
+                // Code moved it somewhere the world cannot follow: its colliders leave until it is back.
+                LeaveOut(b);
+                continue;
+            }
+
             var swept = (i >= _sweepCursor && i < sweepEnd) || i + count < sweepEnd;
             if (b.Rigidbody is not { } rb)
             {

@@ -117,6 +117,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         _awakeBodies.Clear();
         _triggers.Clear();
         _byShapeId.Clear();
+        _refused.Clear();
         _world?.Dispose();
         _world = null;
     }
@@ -143,6 +144,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
         c.Registered = false;
         _colliders.Remove(c);
+        _refused.Remove(c);
         if (_world is null)
         {
             return;
@@ -193,6 +195,11 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>Gives every enabled collider its shape on the right body; called before steps and queries.</summary>
     internal void Flush()
     {
+        if (_refused.Count > 0 && AnyRefusedChanged())
+        {
+            _structureDirty = true;
+        }
+
         if (!_structureDirty || _world is null)
         {
             return;
@@ -211,8 +218,13 @@ public sealed partial class PhysicsSystem : EngineSystem
                 continue;
             }
 
+            if (!placed && IsStillRefused(c))
+            {
+                continue;
+            }
+
             DetachShape(c);
-            AttachShape(c, target);
+            TryAttachShape(c, target);
         }
     }
 

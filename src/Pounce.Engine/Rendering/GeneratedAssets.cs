@@ -3,27 +3,30 @@ using Pounce.Engine.Core;
 namespace Pounce.Engine.Rendering;
 
 /// <summary>
-/// Answers resource paths with the renderer's generated assets, made on first request and then cached
-/// by <see cref="Resources"/>. Each asset's name is its path, so it can be written back by name.
+/// Answers resource paths with generated assets, made on first request and then cached by
+/// <see cref="Resources"/>. Each asset's name is its path, so it can be written back by name.
 /// <list type="bullet">
-/// <item>Texture2D: "Crosshair/crosshair128", "Crosshair/crosshair_able", "Crosshair/crosshair_grab",
-/// "Fur/&lt;kind&gt;", "Icons/&lt;name&gt;", "Adverts/advert0" … "advert4", "Textures/grass|wood|brick|roof|shadow".</item>
+/// <item>Texture2D: whatever <see cref="TextureCatalog"/> holds, and the engine's own "Textures/shadow".</item>
 /// <item>Mesh: "Meshes/Cube|Sphere|Capsule|Cylinder|Cone|Plane|Quad".</item>
 /// <item>Shader: "Shaders/Standard", "Shaders/Transparent".</item>
-/// <item>GameObject: "Models/&lt;kind&gt;" or "Models/&lt;kind&gt;/&lt;skin&gt;", a detached template to copy.</item>
+/// <item>GameObject: "Models/&lt;kind&gt;" or "Models/&lt;kind&gt;/&lt;skin&gt;" of <see cref="ModelCatalog"/>, a detached template to copy.</item>
 /// </list>
 /// </summary>
 public static class GeneratedAssets
 {
     private static readonly Func<string, Type, object?> s_provider = Provide;
 
-    public static void Register() => Resources.AddProvider(s_provider);
+    public static void Register(ResourceCache assets)
+    {
+        TextureCatalog.Register(EngineTextures.ShadowPath, () => EngineTextures.SoftDisc(64));
+        assets.AddProvider(s_provider);
+    }
 
     private static object? Provide(string path, Type type)
     {
         if (type == typeof(Texture2D) || type == typeof(object) || type == typeof(EngineObject))
         {
-            if (GeneratedTextures.ByPath(path) is { } tex)
+            if (TextureCatalog.Make(path) is { } tex)
             {
                 return tex;
             }
@@ -45,7 +48,7 @@ public static class GeneratedAssets
             var slash = rest.IndexOf('/');
             var kind = slash < 0 ? rest : rest[..slash];
             var skin = slash < 0 ? null : rest[(slash + 1)..];
-            return ModelLibrary.Has(kind) ? ModelLibrary.Build(kind, skin) : null;
+            return ModelCatalog.Has(kind) ? ModelCatalog.Build(kind, skin) : null;
         }
 
         return null;

@@ -39,7 +39,7 @@ public static class MaterialAssets
     /// <summary>The colour names a path may use.</summary>
     public static IReadOnlyCollection<string> Names => s_names.Keys;
 
-    public static void Register() => Resources.AddProvider(s_provider);
+    public static void Register(ResourceCache assets) => assets.AddProvider(s_provider);
 
     /// <summary>The colour a path's colour part stands for: a name or 6 or 8 hex digits; false for anything else.</summary>
     public static bool TryParseColour(string text, out Color colour, out bool hasAlpha)

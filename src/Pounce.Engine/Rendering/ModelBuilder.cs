@@ -9,6 +9,9 @@ namespace Pounce.Engine.Rendering;
 /// </summary>
 public sealed class ModelBuilder
 {
+    private static readonly Dictionary<(Color, string?, bool), Material> s_materials = new();
+    private static readonly object s_lock = new();
+
     public ModelBuilder(string name) => Root = new GameObject(name);
 
     public GameObject Root { get; }
@@ -36,6 +39,26 @@ public sealed class ModelBuilder
         r.mesh = mesh;
         r.sharedMaterial = material;
         return go;
+    }
+
+    /// <summary>A shared material of this colour and texture path (one per look, so parts batch together).</summary>
+    public static Material SharedMaterial(Color color, string? texturePath = null, bool transparent = false)
+    {
+        lock (s_lock)
+        {
+            var key = (color, texturePath, transparent);
+            if (!s_materials.TryGetValue(key, out var m))
+            {
+                m = new Material(transparent ? Shader.Transparent : Shader.Standard, texturePath ?? "Colour")
+                {
+                    color = color,
+                    mainTexture = texturePath is null ? null : Resources.Load<Texture2D>(texturePath),
+                };
+                s_materials[key] = m;
+            }
+
+            return m;
+        }
     }
 
     private void Attach(GameObject go, GameObject? parent)

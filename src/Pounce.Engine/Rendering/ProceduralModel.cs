@@ -3,7 +3,7 @@ using Pounce.Engine.Core;
 namespace Pounce.Engine.Rendering;
 
 /// <summary>
-/// Builds <see cref="ModelLibrary"/>'s model <see cref="model"/> (in skin <see cref="skin"/>) as children of
+/// Builds <see cref="ModelCatalog"/>'s model <see cref="model"/> (in skin <see cref="skin"/>) as children of
 /// this object when it is created, so scene files can place models by name. A copy of an object that
 /// already has its parts keeps them instead of building a second set.
 /// </summary>
@@ -21,13 +21,13 @@ public sealed class ProceduralModel : Behaviour
             return;
         }
 
-        if (!ModelLibrary.Has(model))
+        if (!ModelCatalog.Has(model))
         {
-            Log.Error($"ProceduralModel on '{gameObject.name}': no model kind '{model}'. Known: {string.Join(", ", ModelLibrary.Kinds)}.");
+            Log.Error($"ProceduralModel on '{gameObject.name}': no model kind '{model}'. Known: {string.Join(", ", ModelCatalog.Kinds)}.");
             return;
         }
 
-        var built = ModelLibrary.Build(model, skin);
+        var built = ModelCatalog.Build(model, skin);
         if (built.transform.childCount > 0 && transform.Find(built.transform.GetChild(0).gameObject.name) is not null)
         {
             return;

@@ -54,7 +54,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
             Mipmaps = 1,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
-        _shadowTexture = GeneratedTextures.SoftDisc(64);
+        _shadowTexture = EngineTextures.SoftDisc(64);
     }
 
     public void Clear(Core.Color color)

@@ -68,11 +68,13 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
+    /// <summary>This game's ambient light, fog and sky (what <see cref="RenderSettings"/> reaches).</summary>
+    public RenderLook Look { get; } = new();
+
     public override void Initialize()
     {
-        RenderSettings.Reset();
-        GeneratedAssets.Register();
-        MaterialAssets.Register();
+        GeneratedAssets.Register(Engine.Assets);
+        MaterialAssets.Register(Engine.Assets);
         if (_backendFactory is not null)
         {
             SetBackend(_backendFactory());
@@ -117,7 +119,7 @@ public sealed class RenderSystem : EngineSystem
     {
         _backend ??= CreateWindowBackend();
         Canvas = _backend.Canvas;
-        _backend.Clear(RenderSettings.clearColor);
+        _backend.Clear(Look.ClearColor);
         LastDrawCount = 0;
         var cam = MainCamera ?? (_cameras.Count > 0 ? _cameras[0] : null);
         if (cam is null)
@@ -199,7 +201,7 @@ public sealed class RenderSystem : EngineSystem
             break;
         }
 
-        var lightDir = sun is null ? RenderSettings.defaultLightDirection : MathUtil.SafeNormalize(sun.direction);
+        var lightDir = sun is null ? Look.DefaultLightDirection : MathUtil.SafeNormalize(sun.direction);
         var lightColor = sun is null
             ? new Color(0.95f, 0.92f, 0.85f)
             : new Color(sun.color.r * sun.intensity, sun.color.g * sun.intensity, sun.color.b * sun.intensity);
@@ -207,14 +209,14 @@ public sealed class RenderSystem : EngineSystem
             cam.worldToCameraMatrix,
             cam.projectionMatrix,
             camPos,
-            RenderSettings.clearColor,
+            Look.ClearColor,
             lightDir,
             lightColor,
-            RenderSettings.ambientLight,
-            RenderSettings.fog,
-            RenderSettings.fogColor,
-            RenderSettings.fogStartDistance,
-            RenderSettings.fogEndDistance);
+            Look.AmbientLight,
+            Look.Fog,
+            Look.FogColor,
+            Look.FogStartDistance,
+            Look.FogEndDistance);
     }
 
     /// <summary>Renderers left out of the last frame because they were wholly outside the view.</summary>

@@ -12,9 +12,11 @@ public sealed class BuildList
 
     public int Count => _scenes.Count;
 
+    /// <exception cref="SceneFormatException">The file is missing, not a plain file, too large or unreadable.</exception>
     public static BuildList Load(string file)
     {
-        var names = File.ReadAllLines(file)
+        var names = ContentFile.ReadText(file, Path.GetFileName(file))
+            .Split('\n', '\r')
             .Select(l => l.Trim())
             .Where(l => l.Length > 0 && !l.StartsWith('#'));
         return new BuildList(names);

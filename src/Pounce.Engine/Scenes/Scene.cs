@@ -92,10 +92,7 @@ public sealed class Scene
 
     internal void Deactivate() => _engine = null;
 
-    internal void OnComponentAdded(Behaviour b)
-    {
-        RefreshBehaviour(b, b.gameObject);
-    }
+    internal void OnComponentAdded(Behaviour b) => Lifecycle.Refresh(b, b.gameObject, this);
 
     /// <summary>Runs creation, enable and disable hooks so the subtree matches its active and enabled state.</summary>
     internal void RefreshSubtree(GameObject go)
@@ -110,7 +107,7 @@ public sealed class Scene
         {
             if (comps[i] is Behaviour b)
             {
-                RefreshBehaviour(b, go);
+                Lifecycle.Refresh(b, go, this);
             }
         }
 
@@ -121,56 +118,8 @@ public sealed class Scene
         }
     }
 
-    private void RefreshBehaviour(Behaviour b, GameObject go)
-    {
-        if (b.IsDestroyed || !IsLive)
-        {
-            return;
-        }
-
-        var active = go.activeInHierarchy;
-        if (active && !b.Awoken)
-        {
-            b.Awoken = true;
-            Register(b);
-            if ((b.Hooks & HookMask.Awake) != 0)
-            {
-                GameEngine.Safe(b, static x => x.CallAwake());
-            }
-        }
-
-        var shouldEnable = go.activeInHierarchy && b.enabled && !b.IsDestroyed;
-        if (shouldEnable && !b.EnabledState)
-        {
-            b.EnabledState = true;
-            if (!b.Started && !b.StartQueued)
-            {
-                b.StartQueued = true;
-                PendingStart.Add(b);
-            }
-
-            if ((b.Hooks & HookMask.OnEnable) != 0)
-            {
-                GameEngine.Safe(b, static x => x.CallOnEnable());
-            }
-        }
-        else if (!shouldEnable && b.EnabledState)
-        {
-            b.EnabledState = false;
-            if ((b.Hooks & HookMask.OnDisable) != 0)
-            {
-                GameEngine.Safe(b, static x => x.CallOnDisable());
-            }
-
-            if (!go.activeInHierarchy)
-            {
-                // Deactivating an object ends its routines; disabling the behaviour alone does not.
-                Engine.Scheduler.StopAll(b);
-            }
-        }
-    }
-
-    private void Register(Behaviour b)
+    /// <summary>Puts a waking behaviour into the lists of the per-frame hooks it has.</summary>
+    internal void Register(Behaviour b)
     {
         if ((b.Hooks & HookMask.Update) != 0)
         {
@@ -193,6 +142,7 @@ public sealed class Scene
         }
     }
 
+    /// <summary>Takes a behaviour out of the per-frame lists; the slot stays until <see cref="Compact"/> so lists walked this frame keep their indices.</summary>
     internal void Unregister(Behaviour b)
     {
         Clear(Updaters, b);

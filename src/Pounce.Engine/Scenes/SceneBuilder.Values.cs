@@ -46,7 +46,7 @@ internal sealed partial class SceneBuilder
                 return ParseFloat(t[0], ctx, v);
             case ValueKind.Double:
                 One(t, ctx, v, kind, type);
-                return double.Parse(NumberText(t[0], ctx, v), NumberStyles.Float, CultureInfo.InvariantCulture);
+                return ParseDouble(t[0], ctx, v);
             case ValueKind.String:
                 One(t, ctx, v, kind, type);
                 return t[0] is { Kind: TokenKind.Word, Text: "null" } ? null
@@ -177,6 +177,11 @@ internal sealed partial class SceneBuilder
             return null;
         }
 
+        if (v.Shape == ValueShape.Scalar && v.Tokens.Count > 0 && v.Tokens.TrueForAll(static t => t.Kind == TokenKind.Number))
+        {
+            return ConvertNumberRecord(type, v, ctx);
+        }
+
         // 'field:' with nothing under it reads as an empty list: for a record it means all defaults.
         var empty = v is { Shape: ValueShape.List, Items.Count: 0 };
         if (v.Shape != ValueShape.Record && !empty)
@@ -199,6 +204,36 @@ internal sealed partial class SceneBuilder
 
             var info = field.Info;
             info.SetValue(record, Convert(field.Kind, info.FieldType, f.Value, inner, a => info.SetValue(record, a)));
+        }
+
+        return record;
+    }
+
+    /// <summary>
+    /// A record of numbers written on one line, its fields in declaration order ("0 1 0 0" for a curve key);
+    /// fields past the last number keep their defaults.
+    /// </summary>
+    private object ConvertNumberRecord(Type type, ValueNode v, FieldContext ctx)
+    {
+        var fields = FieldCatalog.For(type);
+        if (fields.Length == 0 || !Array.TrueForAll(fields, static f => f.Kind is ValueKind.Float or ValueKind.Int or ValueKind.Double))
+        {
+            throw Fault(ctx, v, $"a {type.Name} is written as indented 'name: value' lines under the field");
+        }
+
+        if (v.Tokens.Count > fields.Length)
+        {
+            throw Fault(ctx, v, $"a {type.Name} on one line takes at most {fields.Length} numbers ({string.Join(" ", fields.Select(f => f.Name))}), found {v.Tokens.Count}");
+        }
+
+        var record = Activator.CreateInstance(type)!;
+        for (var i = 0; i < v.Tokens.Count; i++)
+        {
+            var f = fields[i];
+            var one = new ValueNode(ValueShape.Scalar, v.Line);
+            one.Tokens.Add(v.Tokens[i]);
+            var inner = ctx with { Field = ctx.Field + "." + f.Name };
+            f.Info.SetValue(record, Convert(f.Kind, f.Info.FieldType, one, inner, _ => { }));
         }
 
         return record;
@@ -356,8 +391,19 @@ internal sealed partial class SceneBuilder
     private static string NumberText(Token t, FieldContext ctx, ValueNode v) =>
         t.Kind == TokenKind.Number ? t.Text : throw Fault(ctx, v, $"'{t.Text}' is not a number");
 
+    // Numbers that overflow come back as infinities; a scene never means one, nor a NaN.
     private static float ParseFloat(Token t, FieldContext ctx, ValueNode v) =>
-        float.Parse(NumberText(t, ctx, v), NumberStyles.Float, CultureInfo.InvariantCulture);
+        float.TryParse(NumberText(t, ctx, v), NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f)
+            ? f : throw NotFinite(t, ctx, v);
+
+    private static double ParseDouble(Token t, FieldContext ctx, ValueNode v) =>
+        double.TryParse(NumberText(t, ctx, v), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d)
+            ? d : throw NotFinite(t, ctx, v);
+
+    private static SceneFormatException NotFinite(Token t, FieldContext ctx, ValueNode v) =>
+        Fault(ctx, v, $"'{Shorten(t.Text)}' is not a finite number");
+
+    private static string Shorten(string text) => text.Length <= 40 ? text : text[..37] + "...";
 
     private static float[] Floats(List<Token> t, int min, int max, FieldContext ctx, ValueNode v, ValueKind kind, Type type)
     {

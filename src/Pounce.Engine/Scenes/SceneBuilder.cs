@@ -138,6 +138,13 @@ internal sealed partial class SceneBuilder(ComponentTypeRegistry types, string c
 
     private GameObject PlacePrefab(ObjectNode node, string prefix)
     {
+        // Checked before the prefab is built: its inner ids live under this id, and a reused one would
+        // collide there and blame the prefab's file instead of this line.
+        if (node.Id is not null && _ids.ContainsKey(prefix + node.Id))
+        {
+            throw new SceneFormatException(node.File, node.Line, null, $"id @{node.Id} is used twice");
+        }
+
         var inner = prefix + (node.Id ?? "~" + _anonymous++) + "/";
         var go = BuildPrefabRoot(node.Name, node.File, node.Line, inner);
         Register(node.File, node.Line, prefix, node.Id, go);
@@ -176,13 +183,14 @@ internal sealed partial class SceneBuilder(ComponentTypeRegistry types, string c
             throw new SceneFormatException(file, line, null, $"prefab '{name}' places itself");
         }
 
-        var full = Path.Combine(contentRoot, relative);
+        var full = ContentFile.Resolve(Path.Combine(contentRoot, "Prefabs"), name + ".prefab")
+            ?? throw new SceneFormatException(file, line, null, $"prefab name '{name}' leads outside the content folder's Prefabs");
         if (!System.IO.File.Exists(full))
         {
             throw new SceneFormatException(file, line, null, $"no prefab '{name}' ({relative})");
         }
 
-        var nodes = SceneDocument.Read(relative, System.IO.File.ReadAllText(full));
+        var nodes = SceneDocument.Read(relative, ContentFile.ReadText(full, relative));
         if (nodes.Count != 1)
         {
             throw new SceneFormatException(relative, nodes.Count > 1 ? nodes[1].Line : 0, null, "a prefab holds exactly one top-level object");

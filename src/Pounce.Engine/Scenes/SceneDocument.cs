@@ -60,7 +60,7 @@ internal static class SceneDocument
 
     public static List<ObjectNode> Read(string file, string text)
     {
-        var lines = SceneText.Parse(file, text);
+        var lines = SceneTokenizer.Parse(file, text);
         var result = new List<ObjectNode>();
         foreach (var l in lines)
         {

@@ -119,11 +119,10 @@ public sealed partial class SceneSystem
             }
 
             // An immediate load asked for in this frame has the frame's swap; background loads wait a frame.
-            if (l.Op.allowSceneActivation && !activated && _deferredSwap is null)
+            if (l.Op.allowSceneActivation && !activated && Engine.OfferScene(l.Ready!))
             {
                 activated = true;
                 l.Activating = true;
-                Engine.ReplaceScene(l.Ready!);
             }
         }
     }

@@ -11,10 +11,8 @@ namespace Pounce.Engine.Scenes;
 /// </summary>
 public sealed partial class SceneSystem : EngineSystem
 {
-    private int _lastEndedFrame;
-    private bool _swapping;
-    private Scene? _deferredSwap;
-
+    /// <param name="buildList">The scenes a load by index or name may open.</param>
+    /// <param name="contentRoot">The folder holding the scene and prefab files.</param>
     /// <param name="componentAssemblies">Assemblies besides the engine whose components files may create.</param>
     public SceneSystem(BuildList buildList, string contentRoot, IEnumerable<Assembly>? componentAssemblies = null)
     {
@@ -31,28 +29,14 @@ public sealed partial class SceneSystem : EngineSystem
     /// <summary>The component types scene files may name.</summary>
     public ComponentTypeRegistry Types { get; }
 
-    public override void Initialize() => ObjectCopier.CopyFunc = SceneCopier.Copy;
+    /// <summary>A detached deep copy of <paramref name="template"/> (see <see cref="ObjectCopier"/>).</summary>
+    public GameObject Copy(GameObject template) => SceneCopier.Copy(template);
 
     public override void BeginFrame() => UpdateBackgroundProgress();
 
-    public override void EndOfFrame()
-    {
-        _lastEndedFrame = Engine.Clock.FrameCount;
-        PollBackgroundLoads();
-    }
+    public override void EndOfFrame() => PollBackgroundLoads();
 
-    // A load asked for while a scene is being swapped in (from Awake, say) waits for the next frame's end.
-    public override void OnSceneUnloading(Scene old) => _swapping = true;
-
-    public override void OnSceneActivated(Scene scene)
-    {
-        _swapping = false;
-        _deferredSwap = null;
-        MarkActivated(scene);
-    }
-
-    /// <summary>True from the start of a frame (before any system's BeginFrame, so UI handlers count) to its end.</summary>
-    private bool InFrame => _swapping || Engine.Clock.FrameCount != _lastEndedFrame;
+    public override void OnSceneActivated(Scene scene) => MarkActivated(scene);
 
     /// <summary>The file of a scene relative to <see cref="ContentRoot"/>, as error messages name it.</summary>
     public static string SceneFile(string sceneName) => Path.Combine("Scenes", sceneName + ".scene");
@@ -84,21 +68,19 @@ public sealed partial class SceneSystem : EngineSystem
     private Scene BuildDetached(SceneBuilder builder, string sceneName, int buildIndex, Action<float>? progress)
     {
         var relative = SceneFile(sceneName);
-        var full = Path.Combine(ContentRoot, relative);
-        string text;
-        try
-        {
-            text = File.ReadAllText(full);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SceneFormatException(relative, 0, null, $"cannot read the scene file: {e.Message}");
-        }
-
+        var full = ContentFile.Resolve(Path.Combine(ContentRoot, "Scenes"), sceneName + ".scene")
+            ?? throw new SceneFormatException(relative, 0, null, "the scene name leads outside the content folder's Scenes");
+        var text = ContentFile.ReadText(full, relative);
         var scene = new Scene(sceneName, buildIndex) { path = relative };
         foreach (var root in builder.Build(relative, text, progress))
         {
             scene.Add(root);
+        }
+
+        // An empty or truncated-to-nothing file is a broken level, not a blank one.
+        if (scene.Roots.Count == 0)
+        {
+            throw new SceneFormatException(relative, 0, null, "the scene holds no object");
         }
 
         return scene;
@@ -147,10 +129,8 @@ public sealed partial class SceneSystem : EngineSystem
             return false;
         }
 
-        // Inside a frame the swap waits for the frame's end so the rest of the frame sees a whole scene.
-        var defer = InFrame;
-        _deferredSwap = defer ? scene : null;
-        Engine.ReplaceScene(scene, immediately: !defer);
+        // The engine's scene switch decides when it takes over (now, or at the frame's end).
+        Engine.RequestScene(scene);
         return true;
     }
 

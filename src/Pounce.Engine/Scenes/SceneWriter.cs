@@ -61,11 +61,11 @@ internal sealed class SceneWriter
 
     private void WriteObject(GameObject go, int depth)
     {
-        Line(depth, $"object {SceneText.Quote(go.name)} @{_ids[go]}");
+        Line(depth, $"object {SceneTokenizer.Quote(go.name)} @{_ids[go]}");
         var d = depth + 1;
         if (go.tag != GameObject.DefaultTag)
         {
-            Line(d, $"tag: {SceneText.Quote(go.tag)}");
+            Line(d, $"tag: {SceneTokenizer.Quote(go.tag)}");
         }
 
         if (go.layer != 0)
@@ -221,7 +221,7 @@ internal sealed class SceneWriter
         CallArgument.Bool => call.BoolArgument ? " bool true" : " bool false",
         CallArgument.Int => " int " + call.IntArgument.ToString(CultureInfo.InvariantCulture),
         CallArgument.Float => " float " + Num(call.FloatArgument),
-        CallArgument.String => " string " + SceneText.Quote(call.StringArgument),
+        CallArgument.String => " string " + SceneTokenizer.Quote(call.StringArgument),
         CallArgument.Dynamic => " dynamic",
         _ => "",
     };
@@ -241,7 +241,7 @@ internal sealed class SceneWriter
             case ValueKind.Double:
                 return ((double)value!).ToString("R", CultureInfo.InvariantCulture);
             case ValueKind.String:
-                return value is null ? "null" : SceneText.Quote((string)value);
+                return value is null ? "null" : SceneTokenizer.Quote((string)value);
             case ValueKind.Enum:
             {
                 var name = value!.ToString()!;
@@ -287,7 +287,7 @@ internal sealed class SceneWriter
 
                 // A prefab template that a field named by its file.
                 var owner = o as GameObject ?? ((Component)o).gameObject;
-                return owner.transform.parent is null && AssetPaths.Of(owner) is { } prefab ? SceneText.Quote(prefab) : "null";
+                return owner.transform.parent is null && AssetPaths.Of(owner) is { } prefab ? SceneTokenizer.Quote(prefab) : "null";
             }
 
             case ValueKind.Asset:
@@ -299,7 +299,7 @@ internal sealed class SceneWriter
 
                 if (AssetPaths.Of(value) is { } path)
                 {
-                    return SceneText.Quote(path);
+                    return SceneTokenizer.Quote(path);
                 }
 
                 Log.Warning($"A {value.GetType().Name} that was not loaded by path is written as null.");

@@ -244,7 +244,8 @@ public sealed partial class SettingsStore
             }
 
             _values.Clear();
-            LoadAll(connection);
+            // The read-only look only judges the file; the open that keeps it reports what it skips.
+            LoadAll(connection, report: mode != SqliteOpenMode.ReadOnly);
         }
         catch (Exception e) when (e is SqliteException or InvalidCastException or FormatException or InvalidOperationException)
         {
@@ -298,33 +299,66 @@ public sealed partial class SettingsStore
         return (long)cmd.ExecuteScalar()! > 0;
     }
 
-    private void LoadAll(SqliteConnection connection)
+    private void LoadAll(SqliteConnection connection, bool report)
     {
         using var select = connection.CreateCommand();
-        select.CommandText = "SELECT key, kind, value FROM prefs";
+        // The cell's own type, per row: the driver may report the previous row's type for a NULL cell.
+        select.CommandText = "SELECT key, kind, typeof(value), value FROM prefs";
         using var reader = select.ExecuteReader();
         while (reader.Read())
         {
-            var key = reader.GetString(0);
-            var kind = (StoredKind)reader.GetInt32(1);
-            StoredValue? value = kind switch
+            string? key = null;
+            StoredValue? value;
+            try
             {
-                StoredKind.Int when reader.GetFieldType(2) == typeof(long) => new StoredValue(kind, reader.GetInt64(2), 0f, null),
-                StoredKind.Float when reader.GetFieldType(2) == typeof(double) => StoredValue.Of((float)reader.GetDouble(2)),
-                // SQLite keeps NaN as NULL.
-                StoredKind.Float when reader.IsDBNull(2) => StoredValue.Of(float.NaN),
-                StoredKind.String when reader.GetFieldType(2) == typeof(string) => StoredValue.Of(reader.GetString(2)),
-                _ => null,
-            };
-            if (value is { } v)
+                key = reader.GetString(0);
+                value = ReadRow(reader);
+            }
+            catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException or InvalidOperationException)
+            {
+                value = null;
+            }
+
+            if (value is { } v && key is not null)
             {
                 _values[key] = v;
+                continue;
+            }
+
+            if (!report)
+            {
+                continue;
+            }
+
+            if (key is null)
+            {
+                Log.Warning("Settings store: a row without a readable key was skipped.");
             }
             else
             {
-                Log.Warning($"Settings store: key '{key}' holds a value of an unknown kind; it reads as absent.");
+                Log.Warning($"Settings store: key '{key}' holds no value of its kind that can be read; it reads as absent.");
             }
         }
+    }
+
+    private static StoredValue? ReadRow(SqliteDataReader reader)
+    {
+        if (reader.IsDBNull(1))
+        {
+            return null;
+        }
+
+        var kind = (StoredKind)reader.GetInt64(1);
+        var cell = reader.GetString(2);
+        return (kind, cell) switch
+        {
+            (StoredKind.Int, "integer") => new StoredValue(kind, reader.GetInt64(3), 0f, null),
+            (StoredKind.Float, "real") => StoredValue.Of((float)reader.GetDouble(3)),
+            // SQLite keeps NaN as NULL.
+            (StoredKind.Float, "null") => StoredValue.Of(float.NaN),
+            (StoredKind.String, "text") => StoredValue.Of(reader.GetString(3)),
+            _ => null,
+        };
     }
 
     private void MoveAside(string fault)

@@ -18,6 +18,9 @@ public sealed partial class SettingsStore : IDisposable
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
     private bool _clearAll;
 
+    // Keys whose too-wide int was already reported, so a read every frame logs once.
+    private readonly HashSet<string> _reportedWide = new(StringComparer.Ordinal);
+
     /// <summary>Keys in memory, in no particular order.</summary>
     public IEnumerable<string> Keys => _values.Keys;
 
@@ -29,7 +32,23 @@ public sealed partial class SettingsStore : IDisposable
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out var v) && v.Kind == StoredKind.Int ? (int)v.Int : defaultValue;
+        if (!_values.TryGetValue(key, out var v) || v.Kind != StoredKind.Int)
+        {
+            return defaultValue;
+        }
+
+        if (v.Int is < int.MinValue or > int.MaxValue)
+        {
+            // Written by something else as a 64-bit value: wrapping it would be a silently wrong number.
+            if (_reportedWide.Add(key))
+            {
+                Log.Warning($"Settings store: key '{key}' holds {v.Int}, which does not fit an int; it reads as {defaultValue}.");
+            }
+
+            return defaultValue;
+        }
+
+        return (int)v.Int;
     }
 
     public float GetFloat(string key, float defaultValue = 0f)

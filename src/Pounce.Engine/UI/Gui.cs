@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pounce.Engine.Core;
+using Pounce.Engine.Hosting;
 using Pounce.Engine.Rendering;
 
 namespace Pounce.Engine.UI;
@@ -10,11 +11,21 @@ namespace Pounce.Engine.UI;
 /// </summary>
 public static class Gui
 {
+    private static UiSystem Ui => GameEngine.Current.RequireSystem<UiSystem>();
+
     /// <summary>Tint for the draws that follow.</summary>
-    public static Color color = Color.white;
+    public static Color color
+    {
+        get => Ui.GuiColor;
+        set => Ui.GuiColor = value;
+    }
 
     /// <summary>Line height in pixels for <see cref="Label(Rect, string)"/>.</summary>
-    public static float fontSize = 16f;
+    public static float fontSize
+    {
+        get => Ui.GuiFontSize;
+        set => Ui.GuiFontSize = value;
+    }
 
     public static void DrawTexture(Rect position, Texture2D? image) => DrawTexture(position, image, Color.white);
 
@@ -25,10 +36,15 @@ public static class Gui
             return;
         }
 
-        UiSystem.CurrentDrawer.DrawTexture(image, position, null, color * tint);
+        var ui = Ui;
+        ui.Drawer.DrawTexture(image, position, null, ui.GuiColor * tint);
     }
 
-    public static void DrawRect(Rect position, Color fill) => UiSystem.CurrentDrawer.DrawRect(position, color * fill);
+    public static void DrawRect(Rect position, Color fill)
+    {
+        var ui = Ui;
+        ui.Drawer.DrawRect(position, ui.GuiColor * fill);
+    }
 
     /// <summary>One line of text with its top-left at the rect's, clipped to the rect.</summary>
     public static void Label(Rect position, string? text)
@@ -38,9 +54,10 @@ public static class Gui
             return;
         }
 
-        var drawer = UiSystem.CurrentDrawer;
+        var ui = Ui;
+        var drawer = ui.Drawer;
         drawer.PushClip(position);
-        drawer.DrawText(text, new Vector2(MathF.Round(position.x), MathF.Round(position.y)), fontSize, color);
+        drawer.DrawText(text, new Vector2(MathF.Round(position.x), MathF.Round(position.y)), ui.GuiFontSize, ui.GuiColor);
         drawer.PopClip();
     }
 }

@@ -43,7 +43,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     public void OnDrag(PointerEventData eventData)
     {
-        if (content is not null && content)
+        if (content)
         {
             var scale = content.parentScale;
             var move = new Vector2(

@@ -113,7 +113,7 @@ public sealed class Slider : Selectable, IBeginDragHandler, IDragHandler
         var n = normalizedValue;
         var horizontal = direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
         var reversed = direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
-        if (fillRect is not null && fillRect)
+        if (fillRect)
         {
             // The fill runs from the minimum end to the value.
             var lo = reversed ? 1f - n : 0f;
@@ -122,7 +122,7 @@ public sealed class Slider : Selectable, IBeginDragHandler, IDragHandler
             fillRect.anchorMax = horizontal ? new Vector2(hi, 1f) : new Vector2(1f, hi);
         }
 
-        if (handleRect is not null && handleRect)
+        if (handleRect)
         {
             var p = reversed ? 1f - n : n;
             handleRect.anchorMin = horizontal ? new Vector2(p, 0f) : new Vector2(0f, p);

@@ -75,7 +75,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     private void ShowGraphic()
     {
-        if (graphic is not null && graphic && graphic.enabled != _isOn)
+        if (graphic && graphic.enabled != _isOn)
         {
             graphic.enabled = _isOn;
         }

@@ -208,7 +208,7 @@ public sealed partial class UiSystem
         return null;
     }
 
-    private static bool Alive(GameObject? go) => go is not null && go && go.activeInHierarchy;
+    private static bool Alive(GameObject? go) => go && go.activeInHierarchy;
 
     /// <summary>The object itself or its nearest ancestor with an enabled behaviour that handles <typeparamref name="T"/>.</summary>
     private static GameObject? FindHandler<T>(GameObject? start) where T : class
@@ -247,7 +247,7 @@ public sealed partial class UiSystem
                 }
                 catch (Exception ex)
                 {
-                    Log.Error($"{components[i].GetType().Name}.{typeof(T).Name}: {ex}");
+                    HookFaults.Report(components[i], $"{components[i].GetType().Name}.{typeof(T).Name}", ex);
                 }
             }
         }

@@ -20,14 +20,14 @@ public sealed partial class UiSystem : EngineSystem
     public ICanvasDrawer? DrawerOverride { get; set; }
 
     /// <summary>The drawer UI drawing goes to this frame.</summary>
-    public ICanvasDrawer Drawer => DrawerOverride ?? Engine.GetSystem<RenderSystem>()?.Canvas ?? NullDrawer;
+    public ICanvasDrawer Drawer => DrawerOverride ?? Engine.GetSystem<RenderSystem>()?.Canvas ?? s_nullDrawer;
 
     internal static ICanvasDrawer CurrentDrawer =>
-        GameEngine.HasCurrent && GameEngine.Current.GetSystem<UiSystem>() is { } ui ? ui.Drawer : NullDrawer;
+        GameEngine.HasCurrent && GameEngine.Current.GetSystem<UiSystem>() is { } ui ? ui.Drawer : s_nullDrawer;
 
-    private static readonly NullCanvasDrawer NullDrawer = new();
+    private static readonly NullCanvasDrawer s_nullDrawer = new();
 
-    public override void Initialize() => Resources.AddProvider(SpriteFromTexture);
+    public override void Initialize() => Engine.Assets.AddProvider(SpriteFromTexture);
 
     /// <summary>A sprite asked for by path is the whole texture at that path.</summary>
     private static object? SpriteFromTexture(string path, Type type) =>
@@ -56,8 +56,14 @@ public sealed partial class UiSystem : EngineSystem
         }
 
         // The GUI pass starts from a plain tint every frame.
-        Gui.color = Color.white;
+        GuiColor = Color.white;
     }
+
+    /// <summary>The tint of this game's <see cref="Gui"/> draws; white again at the start of each GUI pass.</summary>
+    public Color GuiColor { get; set; } = Color.white;
+
+    /// <summary>Line height in pixels of this game's <see cref="Gui.Label(Rect, string)"/>.</summary>
+    public float GuiFontSize { get; set; } = 16f;
 
     public override void OnSceneUnloading(Scenes.Scene old) => ForgetPointerTargets();
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Pounce.Engine.Core;
 using Pounce.Engine.Scenes;
+using Pounce.Engine.UI;
 
 namespace Pounce.Game.Core;
 
@@ -17,6 +18,8 @@ public static class SceneLoadRoutine
     public const float ReadyProgress = 0.9f;
 
     /// <summary>The routine for a scene given by name.</summary>
+    /// <param name="scene">The scene's name in the build list.</param>
+    /// <param name="variant">How the load shows itself and when it takes over.</param>
     /// <param name="setLabel">Shows the label text ("50%"); not called for <see cref="SceneLoadVariant.ControlBackground"/>.</param>
     /// <param name="setFill">Sets the bar's fill, 0..1; not called for <see cref="SceneLoadVariant.ControlBackground"/>.</param>
     public static IEnumerator AsynchronousLoad(string scene, SceneLoadVariant variant, Action<string>? setLabel = null, Action<float>? setFill = null) =>
@@ -25,6 +28,38 @@ public static class SceneLoadRoutine
     /// <summary>The routine for a scene given by build index.</summary>
     public static IEnumerator AsynchronousLoad(int buildIndex, SceneLoadVariant variant, Action<string>? setLabel = null, Action<float>? setFill = null) =>
         Run(null, buildIndex, variant, setLabel, setFill);
+
+    /// <summary>
+    /// The load of <paramref name="scene"/> shown on a loading panel's <paramref name="label"/> and
+    /// <paramref name="bar"/> (either may be missing). <paramref name="stillHere"/> runs if the routine ends
+    /// with the owner still alive: the load was refused or failed (and logged), and the owner takes its panel down.
+    /// </summary>
+    public static IEnumerator OnPanel(string scene, SceneLoadVariant variant, Text? label, Image? bar, Action stillHere)
+    {
+        var load = AsynchronousLoad(
+            scene,
+            variant,
+            text =>
+            {
+                if (label)
+                {
+                    label.text = text;
+                }
+            },
+            fill =>
+            {
+                if (bar)
+                {
+                    bar.fillAmount = fill;
+                }
+            });
+        while (load.MoveNext())
+        {
+            yield return load.Current;
+        }
+
+        stillHere();
+    }
 
     private static IEnumerator Run(string? sceneName, int buildIndex, SceneLoadVariant variant, Action<string>? setLabel, Action<float>? setFill)
     {

@@ -35,7 +35,7 @@ public class StartMenu : Behaviour
         audioSource ??= GetComponent<AudioSource>();
         if (LoadingObject)
         {
-            LoadingObject!.SetActive(false);
+            LoadingObject.SetActive(false);
         }
 
         Time.timeScale = 1f;
@@ -56,17 +56,17 @@ public class StartMenu : Behaviour
         _loading = true;
         if (ProgressBar)
         {
-            ProgressBar!.fillAmount = 0f;
+            ProgressBar.fillAmount = 0f;
         }
 
         if (progressText)
         {
-            progressText!.text = "0%";
+            progressText.text = "0%";
         }
 
         if (LoadingObject)
         {
-            LoadingObject!.SetActive(true);
+            LoadingObject.SetActive(true);
         }
 
         StartCoroutine(Load(scene));
@@ -82,39 +82,18 @@ public class StartMenu : Behaviour
     {
         if (audioSource && ButtonClip is not null)
         {
-            audioSource!.PlayOneShot(ButtonClip);
+            audioSource.PlayOneShot(ButtonClip);
         }
     }
 
-    private IEnumerator Load(string scene)
-    {
-        var load = SceneLoadRoutine.AsynchronousLoad(
-            scene,
-            SceneLoadVariant.InGamelevle,
-            text =>
-            {
-                if (progressText)
-                {
-                    progressText!.text = text;
-                }
-            },
-            fill =>
-            {
-                if (ProgressBar)
-                {
-                    ProgressBar!.fillAmount = fill;
-                }
-            });
-        while (load.MoveNext())
+    private IEnumerator Load(string scene) =>
+        SceneLoadRoutine.OnPanel(scene, SceneLoadVariant.InGamelevle, progressText, ProgressBar, () =>
         {
-            yield return load.Current;
-        }
-
-        // Still here: the scene was refused or failed to build (logged); give the menu back.
-        _loading = false;
-        if (LoadingObject)
-        {
-            LoadingObject!.SetActive(false);
-        }
-    }
+            // Still here: the scene was refused or failed to build (logged); give the menu back.
+            _loading = false;
+            if (LoadingObject)
+            {
+                LoadingObject.SetActive(false);
+            }
+        });
 }

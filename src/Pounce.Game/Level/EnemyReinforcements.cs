@@ -80,7 +80,7 @@ public class EnemyReinforcements : Behaviour
             return;
         }
 
-        var needed = level!.counter_enemy - EnemyAgent.death_counter;
+        var needed = level.counter_enemy - EnemyAgent.death_counter;
         var wanted = Math.Min(maxAlive, needed);
         if (_alive.Count >= wanted)
         {
@@ -140,7 +140,7 @@ public class EnemyReinforcements : Behaviour
     /// <summary>The next point in turn that is not too near the cat, else the farthest from it.</summary>
     private GameObject? NextPoint()
     {
-        var cat = level ? level!.healthP : null;
+        var cat = level ? level.healthP : null;
         GameObject? farthest = null;
         var farthestDistance = -1f;
         for (var i = 0; i < points.Count; i++)
@@ -158,7 +158,7 @@ public class EnemyReinforcements : Behaviour
                 return p;
             }
 
-            var d = System.Numerics.Vector3.Distance(p!.transform.position, cat!.transform.position);
+            var d = System.Numerics.Vector3.Distance(p.transform.position, cat.transform.position);
             if (d >= minDistanceFromCat)
             {
                 _nextPoint = (index + 1) % points.Count;

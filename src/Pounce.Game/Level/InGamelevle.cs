@@ -4,6 +4,7 @@ using Pounce.Engine.Input;
 using Pounce.Engine.Scenes;
 using Pounce.Engine.Storage;
 using Pounce.Engine.UI;
+using Pounce.Game.Core;
 using Pounce.Kits.EnemyAI;
 
 namespace Pounce.Game.Level;
@@ -44,24 +45,24 @@ public partial class InGamelevle : Behaviour
 
     protected override void Start()
     {
-        if (Prefs.GetInt("levellevels") <= 0)
+        if (Prefs.GetInt(StoredKeys.Levels) <= 0)
         {
-            Prefs.SetInt("levellevels", 1);
+            Prefs.SetInt(StoredKeys.Levels, 1);
         }
 
-        var stored = Prefs.GetInt("spawnenemy");
+        var stored = Prefs.GetInt(StoredKeys.SpawnEnemy);
         counter_enemy = stored < counter_enemy ? 4 : stored;
 
         audioS = GameObject.Find("Main Camera")?.GetComponent<AudioSource>();
 
-        if (Prefs.HasKey("AudioToggle"))
+        if (Prefs.HasKey(StoredKeys.AudioToggle))
         {
-            AudioListener.volume = Prefs.GetInt("AudioToggle", 1) == 1 ? 1f : 0f;
+            AudioListener.volume = Prefs.GetInt(StoredKeys.AudioToggle, 1) == 1 ? 1f : 0f;
         }
         else
         {
             AudioListener.volume = 0.5f;
-            Prefs.SetInt("AudioToggle", 1);
+            Prefs.SetInt(StoredKeys.AudioToggle, 1);
             Prefs.Save();
         }
 
@@ -87,11 +88,11 @@ public partial class InGamelevle : Behaviour
             SetShown(Pause_dialog, true);
         }
 
-        var coins = Prefs.GetInt("coins");
+        var coins = Prefs.GetInt(StoredKeys.Coins);
         if (coinz && coins != _shownCoins)
         {
             _shownCoins = coins;
-            coinz!.text = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            coinz.text = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
         var kills = EnemyAgent.death_counter;
@@ -99,14 +100,14 @@ public partial class InGamelevle : Behaviour
         {
             _shownKills = kills;
             _shownNeeded = counter_enemy;
-            death_text!.text = string.Concat(
+            death_text.text = string.Concat(
                 kills.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 "/",
                 counter_enemy.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
         // A dead cat shows game over in any state, even over the cleared dialog.
-        if (healthP && healthP!.CurrentHealth <= 0)
+        if (healthP && healthP.CurrentHealth <= 0)
         {
             Time.timeScale = 0f;
             SetShown(Dialog_Over, true);
@@ -119,11 +120,11 @@ public partial class InGamelevle : Behaviour
             }
         }
 
-        var level = Prefs.GetInt("levellevels");
+        var level = Prefs.GetInt(StoredKeys.Levels);
         if (Level_no && level != _shownLevel)
         {
             _shownLevel = level;
-            Level_no!.text = "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Level_no.text = "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
         if (kills >= counter_enemy && !isGameStopped)
@@ -178,8 +179,8 @@ public partial class InGamelevle : Behaviour
     {
         SetShown(Dialog_Cleared, false);
         counter_enemy += 1;
-        Prefs.SetInt("spawnenemy", counter_enemy);
-        Prefs.SetInt("levellevels", Prefs.GetInt("levellevels") + 1);
+        Prefs.SetInt(StoredKeys.SpawnEnemy, counter_enemy);
+        Prefs.SetInt(StoredKeys.Levels, Prefs.GetInt(StoredKeys.Levels) + 1);
         Prefs.Save();
         Time.timeScale = 1f;
         EnemyAgent.death_counter = 0;
@@ -195,21 +196,23 @@ public partial class InGamelevle : Behaviour
 
     public void PlayClick()
     {
-        if (Prefs.GetInt("AudioToggle") == 1 && audioS && ButtonClip is not null)
+        if (Prefs.GetInt(StoredKeys.AudioToggle) == 1 && audioS && ButtonClip is not null)
         {
-            audioS!.PlayOneShot(ButtonClip);
+            audioS.PlayOneShot(ButtonClip);
         }
     }
 
+    // Does nothing: kept so level scenes can bind their buttons to it by name.
     public void delayMap() { }
 
+    // Does nothing: kept so level scenes can bind to it by name; enemies come from the level's spawner.
     public void CallInsatiator() { }
 
     private static void SetShown(GameObject? go, bool shown)
     {
         if (go)
         {
-            go!.SetActive(shown);
+            go.SetActive(shown);
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Pounce.Engine.Core;
 using Pounce.Engine.Storage;
+using Pounce.Game.Core;
 using Pounce.Kits.EnemyAI;
 
 namespace Pounce.Game.Level;
@@ -33,13 +34,13 @@ public class Level1 : Behaviour
     protected override void Start()
     {
         EnemyAgent.death_counter = 0;
-        if (Prefs.GetInt("totalEnimiesLenght") <= 0)
+        if (Prefs.GetInt(StoredKeys.TotalEnemiesLength) <= 0)
         {
-            Prefs.SetInt("totalEnimiesLenght", enemies.Count);
-            Prefs.SetInt("currentIndexEnimies", 0);
+            Prefs.SetInt(StoredKeys.TotalEnemiesLength, enemies.Count);
+            Prefs.SetInt(StoredKeys.CurrentEnemyIndex, 0);
         }
 
-        var stored = Prefs.GetInt("totalenemies");
+        var stored = Prefs.GetInt(StoredKeys.TotalEnemies);
         InGamelevleGreen.totalEnemies = stored >= 1 ? stored : 5;
     }
 
@@ -75,7 +76,7 @@ public class Level1 : Behaviour
         }
 
         SpawnCount -= 1;
-        var index = Prefs.GetInt("currentIndexEnimies");
+        var index = Prefs.GetInt(StoredKeys.CurrentEnemyIndex);
         if (index < 0 || index >= enemies.Count || !enemies[index] || SpawnCount >= points.Count || !points[SpawnCount])
         {
             Log.Error($"Level1 on '{name}': no enemy template {index} or spawn point {SpawnCount}.");

@@ -61,7 +61,7 @@ public sealed class MouseLook : Behaviour
         _pitch = MathUtil.Clamp(_pitch + (invertY ? -dy : dy) * sensitivityY, minPitch, maxPitch);
         if (yawTarget)
         {
-            yawTarget!.localRotation = MathUtil.Euler(0f, _yaw, 0f);
+            yawTarget.localRotation = MathUtil.Euler(0f, _yaw, 0f);
             transform.localRotation = MathUtil.Euler(_pitch, 0f, 0f);
         }
         else

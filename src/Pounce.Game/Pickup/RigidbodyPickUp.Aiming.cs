@@ -89,7 +89,7 @@ public sealed partial class RigidbodyPickUp
         var rb = BodyOf(held);
         if (disableGravity && held && objectDefaultGravity && rb)
         {
-            rb!.useGravity = true;
+            rb.useGravity = true;
         }
 
         if (objectHoldingOpacity.alphaSet && objectHoldingOpacity.enabled)
@@ -100,7 +100,7 @@ public sealed partial class RigidbodyPickUp
 
         if (rb)
         {
-            rb!.freezeRotation = false;
+            rb.freezeRotation = false;
         }
 
         isObjectHeld = false;
@@ -115,7 +115,7 @@ public sealed partial class RigidbodyPickUp
         _aimedAt = null;
         objectCan = false;
         if (TryAimRay(s_centreMid, out var ray, out _)
-            && PhysicsWorld.Raycast(ray, out var hit, maxDistanceGrab - 1.5f, PhysicsWorld.DefaultRaycastLayers)
+            && PhysicsWorld.Raycast(ray, out var hit, maxDistanceGrab - GrabReachMargin, PhysicsWorld.DefaultRaycastLayers)
             && hit.collider.CompareTag(PickableTag))
         {
             objectCan = true;
@@ -177,7 +177,7 @@ public sealed partial class RigidbodyPickUp
             isObjectHeld = false;
             if (togglePickUp)
             {
-                togg_time = 0.5f;
+                togg_time = ToggleCooldownSeconds;
                 objectIsToggled = false;
             }
 

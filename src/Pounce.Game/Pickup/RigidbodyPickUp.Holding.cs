@@ -44,7 +44,7 @@ public sealed partial class RigidbodyPickUp
         if (togglePickUp)
         {
             var pressed = _pickupPress.Consume(pickupButton);
-            if (pressed && !throwingSystem.throwing && !objectHeld && !objectIsToggled && togg_time > 0.49f)
+            if (pressed && !throwingSystem.throwing && !objectHeld && !objectIsToggled && togg_time > ToggleAtRest)
             {
                 tryPickObject();
             }
@@ -53,7 +53,7 @@ public sealed partial class RigidbodyPickUp
             {
                 PlaceBack();
                 ResetPickUp(true);
-                togg_time = 0.5f;
+                togg_time = ToggleCooldownSeconds;
             }
         }
         else
@@ -120,8 +120,8 @@ public sealed partial class RigidbodyPickUp
 
         var target = camPos + ray.direction * distance;
         var rb = BodyOf(held);
-        var p = held!.transform.position;
-        timeHeld -= 0.1f * Time.deltaTime;
+        var p = held.transform.position;
+        timeHeld -= HoldGraceDrainPerSecond * Time.deltaTime;
         if (audioSystem.enabled)
         {
             PlayOnce(audioSystem.objectHeldAudio);
@@ -188,11 +188,11 @@ public sealed partial class RigidbodyPickUp
             }
             else if (HeldNamed(zoomSystem.zoomInButton))
             {
-                distance += 0.05f;
+                distance += ZoomButtonStep;
             }
             else if (HeldNamed(zoomSystem.zoomOutButton))
             {
-                distance -= 0.05f;
+                distance -= ZoomButtonStep;
             }
         }
     }
@@ -202,7 +202,7 @@ public sealed partial class RigidbodyPickUp
     /// <summary>Puts the carried object back at its first grab pose when dropped strictly within <c>placeDistance</c> of it.</summary>
     private void PlaceBack()
     {
-        if (!physicsMenu.placeObjectBack || !objectHeld || objectHeld!.GetComponent<Placeback>() is not { Recorded: true } back)
+        if (!physicsMenu.placeObjectBack || !objectHeld || objectHeld.GetComponent<Placeback>() is not { Recorded: true } back)
         {
             return;
         }

@@ -34,7 +34,7 @@ public sealed partial class RigidbodyPickUp
                 return;
             }
 
-            var t = held!.transform;
+            var t = held.transform;
             if (rotationSystem.lockRotationTo != lockingRotation.Y)
             {
                 var degrees = -rotationSystem.xRotationSpeed * GameInput.GetAxis("Mouse X");
@@ -80,7 +80,7 @@ public sealed partial class RigidbodyPickUp
         {
             if (b)
             {
-                b!.enabled = on;
+                b.enabled = on;
             }
         }
     }

@@ -32,7 +32,7 @@ public sealed partial class RigidbodyPickUp
             PlayOnce(audioSystem.throwAudio);
         }
 
-        var impact = held!.GetComponent<ThrownImpactDamage>() ?? held.AddComponent<ThrownImpactDamage>();
+        var impact = held.GetComponent<ThrownImpactDamage>() ?? held.AddComponent<ThrownImpactDamage>();
         impact.Arm(transform);
     }
 }

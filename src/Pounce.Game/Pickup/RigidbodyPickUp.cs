@@ -3,6 +3,7 @@ using Pounce.Engine.Core;
 using Pounce.Engine.Input;
 using Pounce.Engine.Physics;
 using Pounce.Engine.Rendering;
+using Pounce.Game.Content.Sounds;
 
 namespace Pounce.Game.Pickup;
 
@@ -31,13 +32,33 @@ public sealed partial class RigidbodyPickUp : Behaviour
     /// <summary>The camera object that aims.</summary>
     public GameObject? playerCam;
 
+    /// <summary>Seconds after a toggled pick-up before the next press may drop it, and after a drop before the next pick-up.</summary>
+    private const float ToggleCooldownSeconds = 0.5f;
+
+    // The toggle timer only runs while something toggled is carried; above this it is at rest.
+    private const float ToggleAtRest = 0.49f;
+
+    /// <summary>The grace before <see cref="maxDistanceHeld"/> applies, drained by <see cref="HoldGraceDrainPerSecond"/>: 5 s of carrying.</summary>
+    private const float HoldGrace = 0.5f;
+
+    private const float HoldGraceDrainPerSecond = 0.1f;
+
+    /// <summary>The aim ray stops this much short of <see cref="maxDistanceGrab"/>, so a grab is never at the very edge of reach.</summary>
+    private const float GrabReachMargin = 1.5f;
+
+    /// <summary>How much nearer than <see cref="maxDistanceHeld"/> the zoom may push a carried object.</summary>
+    private const float ZoomLimitMargin = 0.7f;
+
+    /// <summary>World units a zoom button moves the carried object each frame it is held.</summary>
+    private const float ZoomButtonStep = 0.05f;
+
     private bool objectIsToggled;
 
     // Seconds left before a toggle press may drop.
-    private float togg_time = 0.5f;
+    private float togg_time = ToggleCooldownSeconds;
 
-    // Grace left before maxDistanceHeld applies; counts down by 0.1 per second of carrying.
-    private float timeHeld = 0.5f;
+    // Grace left before maxDistanceHeld applies.
+    private float timeHeld = HoldGrace;
 
     private bool objectDefaultGravity = true;
 
@@ -48,7 +69,7 @@ public sealed partial class RigidbodyPickUp : Behaviour
 
     private bool objectCan;
 
-    private float intTimeHeld = 0.5f;
+    private float intTimeHeld = HoldGrace;
 
     // Every active object tagged "Pickable", refreshed after all updates; reused so the scan allocates nothing.
     private readonly List<GameObject> pickableObjs = new();
@@ -78,11 +99,12 @@ public sealed partial class RigidbodyPickUp : Behaviour
 
     protected override void Start()
     {
+        FillMissingRecords();
         _audio = GetComponent<AudioSource>();
         ResetPickUp(false);
-        timeHeld = intTimeHeld = 0.5f;
+        timeHeld = intTimeHeld = HoldGrace;
         zoomSystem.intDistance = distance;
-        zoomSystem.maxZoom = maxDistanceHeld - 0.7f;
+        zoomSystem.maxZoom = maxDistanceHeld - ZoomLimitMargin;
         throwingSystem.defaultThrowTime = throwingSystem.throwTime;
 
         if (crosshairsSystem.enabled)
@@ -96,13 +118,13 @@ public sealed partial class RigidbodyPickUp : Behaviour
 
         if (audioSystem.enabled)
         {
-            audioSystem.pickedUpAudio ??= Resources.Load<AudioClip>(GeneratedSounds.PickUp);
+            audioSystem.pickedUpAudio ??= Resources.Load<AudioClip>(GameSounds.PickUp);
             if (audioSystem.objectHeldAudio is null)
             {
                 Log.Warning("[RIGIDBODY PICK-UP WARNING 1]The audio for 'Object Held Audio' is missing. You may leave it blank for no audio");
             }
 
-            audioSystem.throwAudio ??= Resources.Load<AudioClip>(GeneratedSounds.Dropped);
+            audioSystem.throwAudio ??= Resources.Load<AudioClip>(GameSounds.Dropped);
         }
 
         if (autoSetTransparentShader && pickableShader is null)
@@ -110,6 +132,31 @@ public sealed partial class RigidbodyPickUp : Behaviour
             Log.Error("[RIGIDBODY PICK-UP ERROR 1] You set 'Auto Set Transparent Shader' but left 'Pickable Shader' empty. Please uncheck 'Auto Set Transparent Shader' if you do not wish to use this system.");
             autoSetTransparentShader = false;
         }
+    }
+
+    // A settings record set to null in the scene is a missing piece like the others: said once, then
+    // its defaults stand in, instead of a null fault in every step and frame.
+    private void FillMissingRecords()
+    {
+        physicsMenu = Filled(physicsMenu, "Physics Menu");
+        crosshairsSystem = Filled(crosshairsSystem, "Crosshairs System");
+        audioSystem = Filled(audioSystem, "Audio System");
+        objectHoldingOpacity = Filled(objectHoldingOpacity, "Object Holding Opacity");
+        throwingSystem = Filled(throwingSystem, "Throwing System");
+        rotationSystem = Filled(rotationSystem, "Rotation System");
+        zoomSystem = Filled(zoomSystem, "Zoom System");
+        objectFreeze = Filled(objectFreeze, "Object Freeze");
+    }
+
+    private static T Filled<T>(T? record, string label) where T : class, new()
+    {
+        if (record is not null)
+        {
+            return record;
+        }
+
+        Log.Warning($"[RIGIDBODY PICK-UP WARNING 2] The '{label}' settings are missing; using their defaults.");
+        return new T();
     }
 
     protected override void Update()
@@ -145,12 +192,12 @@ public sealed partial class RigidbodyPickUp : Behaviour
     {
         if (clip is not null && _audio)
         {
-            _audio!.PlayOneShot(clip);
+            _audio.PlayOneShot(clip);
         }
     }
 
     private static Rigidbody? BodyOf(GameObject? go) =>
-        go ? go!.GetComponent<Rigidbody>() : null;
+        go ? go.GetComponent<Rigidbody>() : null;
 
     /// <summary>A button press seen once by the physics steps, even when its frame had none.</summary>
     private struct PressLatch

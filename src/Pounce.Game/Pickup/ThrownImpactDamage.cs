@@ -65,7 +65,7 @@ public sealed class ThrownImpactDamage : Behaviour
 
         _armedLeft -= Time.deltaTime;
         // Contacts are reported after the step, when the bounce has already slowed the body.
-        _speedBeforeStep = _body ? _body!.velocity.Length() : 0f;
+        _speedBeforeStep = _body ? _body.velocity.Length() : 0f;
     }
 
     protected override void OnCollisionEnter(Collision collision)

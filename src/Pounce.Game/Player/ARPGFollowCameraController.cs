@@ -75,7 +75,7 @@ public sealed class ARPGFollowCameraController : Behaviour
             return;
         }
 
-        myTransform.position = target!.position;
+        myTransform.position = target.position;
     }
 
     protected override void LateUpdate()

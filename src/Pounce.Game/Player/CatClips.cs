@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pounce.Engine.Animation;
 using Pounce.Engine.Core;
+using Rig = Pounce.Engine.Animation.CreatureRig;
 
 namespace Pounce.Game.Player;
 
@@ -23,7 +24,7 @@ public static class CatClips
     public const string Hit = "hit";
 
     /// <summary>The model parts the clips move, by name.</summary>
-    public static IReadOnlyList<string> PartNames { get; } = ["Body", "Head", "EarL", "EarR", "LegFL", "LegFR", "LegBL", "LegBR", "Tail"];
+    public static IReadOnlyList<string> PartNames => CreatureRig.PartNames;
 
     public static IReadOnlyList<string> Names { get; } = [Idle, Walk, Run, Falling, Attack1, Attack2, Hit];
 
@@ -84,10 +85,10 @@ public static class CatClips
     private static ClipBuilder IdleClip()
     {
         var b = new ClipBuilder(Idle, 2f, WrapMode.Loop);
-        b.Move("Body", (0f, Vector3.Zero), (1f, new Vector3(0f, 0.015f, 0f)), (2f, Vector3.Zero));
-        b.Turn("Head", (0f, Vector3.Zero), (1f, new Vector3(3f, 0f, 0f)), (2f, Vector3.Zero));
-        b.Turn("Tail", (0f, new Vector3(-20f, 0f, 0f)), (0.7f, new Vector3(-20f, 15f, 0f)), (1.4f, new Vector3(-20f, -15f, 0f)), (2f, new Vector3(-20f, 0f, 0f)));
-        b.Turn("EarL", (0f, Vector3.Zero), (1.1f, Vector3.Zero), (1.2f, new Vector3(20f, 0f, 0f)), (1.35f, Vector3.Zero), (2f, Vector3.Zero));
+        b.Move(Rig.Body, (0f, Vector3.Zero), (1f, new Vector3(0f, 0.015f, 0f)), (2f, Vector3.Zero));
+        b.Turn(Rig.Head, (0f, Vector3.Zero), (1f, new Vector3(3f, 0f, 0f)), (2f, Vector3.Zero));
+        b.Turn(Rig.Tail, (0f, new Vector3(-20f, 0f, 0f)), (0.7f, new Vector3(-20f, 15f, 0f)), (1.4f, new Vector3(-20f, -15f, 0f)), (2f, new Vector3(-20f, 0f, 0f)));
+        b.Turn(Rig.EarL, (0f, Vector3.Zero), (1.1f, Vector3.Zero), (1.2f, new Vector3(20f, 0f, 0f)), (1.35f, Vector3.Zero), (2f, Vector3.Zero));
         return b;
     }
 
@@ -98,41 +99,41 @@ public static class CatClips
         var half = cycle / 2f;
         var quarter = cycle / 4f;
         var forward = new Vector3(swing, 0f, 0f);
-        foreach (var leg in new[] { "LegFL", "LegBR" })
+        foreach (var leg in new[] { Rig.LegFL, Rig.LegBR })
         {
             b.Turn(leg, (0f, forward), (half, -forward), (cycle, forward));
         }
 
-        foreach (var leg in new[] { "LegFR", "LegBL" })
+        foreach (var leg in new[] { Rig.LegFR, Rig.LegBL })
         {
             b.Turn(leg, (0f, -forward), (half, forward), (cycle, -forward));
         }
 
         var up = new Vector3(0f, bob, 0f);
-        b.Move("Body", (0f, Vector3.Zero), (quarter, up), (half, Vector3.Zero), (half + quarter, up), (cycle, Vector3.Zero));
+        b.Move(Rig.Body, (0f, Vector3.Zero), (quarter, up), (half, Vector3.Zero), (half + quarter, up), (cycle, Vector3.Zero));
         var nose = new Vector3(pitch, 0f, 0f);
-        b.Turn("Body", (0f, nose), (quarter, -nose), (half, nose), (half + quarter, -nose), (cycle, nose));
-        b.Turn("Head", (0f, -nose * 0.5f), (quarter, nose * 0.5f - new Vector3(2f, 0f, 0f)), (half, -nose * 0.5f), (half + quarter, nose * 0.5f - new Vector3(2f, 0f, 0f)), (cycle, -nose * 0.5f));
-        b.Turn("Tail", (0f, new Vector3(tailLift, -tailSway, 0f)), (half, new Vector3(tailLift, tailSway, 0f)), (cycle, new Vector3(tailLift, -tailSway, 0f)));
+        b.Turn(Rig.Body, (0f, nose), (quarter, -nose), (half, nose), (half + quarter, -nose), (cycle, nose));
+        b.Turn(Rig.Head, (0f, -nose * 0.5f), (quarter, nose * 0.5f - new Vector3(2f, 0f, 0f)), (half, -nose * 0.5f), (half + quarter, nose * 0.5f - new Vector3(2f, 0f, 0f)), (cycle, -nose * 0.5f));
+        b.Turn(Rig.Tail, (0f, new Vector3(tailLift, -tailSway, 0f)), (half, new Vector3(tailLift, tailSway, 0f)), (cycle, new Vector3(tailLift, -tailSway, 0f)));
         return b;
     }
 
     private static ClipBuilder FallingClip()
     {
         var b = new ClipBuilder(Falling, 0.6f, WrapMode.Once);
-        foreach (var leg in new[] { "LegFL", "LegFR" })
+        foreach (var leg in new[] { Rig.LegFL, Rig.LegFR })
         {
             b.Turn(leg, (0f, Vector3.Zero), (0.25f, new Vector3(35f, 0f, 0f)), (0.6f, new Vector3(30f, 0f, 0f)));
         }
 
-        foreach (var leg in new[] { "LegBL", "LegBR" })
+        foreach (var leg in new[] { Rig.LegBL, Rig.LegBR })
         {
             b.Turn(leg, (0f, Vector3.Zero), (0.25f, new Vector3(-35f, 0f, 0f)), (0.6f, new Vector3(-30f, 0f, 0f)));
         }
 
-        b.Turn("Body", (0f, Vector3.Zero), (0.25f, new Vector3(6f, 0f, 0f)), (0.6f, new Vector3(2f, 0f, 0f)));
-        b.Turn("Head", (0f, Vector3.Zero), (0.25f, new Vector3(8f, 0f, 0f)), (0.6f, new Vector3(4f, 0f, 0f)));
-        b.Turn("Tail", (0f, Vector3.Zero), (0.3f, new Vector3(-50f, 0f, 0f)), (0.6f, new Vector3(-45f, 0f, 0f)));
+        b.Turn(Rig.Body, (0f, Vector3.Zero), (0.25f, new Vector3(6f, 0f, 0f)), (0.6f, new Vector3(2f, 0f, 0f)));
+        b.Turn(Rig.Head, (0f, Vector3.Zero), (0.25f, new Vector3(8f, 0f, 0f)), (0.6f, new Vector3(4f, 0f, 0f)));
+        b.Turn(Rig.Tail, (0f, Vector3.Zero), (0.3f, new Vector3(-50f, 0f, 0f)), (0.6f, new Vector3(-45f, 0f, 0f)));
         return b;
     }
 
@@ -140,12 +141,12 @@ public static class CatClips
     private static ClipBuilder SwipeClip()
     {
         var b = new ClipBuilder(Attack1, 0.6f, WrapMode.Once);
-        b.Turn("LegFR", (0f, Vector3.Zero), (0.18f, new Vector3(85f, 0f, 0f)), (0.32f, new Vector3(60f, 0f, -35f)), (0.6f, Vector3.Zero));
-        b.Turn("LegFL", (0f, Vector3.Zero), (0.18f, new Vector3(10f, 0f, 0f)), (0.6f, Vector3.Zero));
-        b.Turn("Body", (0f, Vector3.Zero), (0.18f, new Vector3(8f, 0f, 0f)), (0.32f, new Vector3(-4f, 0f, 0f)), (0.6f, Vector3.Zero));
-        b.Move("Body", (0f, Vector3.Zero), (0.18f, new Vector3(0f, 0.05f, 0f)), (0.32f, Vector3.Zero), (0.6f, Vector3.Zero));
-        b.Turn("Head", (0f, Vector3.Zero), (0.18f, new Vector3(-5f, -10f, 0f)), (0.6f, Vector3.Zero));
-        foreach (var ear in new[] { "EarL", "EarR" })
+        b.Turn(Rig.LegFR, (0f, Vector3.Zero), (0.18f, new Vector3(85f, 0f, 0f)), (0.32f, new Vector3(60f, 0f, -35f)), (0.6f, Vector3.Zero));
+        b.Turn(Rig.LegFL, (0f, Vector3.Zero), (0.18f, new Vector3(10f, 0f, 0f)), (0.6f, Vector3.Zero));
+        b.Turn(Rig.Body, (0f, Vector3.Zero), (0.18f, new Vector3(8f, 0f, 0f)), (0.32f, new Vector3(-4f, 0f, 0f)), (0.6f, Vector3.Zero));
+        b.Move(Rig.Body, (0f, Vector3.Zero), (0.18f, new Vector3(0f, 0.05f, 0f)), (0.32f, Vector3.Zero), (0.6f, Vector3.Zero));
+        b.Turn(Rig.Head, (0f, Vector3.Zero), (0.18f, new Vector3(-5f, -10f, 0f)), (0.6f, Vector3.Zero));
+        foreach (var ear in new[] { Rig.EarL, Rig.EarR })
         {
             b.Turn(ear, (0f, Vector3.Zero), (0.1f, new Vector3(25f, 0f, 0f)), (0.5f, new Vector3(25f, 0f, 0f)), (0.6f, Vector3.Zero));
         }
@@ -157,20 +158,20 @@ public static class CatClips
     private static ClipBuilder PounceClip()
     {
         var b = new ClipBuilder(Attack2, 0.8f, WrapMode.Once);
-        b.Move("Body", (0f, Vector3.Zero), (0.25f, new Vector3(0f, -0.08f, 0.05f)), (0.45f, new Vector3(0f, 0.12f, -0.35f)), (0.8f, Vector3.Zero));
-        b.Turn("Body", (0f, Vector3.Zero), (0.25f, new Vector3(-6f, 0f, 0f)), (0.45f, new Vector3(10f, 0f, 0f)), (0.8f, Vector3.Zero));
-        foreach (var leg in new[] { "LegFL", "LegFR" })
+        b.Move(Rig.Body, (0f, Vector3.Zero), (0.25f, new Vector3(0f, -0.08f, 0.05f)), (0.45f, new Vector3(0f, 0.12f, -0.35f)), (0.8f, Vector3.Zero));
+        b.Turn(Rig.Body, (0f, Vector3.Zero), (0.25f, new Vector3(-6f, 0f, 0f)), (0.45f, new Vector3(10f, 0f, 0f)), (0.8f, Vector3.Zero));
+        foreach (var leg in new[] { Rig.LegFL, Rig.LegFR })
         {
             b.Turn(leg, (0f, Vector3.Zero), (0.25f, new Vector3(-15f, 0f, 0f)), (0.45f, new Vector3(70f, 0f, 0f)), (0.8f, Vector3.Zero));
         }
 
-        foreach (var leg in new[] { "LegBL", "LegBR" })
+        foreach (var leg in new[] { Rig.LegBL, Rig.LegBR })
         {
             b.Turn(leg, (0f, Vector3.Zero), (0.25f, new Vector3(20f, 0f, 0f)), (0.45f, new Vector3(-50f, 0f, 0f)), (0.8f, Vector3.Zero));
         }
 
-        b.Turn("Head", (0f, Vector3.Zero), (0.25f, new Vector3(-4f, 0f, 0f)), (0.45f, new Vector3(10f, 0f, 0f)), (0.8f, Vector3.Zero));
-        b.Turn("Tail", (0f, Vector3.Zero), (0.25f, new Vector3(-10f, 0f, 0f)), (0.45f, new Vector3(-45f, 0f, 0f)), (0.8f, Vector3.Zero));
+        b.Turn(Rig.Head, (0f, Vector3.Zero), (0.25f, new Vector3(-4f, 0f, 0f)), (0.45f, new Vector3(10f, 0f, 0f)), (0.8f, Vector3.Zero));
+        b.Turn(Rig.Tail, (0f, Vector3.Zero), (0.25f, new Vector3(-10f, 0f, 0f)), (0.45f, new Vector3(-45f, 0f, 0f)), (0.8f, Vector3.Zero));
         return b;
     }
 
@@ -178,20 +179,20 @@ public static class CatClips
     private static ClipBuilder HitClip()
     {
         var b = new ClipBuilder(Hit, 0.5f, WrapMode.Once);
-        b.Move("Body", (0f, Vector3.Zero), (0.1f, new Vector3(0f, 0.02f, 0.15f)), (0.5f, Vector3.Zero));
-        b.Turn("Body", (0f, Vector3.Zero), (0.1f, new Vector3(12f, 0f, 0f)), (0.5f, Vector3.Zero));
-        b.Turn("Head", (0f, Vector3.Zero), (0.1f, new Vector3(18f, 0f, 8f)), (0.5f, Vector3.Zero));
-        foreach (var ear in new[] { "EarL", "EarR" })
+        b.Move(Rig.Body, (0f, Vector3.Zero), (0.1f, new Vector3(0f, 0.02f, 0.15f)), (0.5f, Vector3.Zero));
+        b.Turn(Rig.Body, (0f, Vector3.Zero), (0.1f, new Vector3(12f, 0f, 0f)), (0.5f, Vector3.Zero));
+        b.Turn(Rig.Head, (0f, Vector3.Zero), (0.1f, new Vector3(18f, 0f, 8f)), (0.5f, Vector3.Zero));
+        foreach (var ear in new[] { Rig.EarL, Rig.EarR })
         {
             b.Turn(ear, (0f, Vector3.Zero), (0.08f, new Vector3(40f, 0f, 0f)), (0.4f, new Vector3(30f, 0f, 0f)), (0.5f, Vector3.Zero));
         }
 
-        foreach (var leg in new[] { "LegFL", "LegFR" })
+        foreach (var leg in new[] { Rig.LegFL, Rig.LegFR })
         {
             b.Turn(leg, (0f, Vector3.Zero), (0.1f, new Vector3(-20f, 0f, 0f)), (0.5f, Vector3.Zero));
         }
 
-        b.Turn("Tail", (0f, Vector3.Zero), (0.1f, new Vector3(-60f, 0f, 0f)), (0.5f, Vector3.Zero));
+        b.Turn(Rig.Tail, (0f, Vector3.Zero), (0.1f, new Vector3(-60f, 0f, 0f)), (0.5f, Vector3.Zero));
         return b;
     }
 

@@ -66,7 +66,7 @@ public sealed partial class PlayerCharacterController
 
         aniCounter = Rng.Range(0, AttackAnimations.Length);
         var clipName = AttackAnimations[aniCounter];
-        anim!.CrossFade(clipName);
+        anim.CrossFade(clipName);
         isWater = true;
         // The player found at creation (here or on a child) knows the clip; an unknown name gives 0 s.
         var seconds = anim.GetClipLength(clipName);

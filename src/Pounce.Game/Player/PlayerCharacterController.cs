@@ -122,7 +122,7 @@ public sealed partial class PlayerCharacterController : Behaviour
 
         if (staminaBar)
         {
-            staminaBar!.value = stamina;
+            staminaBar.value = stamina;
         }
 
         if (stamina >= 1f)
@@ -257,7 +257,7 @@ public sealed partial class PlayerCharacterController : Behaviour
             return;
         }
 
-        if (!anim!.HasClip(clip.name))
+        if (!anim.HasClip(clip.name))
         {
             anim.AddClip(clip);
         }

@@ -45,6 +45,9 @@ public partial class EnemyAgent
     // After a hit the enemy goes after its attacker this long, however far away it is.
     private const float ProvokedSeconds = 5f;
 
+    /// <summary>The share of <see cref="moveSpeed"/> an enemy backs off at after a swing.</summary>
+    private const float BackOffSpeedFactor = 0.6f;
+
     private float _provokedTimer;
 
     private Rigidbody? _rb;
@@ -149,10 +152,10 @@ public partial class EnemyAgent
                 // Back off, still facing the target; the walk clip plays.
                 SetState(EnemyState.Chase);
                 var back = -Vector3.Normalize(to);
-                var step = moveSpeed * 0.6f * dt;
-                if (IsClear(back, step, target))
+                var backOffSpeed = moveSpeed * BackOffSpeedFactor;
+                if (IsClear(back, backOffSpeed * dt, target))
                 {
-                    Walk(back * moveSpeed * 0.6f, dt, target);
+                    Walk(back * backOffSpeed, dt, target);
                 }
                 else
                 {
@@ -188,7 +191,7 @@ public partial class EnemyAgent
     /// <summary>Keeps a reference to the cat, looking again (not every step) when it is gone.</summary>
     private void FindCat(float dt)
     {
-        if (_cat && _cat!.isActiveAndEnabled)
+        if (_cat && _cat.isActiveAndEnabled)
         {
             return;
         }

@@ -8,6 +8,9 @@ public partial class EnemyAgent
     /// <summary>Coins paid into the stored balance for each enemy death.</summary>
     public const int CoinsPerKill = 30;
 
+    /// <summary>The stored coin balance's key, spelled as stored.</summary>
+    public const string CoinsKey = "coins";
+
     /// <summary>
     /// Deals a hit. A dead enemy takes no more hits, so each enemy is counted and paid for once.
     /// Negative amounts count as 0: a hit never heals.
@@ -43,7 +46,7 @@ public partial class EnemyAgent
         if (CurrentHealth <= 0)
         {
             death_counter += 1;
-            Prefs.SetInt("coins", Prefs.GetInt("coins") + CoinsPerKill);
+            Prefs.SetInt(CoinsKey, Prefs.GetInt(CoinsKey) + CoinsPerKill);
             EnterDeathState(AttackerTransform, RagdollForce);
         }
     }

@@ -222,13 +222,24 @@ public partial class EnemyAgent
     /// <summary>Moves at <paramref name="v"/> (world units per second, flat) without turning.</summary>
     private void Walk(Vector3 v, float dt, Transform? target)
     {
+        if (!Displace(v, dt, target))
+        {
+            // A refused step makes the next physics step probe for another way.
+            _probeCountdown = 0;
+        }
+    }
 
-        // Nothing but this check keeps a kinematic or body-less enemy out of walls; a refused step
-        // makes the next physics step probe for another way.
+    /// <summary>
+    /// Moves the enemy by <paramref name="v"/> × <paramref name="dt"/> the way its body moves (a kinematic
+    /// body's next position, a dynamic body's flat velocity, or the transform itself); false when the step
+    /// guard refused the step.
+    /// </summary>
+    private bool Displace(Vector3 v, float dt, Transform? target)
+    {
+        // Nothing but this check keeps a kinematic or body-less enemy out of walls.
         if (NeedsStepGuard && !RoomAhead(v * dt, target))
         {
-            _probeCountdown = 0;
-            return;
+            return false;
         }
 
         if (_rb is { } rb && rb.isActiveAndEnabled)
@@ -246,6 +257,8 @@ public partial class EnemyAgent
         {
             transform.position += v * dt;
         }
+
+        return true;
     }
 
     /// <summary>Slides back from a hit, the push dying away over the stagger; walls stop it as they stop walking.</summary>
@@ -260,27 +273,7 @@ public partial class EnemyAgent
             return;
         }
 
-        var dir = v / speed;
-        if (NeedsStepGuard && !RoomAhead(v * dt, null))
-        {
-            return;
-        }
-
-        if (_rb is { } rb && rb.isActiveAndEnabled)
-        {
-            if (rb.isKinematic)
-            {
-                rb.MovePosition(rb.position + v * dt);
-            }
-            else
-            {
-                rb.velocity = new Vector3(v.X, rb.velocity.Y, v.Z);
-            }
-        }
-        else
-        {
-            transform.position += dir * speed * dt;
-        }
+        Displace(v, dt, null);
     }
 
     /// <summary>Stops walking; falling goes on. Leaves a resting body alone so it can sleep.</summary>

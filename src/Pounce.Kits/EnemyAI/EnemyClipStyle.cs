@@ -1,3 +1,5 @@
+using Pounce.Engine.Animation;
+
 namespace Pounce.Kits.EnemyAI;
 
 /// <summary>
@@ -7,13 +9,13 @@ namespace Pounce.Kits.EnemyAI;
 /// </summary>
 public sealed class EnemyClipStyle
 {
-    public string Body = "Body";
-    public string Head = "Head";
-    public string LegFL = "LegFL";
-    public string LegFR = "LegFR";
-    public string LegBL = "LegBL";
-    public string LegBR = "LegBR";
-    public string Tail = "Tail";
+    public string Body = CreatureRig.Body;
+    public string Head = CreatureRig.Head;
+    public string LegFL = CreatureRig.LegFL;
+    public string LegFR = CreatureRig.LegFR;
+    public string LegBL = CreatureRig.LegBL;
+    public string LegBR = CreatureRig.LegBR;
+    public string Tail = CreatureRig.Tail;
 
     /// <summary>One full walk cycle (both leg pairs).</summary>
     public float StrideSeconds = 0.6f;
@@ -67,12 +69,12 @@ public sealed class EnemyClipStyle
     // The creature models hang head, legs and tail under the body pivot.
     private static EnemyClipStyle Nested(EnemyClipStyle s)
     {
-        s.Head = s.Body + "/Head";
-        s.LegFL = s.Body + "/LegFL";
-        s.LegFR = s.Body + "/LegFR";
-        s.LegBL = s.Body + "/LegBL";
-        s.LegBR = s.Body + "/LegBR";
-        s.Tail = s.Body + "/Tail";
+        s.Head = s.Body + "/" + CreatureRig.Head;
+        s.LegFL = s.Body + "/" + CreatureRig.LegFL;
+        s.LegFR = s.Body + "/" + CreatureRig.LegFR;
+        s.LegBL = s.Body + "/" + CreatureRig.LegBL;
+        s.LegBR = s.Body + "/" + CreatureRig.LegBR;
+        s.Tail = s.Body + "/" + CreatureRig.Tail;
         return s;
     }
 }

@@ -37,6 +37,7 @@ public sealed class OnScreenDragArea : Graphic, IPointerDownHandler, IPointerUpH
 
     public void OnBeginDrag(PointerEventData eventData)
     {
+        // Nothing to do as a drag begins: the press already set the hold button, and OnDrag follows each move.
     }
 
     public void OnDrag(PointerEventData eventData)

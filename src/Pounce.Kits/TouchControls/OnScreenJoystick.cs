@@ -40,6 +40,7 @@ public sealed class OnScreenJoystick : Graphic, IPointerDownHandler, IBeginDragH
 
     public void OnBeginDrag(PointerEventData eventData)
     {
+        // Nothing to do as a drag begins: the press already moved the knob, and OnDrag follows each move.
     }
 
     public void OnDrag(PointerEventData eventData)

@@ -8,28 +8,14 @@ namespace Pounce.Kits.TouchControls;
 /// <see cref="SetAxis"/> and <see cref="SetButton"/>; on the desktop the keyboard and mouse answer too,
 /// through the engine's input map: for an axis the larger magnitude wins, buttons and keys are held when
 /// either source holds them. A key can also be held from the screen with <see cref="SetKey"/> or a button
-/// named after it ("LeftShift", "K").
+/// named after it ("LeftShift", "K"). The state is the running engine's <see cref="TouchInputSystem"/>; like
+/// every engine facade this throws <see cref="InvalidOperationException"/> when no engine runs or it has none.
 /// </summary>
 public static class TouchInput
 {
-    // Writable so a fresh launch (tests reset the kit statics) starts with nothing held.
-    private static TouchInputState? s_state;
+    private static TouchInputState State => GameEngine.Current.RequireSystem<TouchInputSystem>().State;
 
-    private static TouchInputState State
-    {
-        get
-        {
-            var engine = GameEngine.HasCurrent ? GameEngine.Current : null;
-            if (s_state is null || s_state.Engine != engine)
-            {
-                s_state = new TouchInputState(engine);
-            }
-
-            return s_state;
-        }
-    }
-
-    private static InputSystem? Desktop => GameEngine.HasCurrent ? GameEngine.Current.GetSystem<InputSystem>() : null;
+    private static InputSystem? Desktop => GameEngine.Current.GetSystem<InputSystem>();
 
     /// <summary>An on-screen control sets the value of an axis it drives (−1..1).</summary>
     public static void SetAxis(string name, float value) => State.SetAxis(name, value);

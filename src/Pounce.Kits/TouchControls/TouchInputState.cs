@@ -12,11 +12,11 @@ internal sealed class TouchInputState
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ButtonRecord> _buttons = new(StringComparer.Ordinal);
 
-    public TouchInputState(GameEngine? engine) => Engine = engine;
+    public TouchInputState(GameEngine engine) => Engine = engine;
 
-    public GameEngine? Engine { get; }
+    public GameEngine Engine { get; }
 
-    private int Frame => Engine?.Clock.FrameCount ?? 0;
+    private int Frame => Engine.Clock.FrameCount;
 
     /// <summary>Sticks give −1..1; drag areas give this frame's movement, which is not bounded.</summary>
     public void SetAxis(string name, float value) =>
@@ -34,7 +34,7 @@ internal sealed class TouchInputState
 
         rec.Roll(Frame);
         rec.Pending = held;
-        if (!rec.ReadThisFrame && Engine is { InFrame: true })
+        if (!rec.ReadThisFrame && Engine.InFrame)
         {
             rec.Published = held;
         }

@@ -128,34 +128,6 @@ public sealed class AudioClipTests : IDisposable
         Assert.Equal([1f, -1f, 0f, 0f], clip.Data.ToArray());
     }
 
-    [Fact]
-    public void GeneratedSounds_AreMadeOnce_Audible_AndInRange()
-    {
-        using var game = new GameTestHost();
-        foreach (var path in GeneratedSounds.Paths)
-        {
-            var clip = Resources.Load<AudioClip>(path);
-            Assert.NotNull(clip);
-            Assert.Same(clip, Resources.Load<AudioClip>(path));
-            Assert.Equal(path, clip.ResourcePath);
-            Assert.InRange(clip.length, 0.03f, 10f);
-            var peak = 0f;
-            foreach (var s in clip.Data)
-            {
-                Assert.InRange(s, -1f, 1f);
-                peak = MathF.Max(peak, MathF.Abs(s));
-            }
-
-            Assert.True(peak > 0.1f, $"{path} is nearly silent");
-        }
-
-        // The music loop ends where it starts, so it repeats without a click.
-        var music = Resources.Load<AudioClip>(GeneratedSounds.Music)!;
-        Assert.Equal(8f, music.length, 2);
-        Assert.InRange(MathF.Abs(music.Data[^1] - music.Data[0]), 0f, 0.05f);
-        Assert.Null(Resources.Load<AudioClip>("Audio/NoSuchSound"));
-    }
-
     private static byte[] Wav(int format, int channels, int rate, int bits, byte[] data, bool extraChunk)
     {
         using var ms = new MemoryStream();

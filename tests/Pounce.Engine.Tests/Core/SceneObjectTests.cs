@@ -158,7 +158,8 @@ public sealed class SceneObjectTests : IDisposable
         Fixtures.Load(_game, go);
         _game.Step(2);
         Assert.Equal(2, after.Updates);
-        Assert.Equal(2, errors.Count(e => e.Contains("boom", StringComparison.Ordinal)));
+        // Once per cause, not once per frame.
+        Assert.Single(errors, e => e.Contains("boom", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -13,6 +13,8 @@ public sealed class SteadyStateAllocationTests : IDisposable
 {
     private readonly GameTestHost _game = new();
 
+    public SteadyStateAllocationTests() => FixtureContent.Register();
+
     public void Dispose() => _game.Dispose();
 
     private sealed class Driver : Behaviour
@@ -59,8 +61,8 @@ public sealed class SteadyStateAllocationTests : IDisposable
         var driver = cat.AddComponent<Driver>();
         driver.Player = player;
         driver.Source = source;
-        driver.Step = Resources.Load<AudioClip>(GeneratedSounds.Footstep);
-        source.clip = Resources.Load<AudioClip>(GeneratedSounds.Music);
+        driver.Step = Resources.Load<AudioClip>(FixtureContent.Tone);
+        source.clip = Resources.Load<AudioClip>(FixtureContent.Loop);
         source.loop = true;
         var scene = new Scene("Fixture");
         scene.Add(cat);

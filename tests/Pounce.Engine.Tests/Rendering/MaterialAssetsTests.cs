@@ -43,8 +43,8 @@ public sealed class MaterialAssetsTests : IDisposable
 
             Assert.NotNull(opaque);
             Assert.NotNull(glass);
-            Assert.False(opaque!.IsTransparent);
-            Assert.True(glass!.IsTransparent);
+            Assert.False(opaque.IsTransparent);
+            Assert.True(glass.IsTransparent);
             Assert.Equal((opaque.color.r, opaque.color.g, opaque.color.b), (glass.color.r, glass.color.g, glass.color.b));
             Assert.Same(opaque, Resources.Load<Material>("Materials/" + n));
         }

@@ -74,7 +74,7 @@ public sealed class RenderSystemTests : IDisposable
         r.sharedMaterial = next;
         r.material.color = Color.white;
         Assert.Equal(Color.green, next.color);
-        Assert.Equal(Color.white, r.sharedMaterial!.color);
+        Assert.Equal(Color.white, r.sharedMaterial.color);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pounce.Engine.Core;
+using Pounce.Engine.Hosting;
 using Pounce.Engine.Rendering;
 
 namespace Pounce.Engine.Tests.Scenes;
@@ -120,11 +121,11 @@ public sealed class SceneTestGame : IDisposable
 {
     public const string CheckerPath = "Fixtures/Checker";
 
-    static SceneTestGame()
-    {
-        Resources.AddProvider(static (path, type) =>
-            path == CheckerPath && type == typeof(Texture2D) ? new Texture2D(2, 2) { name = "Checker" } : null);
-    }
+    private static readonly Func<string, Type, object?> s_checker = static (path, type) =>
+        path == CheckerPath && type == typeof(Texture2D) ? new Texture2D(2, 2) { name = "Checker" } : null;
+
+    /// <summary>Gives an engine the fixture scenes' own asset (the checker picture).</summary>
+    public static void AddFixtureAssets(GameEngine engine) => engine.Assets.AddProvider(s_checker);
 
     public SceneTestGame(params string[] buildList)
     {
@@ -139,6 +140,7 @@ public sealed class SceneTestGame : IDisposable
 
         File.WriteAllLines(Path.Combine(Root, "build.txt"), buildList);
         Game = new GameTestHost(contentRoot: Root);
+        AddFixtureAssets(Game.Engine);
         Scenes = Game.Engine.RequireSystem<Pounce.Engine.Scenes.SceneSystem>();
         Scenes.Types.AddAssembly(typeof(Probe).Assembly);
         Probe.Events.Clear();

@@ -278,6 +278,7 @@ public sealed class SceneManagerTests : IDisposable
     public void WindowedBackgroundLoad_ReportsRisingProgress_UntilItSwaps()
     {
         using var engine = new GameEngine(new EngineOptions { Windowed = true });
+        SceneTestGame.AddFixtureAssets(engine);
         var scenes = engine.AddSystem(new SceneSystem(new BuildList(["Old", "Full"]), _t.Root, [typeof(Probe).Assembly]));
         var host = new HeadlessHost(engine);
         Assert.True(scenes.LoadNow(0));

@@ -7,8 +7,8 @@ namespace Pounce.Engine.Tests.UI;
 
 public sealed class ImageFillTests
 {
-    private static readonly Rect Dest = new(100, 50, 200, 40);
-    private static readonly Rect Uv = new(0, 0, 1, 1);
+    private static readonly Rect s_dest = new(100, 50, 200, 40);
+    private static readonly Rect s_uv = new(0, 0, 1, 1);
 
     [Theory]
     [InlineData(FillMethod.Horizontal, 0, 0.25f, 100f, 50f, 50f, 40f, 0f, 0f, 0.25f, 1f)]
@@ -20,7 +20,7 @@ public sealed class ImageFillTests
     public void LinearFill_CutsRectAndUv_FromTheOrigin(FillMethod method, int origin, float amount,
         float x, float y, float w, float h, float u, float v, float uw, float vh)
     {
-        Image.LinearFill(Dest, Uv, method, origin, amount, out var dest, out var uv);
+        Image.LinearFill(s_dest, s_uv, method, origin, amount, out var dest, out var uv);
 
         Assert.Equal(new Rect(x, y, w, h), dest);
         Assert.Equal(new Rect(u, v, uw, vh), uv);

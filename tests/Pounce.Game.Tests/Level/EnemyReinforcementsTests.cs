@@ -152,7 +152,7 @@ public sealed class EnemyReinforcementsTests : IDisposable
         Assert.Equal(9, level.Supply.SpawnedCount);
 
         _game.RunSeconds(4.2f);
-        Assert.True(level.Controller.Dialog_Cleared!.activeSelf);
+        Assert.True(level.Controller.Dialog_Cleared.activeSelf);
         Assert.Equal(2, Prefs.GetInt("levellevels"));
         Assert.Same(scene, _game.Engine.Scene);
         Assert.Equal(9, level.Supply.SpawnedCount);

@@ -8,7 +8,7 @@ namespace Pounce.Game.Tests.Pickup;
 
 public sealed class HoldingTests
 {
-    private static readonly Vector3 GrabPoint = new(0f, 0f, -3f);
+    private static readonly Vector3 s_grabPoint = new(0f, 0f, -3f);
 
     [Theory]
     // placeDistance is 3: only strictly nearer drops snap back.
@@ -20,7 +20,7 @@ public sealed class HoldingTests
     {
         using var s = new PickupScene();
         s.PickUp.physicsMenu.placeObjectBack = true;
-        var crate = s.Pickable(GrabPoint);
+        var crate = s.Pickable(s_grabPoint);
         var startRotation = MathUtil.Euler(0f, 30f, 0f);
         crate.transform.rotation = startRotation;
         s.Start();
@@ -28,7 +28,7 @@ public sealed class HoldingTests
         s.Seconds(0.5f);
 
         var rb = crate.GetComponent<Rigidbody>()!;
-        var dropAt = GrabPoint + new Vector3(offset, 0f, 0f);
+        var dropAt = s_grabPoint + new Vector3(offset, 0f, 0f);
         rb.position = dropAt;
         s.Hold(0, false);
         s.Steps(1);
@@ -37,7 +37,7 @@ public sealed class HoldingTests
         var p = crate.transform.position;
         if (snapsBack)
         {
-            Assert.True(Vector3.Distance(p, GrabPoint) < 1e-4f, $"crate at {p}");
+            Assert.True(Vector3.Distance(p, s_grabPoint) < 1e-4f, $"crate at {p}");
             Assert.True(MathUtil.Angle(startRotation, crate.transform.rotation) < 0.01f);
         }
         else
@@ -51,7 +51,7 @@ public sealed class HoldingTests
     {
         using var s = new PickupScene();
         s.PickUp.physicsMenu.placeObjectBack = true;
-        var crate = s.Pickable(GrabPoint);
+        var crate = s.Pickable(s_grabPoint);
         s.Start();
         s.Grab();
         s.Hold(0, false);
@@ -63,7 +63,7 @@ public sealed class HoldingTests
         var back = crate.GetComponent<Placeback>()!;
 
         Assert.Single(crate.GetComponents<Placeback>());
-        Assert.Equal(GrabPoint, back.pos);
+        Assert.Equal(s_grabPoint, back.pos);
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public sealed class HoldingTests
         s.Click(0);
         s.Seconds(1f);
         Assert.True(RigidbodyPickUp.isObjectHeld);
-        Assert.True(Vector3.Distance(crate.transform.position, GrabPoint) < 0.05f);
+        Assert.True(Vector3.Distance(crate.transform.position, s_grabPoint) < 0.05f);
 
         s.Click(0);
         Assert.False(RigidbodyPickUp.isObjectHeld);
@@ -276,7 +276,7 @@ public sealed class HoldingTests
         using var s = new PickupScene();
         s.PickUp.physicsMenu.objectDirection = objectRotation.TurnOnY;
         s.CameraObject.transform.rotation = MathUtil.Euler(0f, 30f, 0f);
-        var crate = s.Pickable(Vector3.Transform(GrabPoint, MathUtil.Euler(0f, 30f, 0f)));
+        var crate = s.Pickable(Vector3.Transform(s_grabPoint, MathUtil.Euler(0f, 30f, 0f)));
         crate.transform.rotation = MathUtil.Euler(20f, -70f, 5f);
         s.Start();
         s.Grab();

@@ -1,5 +1,6 @@
 using Pounce.Engine.Audio;
 using Pounce.Engine.Core;
+using Pounce.Game.Content.Sounds;
 using Pounce.Game.Pickup;
 
 namespace Pounce.Game.Tests.Pickup;
@@ -22,7 +23,7 @@ public sealed class StartupTests
         s.PickUp.audioSystem.enabled = soundsOn;
         if (heldAudioSet)
         {
-            s.PickUp.audioSystem.objectHeldAudio = Resources.Load<AudioClip>(GeneratedSounds.Footstep);
+            s.PickUp.audioSystem.objectHeldAudio = Resources.Load<AudioClip>(GameSounds.Footstep);
         }
 
         s.Start();
@@ -46,8 +47,8 @@ public sealed class StartupTests
     public void Start_KeepsSoundsSetInScene()
     {
         using var s = new PickupScene();
-        var click = Resources.Load<AudioClip>(GeneratedSounds.Click);
-        var hit = Resources.Load<AudioClip>(GeneratedSounds.Hit);
+        var click = Resources.Load<AudioClip>(GameSounds.Click);
+        var hit = Resources.Load<AudioClip>(GameSounds.Hit);
         s.PickUp.audioSystem.pickedUpAudio = click;
         s.PickUp.audioSystem.throwAudio = hit;
         s.Start();

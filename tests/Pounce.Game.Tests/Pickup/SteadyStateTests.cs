@@ -2,6 +2,7 @@ using System.Numerics;
 using Pounce.Engine.Audio;
 using Pounce.Engine.Core;
 using Pounce.Engine.Input;
+using Pounce.Game.Content.Sounds;
 using Pounce.Game.Pickup;
 
 namespace Pounce.Game.Tests.Pickup;
@@ -16,7 +17,7 @@ public sealed class SteadyStateTests
         s.PickUp.rotationSystem.enabled = true;
         s.PickUp.rotationSystem.mouseScripts = [look];
         s.PickUp.zoomSystem.enabled = true;
-        s.PickUp.audioSystem.objectHeldAudio = Resources.Load<AudioClip>(GeneratedSounds.Footstep);
+        s.PickUp.audioSystem.objectHeldAudio = Resources.Load<AudioClip>(GameSounds.Footstep);
         s.CrateAhead();
         for (var i = 0; i < 6; i++)
         {

@@ -173,8 +173,8 @@ public sealed class CameraTests
 
     private const int Fadeable = 8;
 
-    private static readonly Vector3 InTheWay = new(0f, 2.4f, 5f);
-    private static readonly Vector3 OutOfTheWay = new(30f, 2.4f, 5f);
+    private static readonly Vector3 s_inTheWay = new(0f, 2.4f, 5f);
+    private static readonly Vector3 s_outOfTheWay = new(30f, 2.4f, 5f);
 
     private static Action<ARPGFollowCameraController> Fading(params int[] layers) => f =>
     {
@@ -193,7 +193,7 @@ public sealed class CameraTests
             Fading(Fadeable)(f);
             f.fadeObjects = fadeObjects;
         });
-        var wall = s.Wall("Wall", InTheWay, wallLayer);
+        var wall = s.Wall("Wall", s_inTheWay, wallLayer);
 
         s.Frames(3);
 
@@ -204,13 +204,13 @@ public sealed class CameraTests
     public void Fade_IsRestoredAsOpaqueWhite_WhenTheRayHitsSomethingElse()
     {
         using var s = new CameraScene(targetCollider: true, configure: Fading(Fadeable));
-        var wall = s.Wall("Wall", InTheWay, Fadeable);
+        var wall = s.Wall("Wall", s_inTheWay, Fadeable);
         s.Frames(3);
         var material = wall.GetComponent<MeshRenderer>()!.material;
         Assert.Equal(new Color(1f, 1f, 1f, 0.3f), material.color);
         Assert.True(material.IsTransparent, "a faded opaque material draws blended");
 
-        wall.transform.position = OutOfTheWay;
+        wall.transform.position = s_outOfTheWay;
         s.Frames(3);
 
         // The ray now meets the cat (not fadeable): the wall comes back white, its tint is gone.
@@ -223,10 +223,10 @@ public sealed class CameraTests
     public void Fade_StaysFaded_WhenTheRayHitsNothing()
     {
         using var s = new CameraScene(configure: Fading(Fadeable));
-        var wall = s.Wall("Wall", InTheWay, Fadeable);
+        var wall = s.Wall("Wall", s_inTheWay, Fadeable);
         s.Frames(3);
 
-        wall.transform.position = OutOfTheWay;
+        wall.transform.position = s_outOfTheWay;
         s.Frames(10);
 
         Assert.Equal(new Color(1f, 1f, 1f, 0.3f), CameraScene.ColorOf(wall));
@@ -237,12 +237,12 @@ public sealed class CameraTests
     public void Fade_MovesToTheNextFadeableObject_AndRestoresTheFirst()
     {
         using var s = new CameraScene(configure: Fading(Fadeable, 9));
-        var first = s.Wall("First", InTheWay, Fadeable);
-        var second = s.Wall("Second", OutOfTheWay, 9, tint: new Color(0f, 0f, 1f, 1f));
+        var first = s.Wall("First", s_inTheWay, Fadeable);
+        var second = s.Wall("Second", s_outOfTheWay, 9, tint: new Color(0f, 0f, 1f, 1f));
         s.Frames(3);
 
-        first.transform.position = OutOfTheWay + new Vector3(10f, 0f, 0f);
-        second.transform.position = InTheWay;
+        first.transform.position = s_outOfTheWay + new Vector3(10f, 0f, 0f);
+        second.transform.position = s_inTheWay;
         s.Frames(3);
 
         Assert.Equal(new Color(1f, 1f, 1f, 1f), CameraScene.ColorOf(first));
@@ -255,11 +255,11 @@ public sealed class CameraTests
     {
         using var log = new LogLines();
         using var s = new CameraScene(configure: Fading(Fadeable));
-        var first = s.Wall("First", InTheWay, Fadeable);
+        var first = s.Wall("First", s_inTheWay, Fadeable);
         s.Frames(3);
 
-        first.transform.position = OutOfTheWay;
-        s.Wall("Bare", InTheWay, Fadeable, renderer: false);
+        first.transform.position = s_outOfTheWay;
+        s.Wall("Bare", s_inTheWay, Fadeable, renderer: false);
         s.Frames(3);
 
         Assert.Equal(new Color(1f, 1f, 1f, 1f), CameraScene.ColorOf(first));
@@ -376,7 +376,7 @@ public sealed class CameraTests
     public void PullIn_IgnoresFadeableLayers_WhileTheCameraFadesThem()
     {
         using var s = new CameraScene(pullIn: true, configure: Fading(Fadeable));
-        var wall = s.Wall("Glass", InTheWay, Fadeable);
+        var wall = s.Wall("Glass", s_inTheWay, Fadeable);
         s.Frames(3);
 
         Assert.Equal(10f, Vector3.Distance(s.Camera.transform.position, s.Pivot), 3);

@@ -6,6 +6,7 @@ using Pounce.Engine.Input;
 using Pounce.Engine.Physics;
 using Pounce.Engine.Scenes;
 using Pounce.Engine.UI;
+using Pounce.Game.Content.Sounds;
 using Pounce.Game.Player;
 using Pounce.Kits.TouchControls;
 
@@ -55,7 +56,7 @@ internal sealed class CatScene : IDisposable
         Anim.defaultFadeLength = 0f;
         Cat.AddComponent<CatRig>();
         Controller = Cat.AddComponent<PlayerCharacterController>();
-        Controller.footStepSound = Resources.Load<AudioClip>(GeneratedSounds.Footstep);
+        Controller.footStepSound = Resources.Load<AudioClip>(GameSounds.Footstep);
         Scene.Add(Cat);
 
         Game.Engine.ReplaceScene(Scene, immediately: true);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pounce.Engine.Core;
 using Pounce.Engine.Rendering;
+using Pounce.Game.Level;
 using Pounce.Game.Player;
 using Pounce.Game.Tests.Scenes;
 using Pounce.Kits.EnemyAI;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Pounce.Engine.Core;
-using Pounce.Game.Player;
+using Pounce.Game.Level;
 
-namespace Pounce.Game.Tests.Player;
+namespace Pounce.Game.Tests.Level;
 
 public sealed class EnemyHealthTests : IDisposable
 {

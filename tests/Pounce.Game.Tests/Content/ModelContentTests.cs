@@ -2,10 +2,11 @@ using System.Numerics;
 using Pounce.Engine.Core;
 using Pounce.Engine.Rendering;
 using Pounce.Engine.Scenes;
+using Pounce.Game.Content.Models;
 
-namespace Pounce.Engine.Tests.Rendering;
+namespace Pounce.Game.Tests.Content;
 
-public sealed class ModelTests : IDisposable
+public sealed class ModelContentTests : IDisposable
 {
     private readonly GameTestHost _game = new();
 
@@ -35,10 +36,10 @@ public sealed class ModelTests : IDisposable
     [InlineData("dog")]
     public void Creature_HasNamedPivotsForAnimation(string kind)
     {
-        var m = ModelLibrary.Build(kind);
+        var m = ModelCatalog.Build(kind);
         var body = m.transform.Find("Body");
         Assert.NotNull(body);
-        Assert.NotNull(body!.Find("Head/EarL"));
+        Assert.NotNull(body.Find("Head/EarL"));
         Assert.NotNull(body.Find("Head/EarR"));
         foreach (var leg in new[] { "LegFL", "LegFR", "LegBL", "LegBR", "Tail" })
         {
@@ -55,7 +56,7 @@ public sealed class ModelTests : IDisposable
     [Fact]
     public void Creature_LeftLegsAreOnMinusX_AndHeadIsForward()
     {
-        var cat = ModelLibrary.Build("cat");
+        var cat = ModelCatalog.Build("cat");
         var body = cat.transform.Find("Body")!;
         Assert.True(body.Find("LegFL")!.position.X < 0 && body.Find("LegFR")!.position.X > 0);
         Assert.True(body.Find("Head")!.position.Z < body.Find("Tail")!.position.Z, "head faces −Z");
@@ -64,7 +65,7 @@ public sealed class ModelTests : IDisposable
     [Fact]
     public void Cat_FeetTouchGround()
     {
-        var cat = ModelLibrary.Build("cat");
+        var cat = ModelCatalog.Build("cat");
         var lowest = cat.GetComponentsInChildren<MeshRenderer>().Min(r => r.bounds.min.Y);
         Assert.InRange(lowest, -0.03f, 0.03f);
     }
@@ -72,7 +73,7 @@ public sealed class ModelTests : IDisposable
     [Fact]
     public void Cat_SkinsUseDifferentFur_UnknownSkinFallsBack()
     {
-        Texture2D? Fur(string? skin) => ModelLibrary.Build("cat", skin).transform.Find("Body/BodyMesh")!.GetComponent<MeshRenderer>()!.sharedMaterial!.mainTexture;
+        Texture2D? Fur(string? skin) => ModelCatalog.Build("cat", skin).transform.Find("Body/BodyMesh")!.GetComponent<MeshRenderer>()!.sharedMaterial!.mainTexture;
         Assert.Equal("Fur/spots", Fur("spots")!.name);
         Assert.NotSame(Fur("spots"), Fur("calico"));
         Assert.Same(Fur("tabby"), Fur("no-such-fur"));
@@ -82,10 +83,10 @@ public sealed class ModelTests : IDisposable
     [Fact]
     public void ApplyFur_ChangesThisModelsCoatOnly()
     {
-        var a = ModelLibrary.Build("cat", "tabby");
-        var b = ModelLibrary.Build("cat", "tabby");
+        var a = ModelCatalog.Build("cat", "tabby");
+        var b = ModelCatalog.Build("cat", "tabby");
         var spots = Resources.Load<Texture2D>("Fur/spots")!;
-        var changed = ModelLibrary.ApplyFur(a, spots);
+        var changed = GameModels.ApplyFur(a, spots);
 
         Material Coat(GameObject m) => m.transform.Find("Body/BodyMesh")!.GetComponent<MeshRenderer>()!.sharedMaterial!;
         Assert.True(changed >= 8, $"body, head, ears, legs and tail change: {changed}");
@@ -95,7 +96,7 @@ public sealed class ModelTests : IDisposable
         // The pink nose is not fur.
         Assert.Null(a.transform.Find("Body/Head/Nose")!.GetComponent<MeshRenderer>()!.sharedMaterial!.mainTexture);
         // Dressing again replaces the coat again.
-        Assert.Equal(changed, ModelLibrary.ApplyFur(a, Resources.Load<Texture2D>("Fur/calico")!));
+        Assert.Equal(changed, GameModels.ApplyFur(a, Resources.Load<Texture2D>("Fur/calico")!));
     }
 
     [Theory]
@@ -105,10 +106,10 @@ public sealed class ModelTests : IDisposable
     [InlineData("GarageDoor")]
     public void House_FixtureSwingsOutwardsAboutItsTopHinge(string fixture)
     {
-        var house = ModelLibrary.Build("house");
+        var house = ModelCatalog.Build("house");
         var pivot = house.transform.Find(fixture);
         Assert.NotNull(pivot);
-        var panel = pivot!.GetComponentsInChildren<MeshRenderer>().OrderByDescending(r => r.transform.localScale.X * r.transform.localScale.Y).First().transform;
+        var panel = pivot.GetComponentsInChildren<MeshRenderer>().OrderByDescending(r => r.transform.localScale.X * r.transform.localScale.Y).First().transform;
         var shut = panel.position;
         Assert.True(shut.Y < pivot.position.Y, "the panel hangs below its hinge");
 
@@ -122,15 +123,15 @@ public sealed class ModelTests : IDisposable
     [Fact]
     public void Build_UnknownKind_ThrowsNamingKnownKinds()
     {
-        var e = Assert.Throws<ArgumentException>(() => ModelLibrary.Build("dragon"));
+        var e = Assert.Throws<ArgumentException>(() => ModelCatalog.Build("dragon"));
         Assert.Contains("cat", e.Message);
     }
 
     [Fact]
     public void Build_SharesMaterialsAcrossCopies()
     {
-        var a = ModelLibrary.Build("crate").GetComponentInChildren<MeshRenderer>()!;
-        var b = ModelLibrary.Build("crate").GetComponentInChildren<MeshRenderer>()!;
+        var a = ModelCatalog.Build("crate").GetComponentInChildren<MeshRenderer>()!;
+        var b = ModelCatalog.Build("crate").GetComponentInChildren<MeshRenderer>()!;
         Assert.Same(a.sharedMaterial, b.sharedMaterial);
         Assert.Same(a.mesh, b.mesh);
     }
@@ -146,7 +147,7 @@ public sealed class ModelTests : IDisposable
     [InlineData("house")]
     public void Prop_StandsOnGroundAndIsDrawable(string kind)
     {
-        var m = ModelLibrary.Build(kind);
+        var m = ModelCatalog.Build(kind);
         var renderers = m.GetComponentsInChildren<MeshRenderer>();
         Assert.NotEmpty(renderers);
         Assert.All(renderers, r => Assert.NotNull(r.mesh));

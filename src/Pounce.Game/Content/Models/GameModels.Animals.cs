@@ -1,13 +1,16 @@
 using Pounce.Engine.Core;
+using Pounce.Engine.Rendering;
+using Pounce.Game.Content.Textures;
+using Rig = Pounce.Engine.Animation.CreatureRig;
 
-namespace Pounce.Engine.Rendering;
+namespace Pounce.Game.Content.Models;
 
-public static partial class ModelLibrary
+public static partial class GameModels
 {
     /// <summary>A cat about 0.5 tall and 0.8 long, in the fur of <paramref name="skin"/> ("tabby" when unknown).</summary>
     private static GameObject Cat(string? skin)
     {
-        var fur = skin is not null && Array.IndexOf(GeneratedTextures.FurKinds, skin) >= 0 ? skin : "tabby";
+        var fur = skin is not null && Array.IndexOf(GameTextures.FurKinds, skin) >= 0 ? skin : "tabby";
         var coat = SharedMaterial(Color.white, "Fur/" + fur);
         var muzzle = Plain(0.96f, 0.92f, 0.86f);
         var pink = Plain(0.95f, 0.55f, 0.6f);
@@ -15,11 +18,11 @@ public static partial class ModelLibrary
         var dark = Plain(0.05f, 0.05f, 0.06f);
         var b = new ModelBuilder("cat");
 
-        var body = b.Pivot("Body", V(0, 0.32f, 0));
+        var body = b.Pivot(Rig.Body, V(0, 0.32f, 0));
         b.Part("BodyMesh", Primitives.Capsule, coat, V(0, 0, 0), V(0.28f, 0.3f, 0.26f), body, V(90, 0, 0));
         b.Part("Chest", Primitives.Sphere, muzzle, V(0, -0.04f, -0.2f), V(0.2f, 0.18f, 0.14f), body);
 
-        var head = b.Pivot("Head", V(0, 0.12f, -0.33f), body);
+        var head = b.Pivot(Rig.Head, V(0, 0.12f, -0.33f), body);
         b.Part("HeadMesh", Primitives.Sphere, coat, V(0, 0, 0), V(0.27f, 0.23f, 0.24f), head);
         b.Part("Snout", Primitives.Sphere, muzzle, V(0, -0.045f, -0.1f), V(0.13f, 0.085f, 0.08f), head);
         b.Part("Nose", Primitives.Sphere, pink, V(0, -0.015f, -0.14f), V(0.035f, 0.025f, 0.025f), head);
@@ -28,14 +31,14 @@ public static partial class ModelLibrary
             var s = side < 0 ? "L" : "R";
             b.Part("Eye" + s, Primitives.Sphere, iris, V(side * 0.062f, 0.03f, -0.095f), V(0.055f, 0.06f, 0.035f), head);
             b.Part("Pupil" + s, Primitives.Sphere, dark, V(side * 0.064f, 0.03f, -0.109f), V(0.02f, 0.045f, 0.015f), head);
-            var ear = b.Pivot("Ear" + s, V(side * 0.075f, 0.085f, 0.0f), head, V(0, 0, -side * 14f));
+            var ear = b.Pivot(s == "L" ? Rig.EarL : Rig.EarR, V(side * 0.075f, 0.085f, 0.0f), head, V(0, 0, -side * 14f));
             b.Part("Ear" + s + "Mesh", Primitives.Cone, coat, V(0, 0.045f, 0), V(0.12f, 0.1f, 0.06f), ear);
             b.Part("Ear" + s + "Inner", Primitives.Cone, pink, V(0, 0.04f, -0.014f), V(0.075f, 0.07f, 0.035f), ear);
         }
 
         Legs(b, body, coat, muzzle, 0.09f, 0.2f, -0.05f, 0.27f, 0.08f);
 
-        var tail = b.Pivot("Tail", V(0, 0.05f, 0.3f), body);
+        var tail = b.Pivot(Rig.Tail, V(0, 0.05f, 0.3f), body);
         b.Part("TailMesh", Primitives.Capsule, coat, V(0, 0.17f, 0.1f), V(0.06f, 0.2f, 0.06f), tail, V(30, 0, 0));
         b.Part("TailTip", Primitives.Capsule, coat, V(0, 0.39f, 0.18f), V(0.055f, 0.08f, 0.055f), tail, V(-25, 0, 0));
 
@@ -50,10 +53,10 @@ public static partial class ModelLibrary
         var pink = Plain(0.92f, 0.62f, 0.62f);
         var dark = Plain(0.05f, 0.05f, 0.05f);
         var b = new ModelBuilder("rat");
-        var body = b.Pivot("Body", V(0, 0.2f, 0));
+        var body = b.Pivot(Rig.Body, V(0, 0.2f, 0));
         b.Part("BodyMesh", Primitives.Sphere, coat, V(0, 0, 0.02f), V(0.3f, 0.26f, 0.5f), body);
 
-        var head = b.Pivot("Head", V(0, 0.06f, -0.26f), body);
+        var head = b.Pivot(Rig.Head, V(0, 0.06f, -0.26f), body);
         b.Part("HeadMesh", Primitives.Sphere, coat, V(0, 0, 0), V(0.2f, 0.18f, 0.2f), head);
         b.Part("Snout", Primitives.Cone, coat, V(0, -0.02f, -0.14f), V(0.14f, 0.16f, 0.12f), head, V(-90, 0, 0));
         b.Part("Nose", Primitives.Sphere, pink, V(0, -0.02f, -0.225f), V(0.035f, 0.03f, 0.03f), head);
@@ -61,13 +64,13 @@ public static partial class ModelLibrary
         {
             var s = side < 0 ? "L" : "R";
             b.Part("Eye" + s, Primitives.Sphere, dark, V(side * 0.055f, 0.035f, -0.07f), V(0.035f, 0.035f, 0.03f), head);
-            var ear = b.Pivot("Ear" + s, V(side * 0.075f, 0.08f, 0.01f), head, V(0, 0, -side * 20f));
+            var ear = b.Pivot(s == "L" ? Rig.EarL : Rig.EarR, V(side * 0.075f, 0.08f, 0.01f), head, V(0, 0, -side * 20f));
             b.Part("Ear" + s + "Mesh", Primitives.Cylinder, pink, V(0, 0.035f, 0), V(0.1f, 0.01f, 0.09f), ear, V(90, 0, 0));
         }
 
         Legs(b, body, coat, pink, 0.09f, 0.16f, -0.08f, 0.12f, 0.06f);
 
-        var tail = b.Pivot("Tail", V(0, -0.02f, 0.26f), body);
+        var tail = b.Pivot(Rig.Tail, V(0, -0.02f, 0.26f), body);
         b.Part("TailMesh", Primitives.Capsule, pink, V(0, -0.04f, 0.24f), V(0.03f, 0.26f, 0.03f), tail, V(75, 0, 0));
         Shadow(b.Root, 0.3f);
         return b.Root;
@@ -82,11 +85,11 @@ public static partial class ModelLibrary
         var dark = Plain(0.06f, 0.05f, 0.05f);
         var red = Plain(0.8f, 0.15f, 0.15f);
         var b = new ModelBuilder("dog");
-        var body = b.Pivot("Body", V(0, 0.52f, 0));
+        var body = b.Pivot(Rig.Body, V(0, 0.52f, 0));
         b.Part("BodyMesh", Primitives.Capsule, coat, V(0, 0, 0), V(0.4f, 0.42f, 0.36f), body, V(90, 0, 0));
         b.Part("Collar", Primitives.Cylinder, red, V(0, 0.12f, -0.36f), V(0.26f, 0.03f, 0.26f), body, V(-60, 0, 0));
 
-        var head = b.Pivot("Head", V(0, 0.24f, -0.46f), body);
+        var head = b.Pivot(Rig.Head, V(0, 0.24f, -0.46f), body);
         b.Part("HeadMesh", Primitives.Cube, coat, V(0, 0, 0), V(0.3f, 0.28f, 0.3f), head);
         b.Part("Snout", Primitives.Cube, pale, V(0, -0.06f, -0.2f), V(0.18f, 0.14f, 0.16f), head);
         b.Part("Nose", Primitives.Sphere, dark, V(0, -0.01f, -0.285f), V(0.07f, 0.05f, 0.04f), head);
@@ -95,13 +98,13 @@ public static partial class ModelLibrary
         {
             var s = side < 0 ? "L" : "R";
             b.Part("Eye" + s, Primitives.Sphere, dark, V(side * 0.075f, 0.05f, -0.152f), V(0.05f, 0.05f, 0.02f), head);
-            var ear = b.Pivot("Ear" + s, V(side * 0.16f, 0.12f, 0.02f), head, V(0, 0, side * 12f));
+            var ear = b.Pivot(s == "L" ? Rig.EarL : Rig.EarR, V(side * 0.16f, 0.12f, 0.02f), head, V(0, 0, side * 12f));
             b.Part("Ear" + s + "Mesh", Primitives.Cube, brown, V(side * 0.02f, -0.1f, 0), V(0.05f, 0.22f, 0.14f), ear);
         }
 
         Legs(b, body, coat, pale, 0.14f, 0.3f, -0.12f, 0.4f, 0.12f);
 
-        var tail = b.Pivot("Tail", V(0, 0.1f, 0.42f), body);
+        var tail = b.Pivot(Rig.Tail, V(0, 0.1f, 0.42f), body);
         b.Part("TailMesh", Primitives.Capsule, coat, V(0, 0.14f, 0.08f), V(0.07f, 0.16f, 0.07f), tail, V(30, 0, 0));
         Shadow(b.Root, 0.55f);
         return b.Root;
@@ -110,7 +113,7 @@ public static partial class ModelLibrary
     /// <summary>Four legs hanging from hip pivots ("LegFL" front-left … "LegBR" back-right); left is −X.</summary>
     private static void Legs(ModelBuilder b, GameObject body, Material coat, Material paw, float halfTrack, float halfBase, float hipY, float length, float thickness)
     {
-        foreach (var (name, x, z) in new[] { ("LegFL", -halfTrack, -halfBase), ("LegFR", halfTrack, -halfBase), ("LegBL", -halfTrack, halfBase), ("LegBR", halfTrack, halfBase) })
+        foreach (var (name, x, z) in new[] { (Rig.LegFL, -halfTrack, -halfBase), (Rig.LegFR, halfTrack, -halfBase), (Rig.LegBL, -halfTrack, halfBase), (Rig.LegBR, halfTrack, halfBase) })
         {
             var leg = b.Pivot(name, V(x, hipY, z), body);
             b.Part(name + "Mesh", Primitives.Capsule, coat, V(0, -length * 0.5f, 0), V(thickness, length * 0.5f, thickness), leg);

@@ -1,7 +1,9 @@
-namespace Pounce.Engine.Audio;
+using Pounce.Engine.Audio;
 
-/// <summary>The game's sounds by resource path, synthesised the first time each is asked for.</summary>
-public static class GeneratedSounds
+namespace Pounce.Game.Content.Sounds;
+
+/// <summary>The game's sounds by resource path, synthesised the first time each is loaded.</summary>
+public static class GameSounds
 {
     public const string Click = "Audio/Click";
     public const string Footstep = "Audio/Footstep";
@@ -12,33 +14,19 @@ public static class GeneratedSounds
 
     public static IReadOnlyList<string> Paths { get; } = [Click, Footstep, PickUp, Dropped, Hit, Music];
 
-    /// <summary>A resource provider: the clip at <paramref name="path"/>, or null for other paths and types.</summary>
-    public static object? Provide(string path, Type type)
+    /// <summary>Puts every sound into <see cref="SoundCatalog"/>.</summary>
+    public static void Register()
     {
-        if (!type.IsAssignableFrom(typeof(AudioClip)))
-        {
-            return null;
-        }
-
-        var samples = path switch
-        {
-            Click => MakeClick(),
-            Footstep => MakeFootstep(),
-            PickUp => MakePickUp(),
-            Dropped => MakeDropped(),
-            Hit => MakeHit(),
-            Music => MakeMusic(),
-            _ => null,
-        };
-        if (samples is null)
-        {
-            return null;
-        }
-
-        var clip = AudioClip.Create(path[(path.LastIndexOf('/') + 1)..], AudioSynth.Clip(samples), 1, AudioSynth.Rate);
-        clip.ResourcePath = path;
-        return clip;
+        SoundCatalog.Register(Click, () => Clip(Click, MakeClick()));
+        SoundCatalog.Register(Footstep, () => Clip(Footstep, MakeFootstep()));
+        SoundCatalog.Register(PickUp, () => Clip(PickUp, MakePickUp()));
+        SoundCatalog.Register(Dropped, () => Clip(Dropped, MakeDropped()));
+        SoundCatalog.Register(Hit, () => Clip(Hit, MakeHit()));
+        SoundCatalog.Register(Music, () => Clip(Music, MakeMusic()));
     }
+
+    private static AudioClip Clip(string path, float[] samples) =>
+        AudioClip.Create(path[(path.LastIndexOf('/') + 1)..], AudioSynth.Clip(samples), 1, AudioSynth.Rate);
 
     private static float[] MakeClick() =>
         AudioSynth.Envelope(AudioSynth.Tone(1400f, 0.05f, Waveform.Square, 0.25f), 0.001f, 0.02f, 0.2f, 0.02f);

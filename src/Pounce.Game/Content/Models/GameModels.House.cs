@@ -1,9 +1,10 @@
 using System.Numerics;
 using Pounce.Engine.Core;
+using Pounce.Engine.Rendering;
 
-namespace Pounce.Engine.Rendering;
+namespace Pounce.Game.Content.Models;
 
-public static partial class ModelLibrary
+public static partial class GameModels
 {
     /// <summary>
     /// A two-storey house (10 wide, 7 deep) with a garage on its right. Its front faces −Z. The opening

@@ -28,16 +28,17 @@ internal sealed class SceneLine(int number, int indent, List<Token> tokens)
 }
 
 /// <summary>Splits scene text into tokenised lines and nests them by indentation.</summary>
-internal static class SceneText
+internal static class SceneTokenizer
 {
     public static List<SceneLine> Parse(string file, string text)
     {
         var roots = new List<SceneLine>();
         var stack = new List<SceneLine>();
-        var lines = text.Split('\n');
+        // CRLF and CR-only files read like LF ones; a raw CR is never part of a value (strings escape it).
+        var lines = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n', '\r');
         for (var i = 0; i < lines.Length; i++)
         {
-            var raw = lines[i].TrimEnd('\r');
+            var raw = lines[i];
             var number = i + 1;
             var content = raw.TrimStart(' ', '\t');
             if (content.Length == 0 || content[0] == '#')

@@ -1,8 +1,9 @@
 using Pounce.Engine.Core;
+using Pounce.Engine.Rendering;
 
-namespace Pounce.Engine.Rendering;
+namespace Pounce.Game.Content.Models;
 
-public static partial class ModelLibrary
+public static partial class GameModels
 {
     /// <summary>A 2-unit fence section: two posts and two rails along X, 1 tall.</summary>
     private static GameObject Fence()

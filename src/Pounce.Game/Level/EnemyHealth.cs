@@ -2,7 +2,7 @@ using System.Numerics;
 using Pounce.Engine.Core;
 using Pounce.Kits.EnemyAI;
 
-namespace Pounce.Game.Player;
+namespace Pounce.Game.Level;
 
 /// <summary>
 /// An enemy's floating health bar, shown only while the camera is within 20 world units and the enemy is
@@ -39,7 +39,7 @@ public class EnemyHealth : Behaviour
         _agent = GetComponent<EnemyAgent>();
         if (Healthbar)
         {
-            _barScale = Healthbar!.transform.localScale;
+            _barScale = Healthbar.transform.localScale;
         }
     }
 
@@ -50,16 +50,16 @@ public class EnemyHealth : Behaviour
             return;
         }
 
-        var camera = Player!.transform.position;
+        var camera = Player.transform.position;
         var distance = Vector3.Distance(camera, transform.position);
         if (_agent is { IsDead: true })
         {
             // The dead keep no bar: it would float over the body until it is removed.
-            Healthbar!.SetActive(false);
+            Healthbar.SetActive(false);
         }
         else if (distance <= ShowDistance)
         {
-            var bar = Healthbar!.transform;
+            var bar = Healthbar.transform;
             bar.LookAt(camera);
             if (fullSizeDistance > 0f)
             {
@@ -71,7 +71,7 @@ public class EnemyHealth : Behaviour
         }
         else
         {
-            Healthbar!.SetActive(false);
+            Healthbar.SetActive(false);
         }
     }
 }

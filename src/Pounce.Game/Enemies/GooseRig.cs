@@ -1,0 +1,26 @@
+using Pounce.Engine.Animation;
+using Pounce.Engine.Core;
+using Pounce.Kits.EnemyAI;
+
+namespace Pounce.Game.Enemies;
+
+/// <summary>
+/// Gives a goose its clips at creation (<see cref="GooseClips"/>), on the object's animation player (one is
+/// added when there is none); clips the scene already gave it under those names are kept.
+/// </summary>
+public sealed class GooseRig : Behaviour
+{
+    protected override void Awake()
+    {
+        var player = GetComponent<AnimationPlayer>() ?? gameObject.AddComponent<AnimationPlayer>();
+        foreach (var clip in GooseClips.Create())
+        {
+            if (!player.HasClip(clip.name))
+            {
+                player.AddClip(clip);
+            }
+        }
+
+        player.clip ??= player.GetClip(EnemyAgent.IdleClip);
+    }
+}
