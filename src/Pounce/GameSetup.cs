@@ -9,6 +9,7 @@ using Pounce.Engine.Rendering;
 using Pounce.Engine.Scenes;
 using Pounce.Engine.Storage;
 using Pounce.Engine.UI;
+using Pounce.Kits.AdNetworks;
 
 namespace Pounce;
 
@@ -20,8 +21,11 @@ public static class GameSetup
 
     public static string BuildListFile => Path.Combine(ContentRoot, "build.txt");
 
-    /// <summary>Makes an engine with all systems in frame order. The caller makes it current and loads a scene.</summary>
-    public static GameEngine CreateEngine(EngineOptions options, string? contentRoot = null)
+    /// <summary>
+    /// Makes an engine with all systems in frame order. The caller makes it current and loads a scene.
+    /// The ad networks behave as <paramref name="advertsFile"/> says, or as the content's adverts.cfg.
+    /// </summary>
+    public static GameEngine CreateEngine(EngineOptions options, string? contentRoot = null, string? advertsFile = null)
     {
         contentRoot ??= ContentRoot;
         Pounce.Game.Content.GameContent.Register();
@@ -38,6 +42,9 @@ public static class GameSetup
         engine.AddSystem(new AnimationSystem());
         engine.AddSystem(new AudioSystem());
         engine.AddSystem(new RenderSystem());
+        engine.AddSystem(advertsFile is null
+            ? new AdNetworkSystem(Path.Combine(contentRoot, "adverts.cfg"))
+            : new AdNetworkSystem(advertsFile, fileRequired: true));
         return engine;
     }
 

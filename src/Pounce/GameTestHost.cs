@@ -1,10 +1,12 @@
 using Pounce.Engine.Hosting;
+using Pounce.Kits.AdNetworks;
 
 namespace Pounce;
 
 /// <summary>
 /// A fresh launch of the game for one test: its own temporary data folder and store, every game and kit
-/// static back at its start value, all systems headless, a fixed frame time. Dispose removes the folder.
+/// static back at its start value, all systems headless, a fixed frame time, and ad networks that never fill
+/// (a test that wants adverts sets them). Dispose removes the folder.
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
@@ -18,6 +20,8 @@ public sealed class GameTestHost : IDisposable
             new EngineOptions { Width = width, Height = height, Seed = seed, DataDir = DataDir, Windowed = false },
             contentRoot);
         Host = new HeadlessHost(Engine);
+        // Adverts would cover the window and hold the game: tests that want one set the networks themselves.
+        Engine.RequireSystem<AdNetworkSystem>().UseSettings(AdSettings.NeverFill());
     }
 
     public GameEngine Engine { get; }

@@ -21,7 +21,17 @@ if (options.Help)
 
 if (options.ListScenes)
 {
-    var list = BuildList.Load(GameSetup.BuildListFile);
+    BuildList list;
+    try
+    {
+        list = BuildList.Load(GameSetup.BuildListFile);
+    }
+    catch (SceneFormatException e)
+    {
+        Console.Error.WriteLine($"pounce: cannot read the build list: {e.Message}");
+        return 1;
+    }
+
     for (var i = 0; i < list.Count; i++)
     {
         Console.WriteLine($"{i}: {list.Scenes[i]}");
@@ -37,29 +47,79 @@ if (!options.Headless && !Display.IsAvailable(out var reason))
 }
 
 var dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
-IDisposable logFiles;
+if (options.DumpScene is { } dumpTarget && Directory.Exists(dumpTarget))
+{
+    Console.Error.WriteLine($"pounce: --dump-scene '{dumpTarget}' is a folder; name a file");
+    return 2;
+}
+
+if (options.LogFile is { } extraLog && AppLog.RefusalOf(extraLog, dataDir) is { } refusal)
+{
+    Console.Error.WriteLine($"pounce: {refusal}");
+    return 2;
+}
+
+using var console = Log.AddSink((level, line) => (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line));
+
+// The folder is claimed before anything is written to it: a second game, or a folder that cannot be
+// written, plays on with its settings in memory and its log on the console.
+using var folder = DataFolder.Claim(dataDir);
+string? notice = folder.State switch
+{
+    DataFolderState.InUse => $"Another Pounce is using the data folder {dataDir}: this game's settings will not be saved.",
+    DataFolderState.Unwritable => $"The data folder {dataDir} cannot be written ({folder.Reason.TrimEnd('.')}): nothing will be saved.",
+    _ => null,
+};
+
+// The player gets the gist on screen; the console and the log have the folder and the reason.
+var screenNotice = folder.State switch
+{
+    DataFolderState.InUse => "Another Pounce is using this player's data: this game will not save its progress.",
+    DataFolderState.Unwritable => "The game's data folder cannot be written: this game will not save its progress.",
+    _ => null,
+};
+if (notice is not null)
+{
+    Log.Warning(notice);
+}
+
+AppLog.LogFiles logFiles;
 try
 {
-    logFiles = AppLog.OpenFiles(dataDir, options.LogFile);
+    logFiles = AppLog.OpenFiles(folder.State == DataFolderState.Usable ? dataDir : null, options.LogFile);
 }
-catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
 {
     Console.Error.WriteLine($"pounce: cannot write the log in '{dataDir}' or '{options.LogFile}': {e.Message}");
-    return 1;
+    return 2;
 }
 
 using var logFilesScope = logFiles;
-using var console = Log.AddSink((level, line) => (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line));
 
 var engineOptions = new EngineOptions
 {
     Width = options.Width,
     Height = options.Height,
-    DataDir = dataDir,
+    DataDir = folder.State == DataFolderState.Usable ? dataDir : "",
     Windowed = !options.Headless,
 };
 
-using var engine = GameSetup.CreateEngine(engineOptions);
+GameEngine built;
+try
+{
+    built = GameSetup.CreateEngine(engineOptions, advertsFile: options.Adverts);
+}
+catch (SceneFormatException e)
+{
+    Log.Error($"Pounce cannot start: {e.Message}");
+    return 1;
+}
+
+using var engine = built;
+if (screenNotice is not null)
+{
+    engine.AddSystem(new NoticeSystem(screenNotice));
+}
 
 // Ctrl+C and a polite kill end the run after the frame, so the store is flushed like at any other quit.
 void QuitOnSignal(PosixSignalContext context)
@@ -70,6 +130,8 @@ void QuitOnSignal(PosixSignalContext context)
 
 using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
 using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+// A closed terminal ends the session like any polite stop, not with the default abrupt exit.
+using var onHangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, QuitOnSignal);
 
 var scenes = engine.RequireSystem<SceneSystem>();
 var start = 0;
@@ -115,12 +177,27 @@ else
     window.Run(options.Frames, options.Seconds, options.Screenshot);
 }
 
+var dumped = true;
 if (options.DumpScene is { } dump)
 {
-    scenes.DumpActive(dump);
+    try
+    {
+        scenes.DumpActive(dump);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+    {
+        Log.Error($"Pounce could not write the scene to '{dump}': {e.Message}");
+        dumped = false;
+    }
 }
 
-// Lost settings are a failed run, not a clean one.
+// Lost settings, a lost dump or a lost log are a failed run, not a clean one.
 var saved = engine.RequireSystem<SettingsSystem>().Flush();
 Log.Info(saved ? "Pounce stopped" : "Pounce stopped; the settings could not be saved");
-return saved ? 0 : 1;
+logFilesScope.Dispose();
+foreach (var failed in logFiles.FailedFiles)
+{
+    Console.Error.WriteLine($"pounce: the log could not be written in full to '{failed}'");
+}
+
+return saved && dumped && logFiles.FailedFiles.Count == 0 ? 0 : 1;

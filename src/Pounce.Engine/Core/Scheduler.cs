@@ -7,7 +7,7 @@ namespace Pounce.Engine.Core;
 /// Frame-stepped routines, delayed and repeated calls by name, and delayed destruction. Resumed once a
 /// frame after the updates, in the order they were started; waits run on the clock the host drives.
 /// </summary>
-public sealed class Scheduler(Clock clock)
+public sealed partial class Scheduler(Clock clock)
 {
     private readonly List<Coroutine> _routines = new();
     private readonly List<DelayedCall> _calls = new();
@@ -149,6 +149,7 @@ public sealed class Scheduler(Clock clock)
         }
 
         _calls.RemoveAll(static c => c.Cancelled || c.Owner.IsDestroyed);
+        RunPosted();
 
         if (_destroys.Count > 0)
         {

@@ -1,5 +1,6 @@
 using System.Text;
 using Pounce.Engine.Core;
+using Pounce.Engine.Storage;
 
 namespace Pounce.Engine.Hosting;
 
@@ -10,25 +11,70 @@ public static class AppLog
     public const string FileName = "pounce.log";
 
     /// <summary>
-    /// Starts writing every log line, as given, to <c>pounce.log</c> in <paramref name="dataDir"/> (the last
-    /// run's log is kept as <c>pounce.prev.log</c>) and to <paramref name="extraFile"/> when given; each line
-    /// is flushed as it is written. Dispose the result to detach and close the files. Throws when a file
-    /// cannot be made.
+    /// Why <paramref name="extraFile"/> may not be used as a log, or null when it may: the settings store
+    /// of <paramref name="dataDir"/> (or its journal files) is never a log, and an existing file that is
+    /// not a log (not named *.log and not empty) is never overwritten.
     /// </summary>
-    public static IDisposable OpenFiles(string dataDir, string? extraFile)
+    public static string? RefusalOf(string extraFile, string? dataDir)
     {
-        Directory.CreateDirectory(dataDir);
-        var main = Path.Combine(dataDir, FileName);
-        if (File.Exists(main))
+        if (extraFile.Length == 0)
         {
-            File.Move(main, Path.Combine(dataDir, "pounce.prev.log"), overwrite: true);
+            return "--log needs a file name";
         }
 
-        var writers = new List<StreamWriter>();
+        var full = Path.GetFullPath(extraFile);
+        if (dataDir is { Length: > 0 })
+        {
+            var store = Path.Combine(Path.GetFullPath(dataDir), SettingsStore.FileName);
+            foreach (var suffix in (ReadOnlySpan<string>)["", "-wal", "-shm", "-journal"])
+            {
+                if (string.Equals(full, store + suffix, StringComparison.Ordinal))
+                {
+                    return $"--log '{extraFile}' is the settings store; writing the log there would erase the settings";
+                }
+            }
+        }
+
+        if (Directory.Exists(full))
+        {
+            return $"--log '{extraFile}' is a folder";
+        }
+
+        var info = new FileInfo(full);
+        // Devices and pipes (/dev/stderr, /dev/null) show no length: they are written as they are.
+        if (info.Exists && info.Length > 0 && !full.EndsWith(".log", StringComparison.OrdinalIgnoreCase))
+        {
+            return $"--log '{extraFile}' already holds something that is not a log; name a new file or one ending in .log";
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Starts writing every log line, as given, to <c>pounce.log</c> in <paramref name="dataDir"/> (the last
+    /// run's log is kept as <c>pounce.prev.log</c>; no data folder, no such file) and to
+    /// <paramref name="extraFile"/> when given; each line is flushed as it is written. Dispose the result
+    /// to detach and close the files. Throws when a file cannot be made.
+    /// </summary>
+    public static LogFiles OpenFiles(string? dataDir, string? extraFile)
+    {
+        var writers = new List<(string Path, StreamWriter Writer)>();
         try
         {
-            writers.Add(Create(main));
-            if (!string.IsNullOrEmpty(extraFile) && Path.GetFullPath(extraFile) != Path.GetFullPath(main))
+            string? main = null;
+            if (!string.IsNullOrEmpty(dataDir))
+            {
+                Directory.CreateDirectory(dataDir);
+                main = Path.Combine(dataDir, FileName);
+                if (File.Exists(main))
+                {
+                    File.Move(main, Path.Combine(dataDir, "pounce.prev.log"), overwrite: true);
+                }
+
+                writers.Add((main, Create(main)));
+            }
+
+            if (!string.IsNullOrEmpty(extraFile) && (main is null || Path.GetFullPath(extraFile) != Path.GetFullPath(main)))
             {
                 var dir = Path.GetDirectoryName(Path.GetFullPath(extraFile));
                 if (!string.IsNullOrEmpty(dir))
@@ -36,20 +82,20 @@ public static class AppLog
                     Directory.CreateDirectory(dir);
                 }
 
-                writers.Add(Create(extraFile));
+                writers.Add((extraFile, Create(extraFile)));
             }
         }
         catch
         {
             foreach (var w in writers)
             {
-                w.Dispose();
+                w.Writer.Dispose();
             }
 
             throw;
         }
 
-        var files = new Files(writers);
+        var files = new LogFiles(writers);
         files.Sink = Log.AddSink(files.Write);
         return files;
     }
@@ -57,25 +103,41 @@ public static class AppLog
     private static StreamWriter Create(string path) =>
         new(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true };
 
-    private sealed class Files(List<StreamWriter> writers) : IDisposable
+    /// <summary>The open log files; <see cref="FailedFiles"/> names those a line could not be written to.</summary>
+    public sealed class LogFiles : IDisposable
     {
-        public IDisposable? Sink { get; set; }
+        private readonly List<(string Path, StreamWriter Writer)> _writers;
+        private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
+
+        internal LogFiles(List<(string Path, StreamWriter Writer)> writers) => _writers = writers;
+
+        internal IDisposable? Sink { get; set; }
+
+        /// <summary>Files that refused a line or their close (a full disk, /dev/full); read after disposing.</summary>
+        public IReadOnlyCollection<string> FailedFiles
+        {
+            get
+            {
+                lock (_failed)
+                {
+                    return _failed.ToArray();
+                }
+            }
+        }
 
         // Called under the log's lock, so lines from several threads never interleave.
-        public void Write(LogLevel level, string line)
+        internal void Write(LogLevel level, string line)
         {
-            foreach (var w in writers)
+            foreach (var (path, w) in _writers)
             {
                 try
                 {
                     w.WriteLine(line);
                 }
-                catch (IOException)
+                catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException)
                 {
                     // A full disk must not stop the game; the console still has the line.
-                }
-                catch (ObjectDisposedException)
-                {
+                    Fail(path);
                 }
             }
         }
@@ -84,9 +146,27 @@ public static class AppLog
         {
             Sink?.Dispose();
             Sink = null;
-            foreach (var w in writers)
+            foreach (var (path, w) in _writers)
             {
-                w.Dispose();
+                try
+                {
+                    // Closing flushes what a failed write left in the buffer, and fails the same way.
+                    w.Dispose();
+                }
+                catch (Exception e) when (e is IOException or NotSupportedException)
+                {
+                    Fail(path);
+                }
+            }
+
+            _writers.Clear();
+        }
+
+        private void Fail(string path)
+        {
+            lock (_failed)
+            {
+                _failed.Add(path);
             }
         }
     }

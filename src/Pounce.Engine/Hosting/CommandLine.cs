@@ -9,7 +9,7 @@ public sealed record CommandLine
         """
         usage: pounce [--headless] [--scene NAME|INDEX] [--seconds S | --frames N] [--data-dir DIR]
                       [--dump-scene FILE] [--screenshot FILE] [--log FILE] [--width W --height H] [--fullscreen]
-                      [--list-scenes] [--help]
+                      [--adverts FILE] [--list-scenes] [--help]
 
           --headless         run without a window (null drawing and audio, fixed 1/60 s frames)
           --scene NAME|INDEX start this scene of the build list instead of scene 0
@@ -22,6 +22,7 @@ public sealed record CommandLine
           --width W          window width in pixels (default 1280)
           --height H         window height in pixels (default 720)
           --fullscreen       start full screen
+          --adverts FILE     take the simulated ad networks' behaviour from FILE
           --list-scenes      print the build list, one 'index: name' a line, and exit
           --help             print this text and exit
         """;
@@ -37,6 +38,7 @@ public sealed record CommandLine
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
+    public string? Adverts { get; init; }
     public bool ListScenes { get; init; }
     public bool Help { get; init; }
 
@@ -63,16 +65,17 @@ public sealed record CommandLine
                 o = a switch
                 {
                     "--headless" => o with { Headless = true },
-                    "--scene" => o with { Scene = Next() },
+                    "--scene" => o with { Scene = NonEmpty(a, Next()) },
                     "--seconds" => o with { Seconds = PositiveFloat(a, Next()) },
                     "--frames" => o with { Frames = PositiveInt(a, Next()) },
-                    "--data-dir" => o with { DataDir = Next() },
-                    "--dump-scene" => o with { DumpScene = Next() },
-                    "--screenshot" => o with { Screenshot = Next() },
-                    "--log" => o with { LogFile = Next() },
+                    "--data-dir" => o with { DataDir = NonEmpty(a, Next()) },
+                    "--dump-scene" => o with { DumpScene = NonEmpty(a, Next()) },
+                    "--screenshot" => o with { Screenshot = NonEmpty(a, Next()) },
+                    "--log" => o with { LogFile = NonEmpty(a, Next()) },
                     "--width" => o with { Width = PositiveInt(a, Next()) },
                     "--height" => o with { Height = PositiveInt(a, Next()) },
                     "--fullscreen" => o with { Fullscreen = true },
+                    "--adverts" => o with { Adverts = Next() },
                     "--list-scenes" => o with { ListScenes = true },
                     "--help" or "-h" => o with { Help = true },
                     _ => throw new FormatException($"unknown argument '{a}'"),
@@ -93,6 +96,10 @@ public sealed record CommandLine
 
         return o;
     }
+
+    // An empty path would mean the working folder or nothing at all; neither is what was meant.
+    private static string NonEmpty(string flag, string s) =>
+        s.Trim().Length > 0 && !s.Contains('\0') ? s : throw new FormatException($"{flag} needs a value, not an empty one");
 
     private static float PositiveFloat(string flag, string s) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > 0 && float.IsFinite(v)

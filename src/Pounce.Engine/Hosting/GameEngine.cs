@@ -26,6 +26,7 @@ public sealed class GameEngine : IDisposable
         ScreenWidth = Options.Width;
         ScreenHeight = Options.Height;
         Presenter = new NullPresenter();
+        Suspension = new AppSuspension(this);
         _sceneSwitch = new SceneSwitch(this);
     }
 
@@ -57,6 +58,9 @@ public sealed class GameEngine : IDisposable
     public int ScreenHeight { get; set; }
 
     public IFramePresenter Presenter { get; set; }
+
+    /// <summary>Holds the app while a full-window advert covers it; see <see cref="AppSuspension"/>.</summary>
+    public AppSuspension Suspension { get; }
 
     /// <summary>Set when the game asked to quit; the host ends the run after this frame.</summary>
     public bool QuitRequested { get; set; }
@@ -100,6 +104,12 @@ public sealed class GameEngine : IDisposable
         InFrame = true;
         try
         {
+            if (Suspension.IsSuspended)
+            {
+                Suspension.RunFrame(realSeconds);
+                return;
+            }
+
             Clock.BeginFrame(realSeconds);
 
             // 1. Input and UI pointer events.

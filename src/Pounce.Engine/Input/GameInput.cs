@@ -47,4 +47,8 @@ public static class GameInput
 
     /// <summary>Whether the named button was let go this frame.</summary>
     public static bool GetButtonUp(string buttonName) => System.ButtonUp(buttonName);
+
+    /// <summary>For FixedUpdate: whether the named button went down since the last physics step, so a press in a
+    /// frame that ran no step is not lost (see <see cref="InputSystem.ButtonDownSinceLastStep"/>).</summary>
+    public static bool GetButtonDownSinceLastStep(string buttonName) => System.ButtonDownSinceLastStep(buttonName);
 }

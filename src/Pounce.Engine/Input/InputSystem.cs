@@ -14,6 +14,9 @@ public sealed class InputSystem : EngineSystem
     private readonly InputState _previous = new();
     private readonly Dictionary<string, AxisValue> _axes = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    // Presses kept for the next physics step, one per button name (see ButtonDownSinceLastStep).
+    private readonly Dictionary<string, StepLatch> _stepLatches = new(StringComparer.Ordinal);
+    private readonly List<StepLatch> _watchedLatches = new();
     private Vector2 _previousMouse;
     private InputMap _map;
 
@@ -26,7 +29,7 @@ public sealed class InputSystem : EngineSystem
     public InputSystem(InputMap map)
     {
         _map = map;
-        RebuildAxes();
+        ApplyMap();
     }
 
     /// <summary>What headless runs and tests say the input is; read at the start of every frame.</summary>
@@ -46,7 +49,7 @@ public sealed class InputSystem : EngineSystem
         set
         {
             _map = value;
-            RebuildAxes();
+            ApplyMap();
         }
     }
 
@@ -70,6 +73,54 @@ public sealed class InputSystem : EngineSystem
 
         MouseDelta = Engine.Clock.FrameCount <= 1 ? Vector2.Zero : Current.MousePosition - _previousMouse;
         UpdateAxes(Engine.Clock.UnscaledDeltaTime);
+        for (var i = 0; i < _watchedLatches.Count; i++)
+        {
+            var latch = _watchedLatches[i];
+            if (TryGetButton(latch.Name, out _, out var down, out _) && down)
+            {
+                latch.Pending = true;
+            }
+        }
+    }
+
+    /// <summary>After each physics step's FixedUpdates: the presses it has seen are spent.</summary>
+    public override void FixedStep(float dt)
+    {
+        for (var i = 0; i < _watchedLatches.Count; i++)
+        {
+            _watchedLatches[i].Pending = false;
+        }
+    }
+
+    /// <summary>
+    /// Whether the named button went down since the last physics step, for code that acts in FixedUpdate:
+    /// true in every FixedUpdate of the first step after a press, even when the press fell in a frame that ran
+    /// no step (and would otherwise be lost), then false until the next press. Every reader sees the same answer.
+    /// Presses come from the input map's buttons and from <see cref="NotePress"/> (the on-screen controls); a name
+    /// neither source knows reads false without a complaint.
+    /// </summary>
+    public bool ButtonDownSinceLastStep(string name) => _stepLatches.TryGetValue(name, out var latch) && latch.Pending;
+
+    /// <summary>Another input source (the on-screen controls) says the named button went down; see <see cref="ButtonDownSinceLastStep"/>.</summary>
+    public void NotePress(string name)
+    {
+        var latch = _stepLatches.TryGetValue(name, out var known) ? known : Watch(name);
+        latch.Pending = true;
+    }
+
+    private StepLatch Watch(string name)
+    {
+        var latch = new StepLatch(name);
+        _stepLatches[name] = latch;
+        _watchedLatches.Add(latch);
+        return latch;
+    }
+
+    private sealed class StepLatch(string name)
+    {
+        public string Name { get; } = name;
+
+        public bool Pending { get; set; }
     }
 
     public bool KeyHeld(int code) => Current.IsKeyHeld(code);
@@ -176,12 +227,21 @@ public sealed class InputSystem : EngineSystem
         return false;
     }
 
-    private void RebuildAxes()
+    private void ApplyMap()
     {
         _axes.Clear();
         foreach (var def in _map.Axes.Values)
         {
             _axes[def.Name] = new AxisValue(def);
+        }
+
+        // Every button of the map is watched from the start, so no press is missed before the first question.
+        foreach (var name in _map.Buttons.Keys)
+        {
+            if (!_stepLatches.ContainsKey(name))
+            {
+                Watch(name);
+            }
         }
     }
 

@@ -27,6 +27,16 @@ internal static class RaylibInput
             into.SetKey((int)key, (bool)Raylib.IsKeyDown((KeyboardKey)device));
         }
 
+        // A tap pressed and let go between two polls is only in the window's queue of presses; count it
+        // as held for this one frame so it is not lost (a quick menu key, a press under a slow frame).
+        for (var device = Raylib.GetKeyPressed(); device != 0; device = Raylib.GetKeyPressed())
+        {
+            if (Map(device) is var key && key != KeyCode.None)
+            {
+                into.SetKey((int)key, true);
+            }
+        }
+
         into.SetMouse(0, (bool)Raylib.IsMouseButtonDown(MouseButton.Left));
         into.SetMouse(1, (bool)Raylib.IsMouseButtonDown(MouseButton.Right));
         into.SetMouse(2, (bool)Raylib.IsMouseButtonDown(MouseButton.Middle));

@@ -110,7 +110,7 @@ internal static class SceneDocument
                 }
 
                 var dot = head.Text.LastIndexOf('.');
-                if (dot <= 0 || dot == head.Text.Length - 1)
+                if (dot <= 0 || dot == head.Text.Length - 1 || child.Tokens.Count < 2 || child.Tokens[1].Kind != TokenKind.Colon)
                 {
                     throw new SceneFormatException(file, child.Number, null, "an override is written '@componentId.field: value'");
                 }

@@ -12,6 +12,7 @@ internal sealed class SceneWriter
     private readonly Dictionary<EngineObject, int> _ids = new(ReferenceEqualityComparer.Instance);
     private readonly ComponentTypeRegistry _types;
     private readonly StringBuilder _sb = new();
+    private readonly SortedDictionary<string, int> _unpathed = new(StringComparer.Ordinal);
 
     private SceneWriter(ComponentTypeRegistry types) => _types = types;
 
@@ -32,6 +33,13 @@ internal sealed class SceneWriter
         foreach (var r in list)
         {
             w.WriteObject(r, 0);
+        }
+
+        foreach (var (kind, count) in w._unpathed)
+        {
+            Log.Warning(count == 1
+                ? $"A {kind} that was not loaded by path is written as null."
+                : $"{count} {kind} values that were not loaded by path are written as null.");
         }
 
         return w._sb.ToString();
@@ -302,7 +310,9 @@ internal sealed class SceneWriter
                     return SceneTokenizer.Quote(path);
                 }
 
-                Log.Warning($"A {value.GetType().Name} that was not loaded by path is written as null.");
+                // One line per kind of asset at the end, not one per field that holds one.
+                var assetType = value.GetType().Name;
+                _unpathed[assetType] = _unpathed.GetValueOrDefault(assetType) + 1;
                 return "null";
             }
 

@@ -7,7 +7,9 @@ public sealed class Button : Selectable, IPointerClickHandler
 {
     public UiEvent onClick = new();
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerEventData eventData) => OnSubmit();
+
+    public override void OnSubmit()
     {
         if (IsInteractable())
         {

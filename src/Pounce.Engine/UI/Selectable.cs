@@ -22,6 +22,17 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
 
     protected bool IsPressed { get; private set; }
 
+    /// <summary>Set by the UI system while the keyboard focus is on this widget and shown; tints it as hovered.</summary>
+    internal bool Focused { get; set; }
+
+    /// <summary>Pressed from the keyboard (or another navigation source) while focused: a click without a pointer.</summary>
+    public virtual void OnSubmit()
+    {
+    }
+
+    /// <summary>A focus step while focused; true when the widget used it itself (a slider's left and right).</summary>
+    public virtual bool OnNavigate(NavigationDirection direction) => false;
+
     /// <summary>Takes input now: enabled, <see cref="interactable"/>, and allowed by the canvas groups above.</summary>
     public bool IsInteractable() => interactable && GroupsAllowInteraction && isActiveAndEnabled;
 
@@ -57,6 +68,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     {
         IsHovered = false;
         IsPressed = false;
+        Focused = false;
         if (targetGraphic is not null)
         {
             targetGraphic.StateTint = Color.white;
@@ -77,6 +89,6 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
             return;
         }
 
-        targetGraphic.StateTint = !IsInteractable() ? disabledColor : IsPressed ? pressedColor : IsHovered ? highlightedColor : normalColor;
+        targetGraphic.StateTint = !IsInteractable() ? disabledColor : IsPressed ? pressedColor : IsHovered || Focused ? highlightedColor : normalColor;
     }
 }

@@ -45,6 +45,31 @@ public sealed class Slider : Selectable, IBeginDragHandler, IDragHandler
         }
     }
 
+    /// <summary>Left and right (up and down on a vertical slider) move the value a tenth of the range, or one whole step.</summary>
+    public override bool OnNavigate(NavigationDirection d)
+    {
+        var vertical = direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
+        var sign = (vertical, d) switch
+        {
+            (false, NavigationDirection.Right) or (true, NavigationDirection.Up) => 1f,
+            (false, NavigationDirection.Left) or (true, NavigationDirection.Down) => -1f,
+            _ => 0f,
+        };
+        if (sign == 0f || !IsInteractable())
+        {
+            return false;
+        }
+
+        if (direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom)
+        {
+            sign = -sign;
+        }
+
+        var step = wholeNumbers ? 1f : (maxValue - minValue) / 10f;
+        value += sign * step;
+        return true;
+    }
+
     public void OnBeginDrag(PointerEventData eventData)
     {
     }

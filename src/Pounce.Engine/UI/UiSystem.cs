@@ -44,7 +44,11 @@ public sealed partial class UiSystem : EngineSystem
 
     internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
 
-    public override void BeginFrame() => RoutePointer();
+    public override void BeginFrame()
+    {
+        RoutePointer();
+        RouteNavigation();
+    }
 
     public override void DrawUi()
     {
@@ -54,6 +58,8 @@ public sealed partial class UiSystem : EngineSystem
         {
             Walk(c, drawer);
         }
+
+        DrawFocus(drawer);
 
         // The GUI pass starts from a plain tint every frame.
         GuiColor = Color.white;
@@ -65,7 +71,14 @@ public sealed partial class UiSystem : EngineSystem
     /// <summary>Line height in pixels of this game's <see cref="Gui.Label(Rect, string)"/>.</summary>
     public float GuiFontSize { get; set; } = 16f;
 
-    public override void OnSceneUnloading(Scenes.Scene old) => ForgetPointerTargets();
+    public override void OnSceneUnloading(Scenes.Scene old)
+    {
+        ForgetPointerTargets();
+        _focused = null;
+        _tinted = null;
+        _frontScope = null;
+        _heldDirection = null;
+    }
 
     private void SortCanvases()
     {

@@ -15,6 +15,8 @@ public static class GameContent
         GameModels.Register();
         GooseModel.Register();
         GameTextures.Register();
+        AdvertIcons.Register();
         GameSounds.Register();
+        MenuMusic.Register();
     }
 }

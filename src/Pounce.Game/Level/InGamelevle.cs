@@ -11,7 +11,8 @@ namespace Pounce.Game.Level;
 
 /// <summary>
 /// Runs a level of the first family: labels, pause, game over, the cleared dialog 4 s of game time after
-/// the kills needed are reached, restart, next level (same scene) and back to the menu.
+/// the kills needed are reached, restart, next level (same scene) and back to the menu. Escape is the
+/// engine's own key query: the pause has its own on-screen button, so the touch layer has nothing to add.
 /// </summary>
 public partial class InGamelevle : Behaviour
 {
@@ -69,6 +70,12 @@ public partial class InGamelevle : Behaviour
         // A kill count left over from a run that was not finished (game over, then Menu) must not carry
         // into this start, however the scene was reached.
         EnemyAgent.death_counter = 0;
+        LevelChecks.Report(
+            this,
+            healthP ? null : "InGamelevle has no healthP, so the cat's death never ends the level",
+            FindObjectsOfType<EnemyAgent>().Length > 0 || FindObjectOfType<EnemyReinforcements>()
+                ? null
+                : "there are no enemies and nothing that spawns them, so the level can never be cleared");
 
         isGameStopped = false;
         SetShown(Pause_dialog, false);
@@ -161,9 +168,12 @@ public partial class InGamelevle : Behaviour
     {
         SetShown(LoadingObject, true);
         StartCoroutine(AsynchronousLoad(SceneManager.GetActiveScene().name));
-        // A kill count left over from a run that was not finished (game over, then Menu) must not carry
-        // into this start, however the scene was reached.
-        EnemyAgent.death_counter = 0;
+        LevelChecks.Report(
+            this,
+            healthP ? null : "InGamelevle has no healthP, so the cat's death never ends the level",
+            FindObjectsOfType<EnemyAgent>().Length > 0 || FindObjectOfType<EnemyReinforcements>()
+                ? null
+                : "there are no enemies and nothing that spawns them, so the level can never be cleared");
 
         isGameStopped = false;
         SetShown(Pause_dialog, false);

@@ -19,6 +19,7 @@ namespace Pounce.Game.Level;
 /// kill needed, the next enemy template and a fresh wave. Dresses the cat in the coat chosen in the
 /// shop, switches whole lists of objects on pause, resume, game over and clearing, and asks for adverts
 /// at pause, game over, clearing, next level and menu. The game runs on behind the cleared dialog.
+/// Escape is asked through the touch-input layer, so an on-screen control bound to it pauses too.
 /// </summary>
 public partial class InGamelevleGreen : Behaviour
 {

@@ -40,6 +40,13 @@ public class Level1 : Behaviour
             Prefs.SetInt(StoredKeys.CurrentEnemyIndex, 0);
         }
 
+        // A wave uses points 3, 2, 1, 0.
+        var points = this.points.Take(4).Count(p => p);
+        LevelChecks.Report(
+            this,
+            enemies.Any(e => e) ? null : "Level1 has no enemy templates, so no wave ever comes",
+            points >= 4 ? null : $"Level1 has {points} of the 4 spawn points a wave needs");
+
         var stored = Prefs.GetInt(StoredKeys.TotalEnemies);
         InGamelevleGreen.totalEnemies = stored >= 1 ? stored : 5;
     }

@@ -7,7 +7,8 @@ namespace Pounce.Game.Pickup;
 /// Turns a camera with the mouse: "Mouse X" yaws <see cref="yawTarget"/> (or the camera itself), "Mouse Y"
 /// pitches the camera within limits. Only while <see cref="holdButton"/> is held (always when empty), so it
 /// shares the camera-drag gesture of the level instead of taking the mouse from other controls. The
-/// pick-up switches it off while the player turns a carried object.
+/// pick-up switches it off while the player turns a carried object. Reads the engine's own input, as the
+/// pick-up does.
 /// </summary>
 public sealed class MouseLook : Behaviour
 {

@@ -10,8 +10,6 @@ public sealed partial class RigidbodyPickUp
 {
     private readonly List<MeshRenderer> _heldRenderers = new();
     private GameObject? _renderersOf;
-    private PressLatch _pickupPress = new();
-    private PressLatch _freezePress = new();
     private readonly Dictionary<GameObject, bool> _gravityBeforeFreeze = new();
 
     protected override void FixedUpdate()
@@ -43,7 +41,7 @@ public sealed partial class RigidbodyPickUp
 
         if (togglePickUp)
         {
-            var pressed = _pickupPress.Consume(pickupButton);
+            var pressed = GameInput.GetButtonDownSinceLastStep(pickupButton);
             if (pressed && !throwingSystem.throwing && !objectHeld && !objectIsToggled && togg_time > ToggleAtRest)
             {
                 tryPickObject();
@@ -79,7 +77,7 @@ public sealed partial class RigidbodyPickUp
 
         if (objectFreeze.enabled)
         {
-            if (_freezePress.Consume(objectFreeze.freezeButton) && objectHeld)
+            if (GameInput.GetButtonDownSinceLastStep(objectFreeze.freezeButton) && objectHeld)
             {
                 objectFreeze.objectFrozen = true;
             }

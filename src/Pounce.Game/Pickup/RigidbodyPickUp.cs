@@ -11,7 +11,8 @@ namespace Pounce.Game.Pickup;
 /// Grabs loose rigid bodies tagged "Pickable" under the centre of the screen of <see cref="playerCam"/>,
 /// carries, turns, zooms, freezes and throws them. One per level, on an object with an audio source.
 /// Aiming, carrying and throwing run in the physics step; hand turning each frame; the pickable scan
-/// after all updates; the crosshair in the GUI pass. Buttons and axes are the engine's own input.
+/// after all updates; the crosshair in the GUI pass. Buttons and axes are the engine's own input, not the
+/// touch layer: carrying is aimed with the pointer and has no on-screen control to merge.
 /// </summary>
 public sealed partial class RigidbodyPickUp : Behaviour
 {
@@ -161,13 +162,6 @@ public sealed partial class RigidbodyPickUp : Behaviour
 
     protected override void Update()
     {
-        // A press in a frame without a physics step is kept for the next step.
-        _pickupPress.Note(pickupButton);
-        if (objectFreeze.enabled)
-        {
-            _freezePress.Note(objectFreeze.freezeButton);
-        }
-
         HandRotation();
     }
 
@@ -198,41 +192,4 @@ public sealed partial class RigidbodyPickUp : Behaviour
 
     private static Rigidbody? BodyOf(GameObject? go) =>
         go ? go.GetComponent<Rigidbody>() : null;
-
-    /// <summary>A button press seen once by the physics steps, even when its frame had none.</summary>
-    private struct PressLatch
-    {
-        private int _usedFrame;
-        private bool _pending;
-
-        public PressLatch() => _usedFrame = -1;
-
-        /// <summary>Called each frame after the physics steps.</summary>
-        public void Note(string button)
-        {
-            if (GameInput.GetButtonDown(button) && _usedFrame != Time.frameCount)
-            {
-                _pending = true;
-                _usedFrame = Time.frameCount;
-            }
-        }
-
-        /// <summary>True once per press, in the first physics step that asks.</summary>
-        public bool Consume(string button)
-        {
-            if (_pending)
-            {
-                _pending = false;
-                return true;
-            }
-
-            if (GameInput.GetButtonDown(button) && _usedFrame != Time.frameCount)
-            {
-                _usedFrame = Time.frameCount;
-                return true;
-            }
-
-            return false;
-        }
-    }
 }

@@ -12,7 +12,8 @@ namespace Pounce.Game.Player;
 /// its yaw towards the target's heading with damping, lets a drag turn the cat and tilt the view, and
 /// can make the object that blocks the view semi-transparent. Runs after every update of the frame so
 /// it sees the cat where it is this frame. A <see cref="FollowCameraPullIn"/> on the same object keeps
-/// the camera out of walls after these steps.
+/// the camera out of walls after these steps. Reads the touch-input layer, so the on-screen drag area
+/// and zoom buttons work as the mouse and K/J do.
 /// </summary>
 public sealed class ARPGFollowCameraController : Behaviour
 {

@@ -12,8 +12,9 @@ namespace Pounce.Game.Player;
 /// <summary>
 /// Moves the cat: walking and running by velocity changes, turning, jumping, its own gravity, footsteps
 /// and a stamina value that only drains. Lives on the cat's root object next to a rigid body, an audio
-/// source and (here or on a child) an animation player. Input comes from the touch-input layer and is
-/// read in the physics step itself, so a control held this frame moves the cat in this frame's steps.
+/// source and (here or on a child) an animation player. Input comes from the touch-input layer, because
+/// the level's on-screen stick and buttons drive the cat as well as the keyboard does; it is read in the
+/// physics step itself, so a control held this frame moves the cat in this frame's steps.
 /// </summary>
 public sealed partial class PlayerCharacterController : Behaviour
 {
@@ -75,9 +76,6 @@ public sealed partial class PlayerCharacterController : Behaviour
     private Vector3 velocity;
     private Vector3 velocityChange;
 
-    // A jump pressed in a frame that ran no physics step waits for the next step instead of being lost.
-    private bool _jumpQueued;
-    private int _lastStepFrame = -1;
     private bool _reportedNoAttacks;
     private DeathController? _zone;
 
@@ -115,11 +113,6 @@ public sealed partial class PlayerCharacterController : Behaviour
 
     protected override void Update()
     {
-        if (_lastStepFrame != Time.frameCount && TouchInput.GetButton("Jump"))
-        {
-            _jumpQueued = true;
-        }
-
         if (staminaBar)
         {
             staminaBar.value = stamina;
@@ -137,7 +130,6 @@ public sealed partial class PlayerCharacterController : Behaviour
 
     protected override void FixedUpdate()
     {
-        _lastStepFrame = Time.frameCount;
         var dt = Time.fixedDeltaTime;
 
         if (DeathController.isAttackedGoat)
@@ -192,7 +184,8 @@ public sealed partial class PlayerCharacterController : Behaviour
             }
         }
 
-        if (canJump && (TouchInput.GetButton("Jump") || _jumpQueued) && grounded)
+        // A jump tapped in a frame that ran no physics step is kept by the engine's input for this step.
+        if (canJump && (TouchInput.GetButton("Jump") || TouchInput.GetButtonDownSinceLastStep("Jump")) && grounded)
         {
             // The body's velocity now, so this step's drive is kept through the take-off.
             var current = rb.velocity;
@@ -201,7 +194,6 @@ public sealed partial class PlayerCharacterController : Behaviour
             grounded = false;
         }
 
-        _jumpQueued = false;
         rb.AddForce(new Vector3(0f, -gravity * rb.mass, 0f), ForceMode.Force);
         grounded = false;
     }

@@ -57,6 +57,11 @@ public static class TouchInput
         return !heldNow && heldBefore;
     }
 
+    /// <summary>For FixedUpdate: whether the named button went down, on the screen or the keyboard and mouse, since the
+    /// last physics step; the engine's input keeps both sources' presses (see <see cref="InputSystem.ButtonDownSinceLastStep"/>).</summary>
+    public static bool GetButtonDownSinceLastStep(string name) =>
+        GameEngine.Current.RequireSystem<InputSystem>().ButtonDownSinceLastStep(name);
+
     public static bool GetKey(KeyCode key)
     {
         State.Button(TouchInputKeyNames.Of(key), out var held, out _, out _);

@@ -1,4 +1,5 @@
 using Pounce.Engine.Hosting;
+using Pounce.Engine.Input;
 
 namespace Pounce.Kits.TouchControls;
 
@@ -33,6 +34,12 @@ internal sealed class TouchInputState
         }
 
         rec.Roll(Frame);
+        if (held && !rec.Pending)
+        {
+            // The engine's input keeps the press for the next physics step, as it does for the keyboard's.
+            Engine.GetSystem<InputSystem>()?.NotePress(name);
+        }
+
         rec.Pending = held;
         if (!rec.ReadThisFrame && Engine.InFrame)
         {

@@ -91,15 +91,15 @@ public sealed class CommandLineEndToEndTests : IDisposable
     }
 
     [Fact]
-    public void DataDirThatIsAFile_ExitsOne_SayingWhy_AndLeavesTheFileAlone()
+    public void DataDirThatIsAFile_PlaysWithoutSaving_SayingWhy_AndLeavesTheFileAlone()
     {
         var file = Path.Combine(_dir.Path, "not-a-folder");
         File.WriteAllText(file, "keep me");
 
         var r = ChildProcess.Run(ChildProcess.Pounce, ["--headless", "--frames", "1", "--data-dir", file]);
 
-        Assert.Equal(1, r.ExitCode);
-        Assert.Contains("cannot write the log", r.StdErr, StringComparison.Ordinal);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Contains("nothing will be saved", r.StdErr, StringComparison.Ordinal);
         Assert.Equal("keep me", File.ReadAllText(file));
     }
 

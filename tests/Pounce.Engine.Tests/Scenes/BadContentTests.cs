@@ -125,6 +125,17 @@ public sealed class BadContentTests : IDisposable
     }
 
     [Theory]
+    [InlineData("prefab \"Crate\" @1\n  @body.count\n", 2)]
+    [InlineData("prefab \"Crate\" @1\n  @body.count 3\n", 2)]
+    [InlineData("object \"A\"\n  component Probe\n    count\n", 3)]
+    public void LineCutShort_IsRefusedAtThatLine(string text, int line)
+    {
+        var e = Assert.Throws<SceneFormatException>(() => _t.Scenes.ReadText(text, "T", "t.scene"));
+
+        Assert.Equal(("t.scene", line), (e.File, e.Line));
+    }
+
+    [Theory]
     [InlineData("prefab \"../Scenes/Old\" @1\n")]
     [InlineData("prefab \"../../outside\" @1\n")]
     [InlineData("prefab \"/tmp/pounce-abs\" @1\n")]

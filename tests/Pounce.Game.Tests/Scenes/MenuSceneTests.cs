@@ -1,96 +1,90 @@
 using Pounce.Engine.Audio;
+using Pounce.Engine.Core;
 using Pounce.Engine.Hosting;
+using Pounce.Engine.Scenes;
 using Pounce.Engine.UI;
 using Pounce.Game.Frontend;
+using Pounce.Kits.PanelAnimator;
 
 namespace Pounce.Game.Tests.Scenes;
 
-/// <summary>The start menu as shipped: its buttons, the loading panel and where they lead.</summary>
+/// <summary>The main menu as shipped: where its buttons lead, its dialogs, and a scene that cannot be opened.</summary>
 public sealed class MenuSceneTests
 {
-    [Theory]
-    [InlineData("PlayButton", "Yard")]
-    [InlineData("ParkButton", "Park")]
-    public void LevelButton_LoadsItsLevel_BehindTheLoadingPanel_WithAClick(string button, string level)
+    /// <summary>Loads the menu and waits until its panels have come in and take the pointer.</summary>
+    internal static ContentGame OpenMenu()
     {
-        using var game = new ContentGame();
+        var game = new ContentGame();
         game.Load("Game menu");
-        var audio = ContentGame.Find("Menu").GetComponent<AudioSource>()!;
-        Assert.False(ContentGame.Find("Canvas").transform.Find("LoadingPanel")!.gameObject.activeSelf);
+        Assert.True(game.StepUntil(() => new[] { "TitlePanel", "MainPanel", "SidePanel", "LinksPanel" }
+            .All(n => GameObject.Find(n)?.GetComponent<PanelAnimator>()?.IsShown == true), 60), "the menu never came in");
+        return game;
+    }
+
+    [Theory]
+    [InlineData("PlayButton", "weaponPannel")]
+    [InlineData("LevelsButton", "LevelSelector 1")]
+    [InlineData("QuickPlayButton", "Yard")]
+    public void MainButton_OpensItsScene(string button, string scene)
+    {
+        using var game = OpenMenu();
 
         game.Click(button);
 
-        Assert.True(audio.isPlaying, "the button played no click");
-        Assert.True(ContentGame.Find("LoadingPanel").activeSelf);
-        Assert.True(game.StepUntil(() => game.ActiveScene == level, 30), $"still in '{game.ActiveScene}'");
+        Assert.True(game.StepUntil(() => game.ActiveScene == scene, 30), $"still in '{game.ActiveScene}'");
         game.Step(2);
-        Assert.Equal("LEVEL 1", ContentGame.Label("LevelNumber"));
+        if (scene == "Yard")
+        {
+            Assert.Equal("LEVEL 1", ContentGame.Label("LevelNumber"));
+        }
+
         Assert.Empty(game.Errors);
     }
 
     [Fact]
-    public void LoadingPanel_ShowsTheBarAndPercentage_WhileTheLoadIsHeld()
+    public void QuitDialog_Yes_AsksTheAppToQuit_WithAClick()
     {
-        using var game = new ContentGame();
-        game.Load("Game menu");
-        game.Game.Engine.RequireSystem<Pounce.Engine.Scenes.SceneSystem>().HoldProgressAt = 0.45f;
-
-        game.Click("PlayButton");
-        game.Step(5);
-
-        Assert.Equal("Game menu", game.ActiveScene);
-        var bar = ContentGame.Find("Bar").GetComponent<Image>()!;
-        Assert.Equal(0.5f, bar.fillAmount, 0.001f);
-        Assert.Equal("50%", ContentGame.Label("Percent"));
-    }
-
-    [Fact]
-    public void PlayPressedTwice_LoadsOnce()
-    {
-        using var game = new ContentGame();
-        game.Load("Game menu");
-        var menu = ContentGame.Find("Menu").GetComponent<StartMenu>()!;
-
-        menu.Play();
-        menu.Play();
-
-        Assert.True(game.StepUntil(() => game.ActiveScene == "Yard", 30));
-        var level = SceneManagerScene();
-        game.Step(10);
-        Assert.Same(level, SceneManagerScene());
-        Assert.Empty(game.Errors);
-
-        static object SceneManagerScene() => Pounce.Engine.Scenes.SceneManager.GetActiveScene();
-    }
-
-    [Fact]
-    public void Play_GivesTheMenuBack_WhenTheLevelIsNotInTheBuild()
-    {
-        using var game = new ContentGame();
-        game.Load("Game menu");
-        var menu = ContentGame.Find("Menu").GetComponent<StartMenu>()!;
-
-        menu.PlayLevel("Nowhere");
-        game.Step(3);
-
-        Assert.Equal("Game menu", game.ActiveScene);
-        Assert.False(menu.IsLoading);
-        Assert.False(ContentGame.Find("Canvas").transform.Find("LoadingPanel")!.gameObject.activeSelf);
-        Assert.Contains(game.Errors, e => e.Contains("Nowhere", StringComparison.Ordinal));
-        game.Errors.Clear();
-        game.Click("PlayButton");
-        Assert.True(game.StepUntil(() => game.ActiveScene == "Yard", 30));
-    }
-
-    [Fact]
-    public void QuitButton_AsksTheAppToQuit_WithAClick()
-    {
-        using var game = new ContentGame();
-        game.Load("Game menu");
+        using var game = OpenMenu();
+        var click = ContentGame.Find("Main Camera").GetComponent<AudioSource>()!;
 
         game.Click("QuitButton");
+        Assert.True(game.StepUntil(() => GameObject.Find("QuitDialog")?.GetComponent<PanelAnimator>()!.IsShown == true, 60));
+        Assert.False(game.Game.Engine.QuitRequested);
+        game.Click("QuitYesButton");
 
         Assert.True(game.Game.Engine.QuitRequested);
-        Assert.True(ContentGame.Find("Menu").GetComponent<AudioSource>()!.isPlaying);
+        Assert.True(click.isPlaying, "the quit button played no click");
+    }
+
+    [Fact]
+    public void ASceneThatCannotBeOpened_GivesTheMenuBack_WithAMessage()
+    {
+        using var game = OpenMenu();
+        var menu = ContentGame.Find("Menu").GetComponent<ControlBackground>()!;
+
+        menu.weaponSceneLoadSnowGreen("Nowhere");
+        game.RunSeconds(1f);
+
+        Assert.Equal("Game menu", game.ActiveScene);
+        Assert.True(ContentGame.Find("MainPanel").GetComponent<PanelAnimator>()!.IsShown);
+        Assert.Contains("Nowhere", ContentGame.Find("Menu").GetComponent<ControlBackground>()!.message!.Current);
+        Assert.Contains(game.Errors, e => e.Contains("Nowhere", StringComparison.Ordinal));
+        game.Errors.Clear();
+
+        game.Click("QuickPlayButton");
+        Assert.True(game.StepUntil(() => game.ActiveScene == "Yard", 30));
+    }
+
+    [Fact]
+    public void HowToPlay_ReplacesTheMainPanels_AndBackBringsThemIn()
+    {
+        using var game = OpenMenu();
+
+        game.Click("HowToPlayButton");
+        Assert.True(game.StepUntil(() => GameObject.Find("HowToPanel")?.GetComponent<PanelAnimator>()!.IsShown == true, 60));
+        Assert.True(game.StepUntil(() => GameObject.Find("MainPanel") is null, 5));
+        game.Click("HowToBackButton");
+        Assert.True(game.StepUntil(() => GameObject.Find("MainPanel")?.GetComponent<PanelAnimator>()!.IsShown == true && GameObject.Find("HowToPanel") is null, 60));
+        Assert.Empty(game.Errors);
     }
 }

@@ -1,0 +1,9 @@
+namespace Pounce.Kits.AdNetworks.AudienceNetwork;
+
+/// <summary>Banner sizes; the game uses the 50-high strip.</summary>
+public enum AdSize
+{
+    BANNER_HEIGHT_50,
+    BANNER_HEIGHT_90,
+    RECTANGLE_HEIGHT_250,
+}
