@@ -99,7 +99,7 @@ public sealed partial class AdNetworkSystem
         var tint = Tint(ad.Network);
         d.DrawRect(l.Screen, s_backdrop);
         d.DrawRect(l.Header, tint);
-        d.DrawText($"Advert  ·  {DisplayName(ad.Network)}", new Vector2(ad.Rewarded ? l.Skip.xMax + 16 * s : 16 * s, 16 * s), 24 * s, Color.white);
+        d.DrawText($"Advert  -  {DisplayName(ad.Network)}", new Vector2(ad.Rewarded ? l.Skip.xMax + 16 * s : 16 * s, 16 * s), 24 * s, Color.white);
 
         if (Resources.Load<Texture2D>(ad.Creative.PicturePath) is { } picture)
         {
@@ -160,7 +160,7 @@ public sealed partial class AdNetworkSystem
         }
 
         d.DrawText(b.Creative.Title, new Vector2(icon.xMax + 10 * s, r.y + 6 * s), 20 * s, Color.white);
-        d.DrawText($"Ad · {DisplayName(b.Network)}", new Vector2(icon.xMax + 10 * s, r.y + 29 * s), 14 * s, s_soft);
+        d.DrawText($"Ad - {DisplayName(b.Network)}", new Vector2(icon.xMax + 10 * s, r.y + 29 * s), 14 * s, s_soft);
         if (r.width > 400 * s)
         {
             var cta = new Rect(r.xMax - 150 * s, r.y + 9 * s, 140 * s, 32 * s);

@@ -14,6 +14,7 @@ public abstract class AudienceAd : IDisposable
     {
         PlacementId = placementId ?? "";
         Unit = $"{kind} '{PlacementId}' #{Interlocked.Increment(ref s_count)}";
+        Sim.Status(AdNetwork.Facebook).Setup ??= "in use (no set-up: each advert object loads by itself)";
     }
 
     public string PlacementId { get; }

@@ -1,0 +1,105 @@
+using Pounce.Engine.Core;
+using Pounce.Engine.Input;
+using Pounce.Engine.Scenes;
+using Pounce.Game.Tests.Scenes;
+using Pounce.Kits.AdNetworks;
+using Pounce.Kits.PanelAnimator;
+
+namespace Pounce.Game.Tests.Ads;
+
+/// <summary>The shipped scenes with adverts from an advert file of the test's own.</summary>
+public sealed class ShippedAdvertScenesTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("pounce-adverts-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private AdNetworkSystem UseAdvertFile(ContentGame game, params string[] lines)
+    {
+        var file = Path.Combine(_dir, "test.cfg");
+        File.WriteAllLines(file, lines);
+        var sim = game.Game.Engine.RequireSystem<AdNetworkSystem>();
+        Assert.True(sim.LoadSettings(file));
+        return sim;
+    }
+
+    private static void WaitShown(ContentGame game, string name)
+    {
+        game.Step();
+        Assert.True(game.StepUntil(() => GameObject.Find(name)?.GetComponent<PanelAnimator>()?.IsShown == true, 120), $"'{name}' never came in");
+    }
+
+    [Fact]
+    public void LevelLoaderButton_ShowsTheFirstReadyNetworksInterstitial_TheLevelLoadsBehindIt_AndClosingGivesTheGameBack()
+    {
+        using var game = new ContentGame();
+        // Facebook fails, so the waterfall passes over it to AppLovin; AdColony is ready too but comes later.
+        var sim = UseAdvertFile(game,
+            "zerith.fill = 0", "facebook.failRate = 1", "chartboost.fill = 0",
+            "applovin.fill = 1", "applovin.loadSeconds = 0.5", "applovin.countdownSeconds = 3", "applovin.failRate = 0",
+            "adcolony.fill = 1", "adcolony.loadSeconds = 0.2", "adcolony.failRate = 0");
+
+        // The first scene sets the networks up, then hands over to the menu.
+        Assert.True(SceneManager.LoadScene(0));
+        Assert.True(game.StepUntil(() => game.ActiveScene == "Game menu", 10));
+        game.Load("LevelSelector 1");
+        WaitShown(game, "MapScreen");
+        game.Click("TheYardCard");
+        WaitShown(game, "TheYardMap");
+        game.Click("LevelModeButton");
+        WaitShown(game, "Missions");
+        game.RunSeconds(1f);
+
+        var engine = game.Game.Engine;
+        var scenes = engine.RequireSystem<SceneSystem>();
+        game.Click("StartButton");
+        var ad = sim.Showing;
+        Assert.NotNull(ad);
+        Assert.Equal(AdNetwork.AppLovin, ad.Network);
+        Assert.Equal(AdNetwork.AppLovin, sim.LastDecision!.Chosen);
+        Assert.Equal(1, scenes.PendingLoads);
+
+        // Behind the advert: no game time, the level's load built and waiting, the selector still there.
+        var time = engine.Clock.GameTime;
+        game.RunSeconds(2f);
+        Assert.True(engine.Suspension.IsSuspended);
+        Assert.Equal(time, engine.Clock.GameTime);
+        Assert.Equal("LevelSelector 1", game.ActiveScene);
+
+        // Escape before the countdown ends does nothing; after it, it closes the advert.
+        var input = engine.RequireSystem<InputSystem>();
+        input.Injected.SetKey((int)KeyCode.Escape, true);
+        game.Step();
+        input.Injected.SetKey((int)KeyCode.Escape, false);
+        Assert.Same(ad, sim.Showing);
+        game.RunSeconds(1.1f);
+        input.Injected.SetKey((int)KeyCode.Escape, true);
+        game.Step();
+        input.Injected.SetKey((int)KeyCode.Escape, false);
+        Assert.Null(sim.Showing);
+        Assert.False(engine.Suspension.IsSuspended);
+
+        Assert.True(game.StepUntil(() => game.ActiveScene == "Yard", 60), $"still in '{game.ActiveScene}'");
+        game.Step(5);
+        Assert.True(engine.Clock.GameTime > time);
+        Assert.Empty(game.Errors);
+    }
+
+    [Theory]
+    [InlineData("Boot")]
+    [InlineData("LevelSelector 1")]
+    [InlineData("LevelSelector 2")]
+    [InlineData("NativeBannerAdScene")]
+    public void EverySceneThatShowsAdverts_HoldsTheManagerAndTheBanners(string scene)
+    {
+        using var game = new ContentGame();
+        // Looked at before the first frame: the first scene moves on to the menu in it.
+        game.Load(scene, frames: 0);
+        var go = GameObject.Find("AddCallManager2019");
+        Assert.NotNull(go);
+        Assert.NotNull(go.GetComponent<Pounce.Game.Ads.AddCallManager2019>());
+        Assert.NotNull(go.GetComponent<Pounce.Game.Ads.BannerAddsAll>());
+        game.Step(3);
+        Assert.Empty(game.Errors);
+    }
+}
