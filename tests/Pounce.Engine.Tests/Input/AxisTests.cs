@@ -8,7 +8,7 @@ public sealed class AxisTests : IDisposable
     // These axes ramp at 3 units per second both ways (the shipped ones are tuned apart); test frames are
     // 1/60 s, so 0.05 per frame.
     private const float PerFrame = 3f / 60f;
-    private readonly GameTestHost _game = new();
+    private readonly EngineTestHost _game = new();
 
     public AxisTests()
     {
