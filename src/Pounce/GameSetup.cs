@@ -51,9 +51,9 @@ public static class GameSetup
     /// <summary>The game's window as shipped; the models' pictures and the sounds are made in the background meanwhile.</summary>
     public static WindowHost OpenWindow(GameEngine engine, bool fullscreen = false)
     {
-        var window = new WindowHost(engine, "Pounce", fullscreen);
+        // Started first: the window's own set-up gives the background a head start.
         _ = Pounce.Game.Content.GameContent.WarmUp();
-        return window;
+        return new WindowHost(engine, "Pounce", fullscreen);
     }
 
     /// <summary>
