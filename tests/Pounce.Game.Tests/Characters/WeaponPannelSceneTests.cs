@@ -3,6 +3,7 @@ using Pounce.Engine.Input;
 using Pounce.Engine.Rendering;
 using Pounce.Engine.Storage;
 using Pounce.Engine.UI;
+using Pounce.Game.Ads;
 using Pounce.Game.Characters;
 using Pounce.Game.Content.Textures;
 using Pounce.Game.Level;
@@ -113,8 +114,15 @@ public sealed class WeaponPannelSceneTests
         Assert.Equal(1, Prefs.GetInt("SelectedIndex"));
         Assert.Equal("Already Purchased!", ContentGame.Label("Price"));
 
-        game.Click("StartButton");
+        Assert.NotNull(AddCallManager2019.FindInScene());
+        var interstitials = 0;
+        using (Log.AddSink((_, line) => interstitials += line.StartsWith("Advert decision, ShowAllAddsMediation", StringComparison.Ordinal) ? 1 : 0))
+        {
+            game.Click("StartButton");
+        }
+
         Assert.True(ContentGame.Find("LoadingPanel").activeSelf);
+        Assert.Equal(1, interstitials);
         Assert.True(game.StepUntil(() => game.ActiveScene == "Meadow", 60), $"still in '{game.ActiveScene}'");
         game.Step(2);
         Assert.Equal(6, ExampleShopController.totalPlayer);
