@@ -4,24 +4,36 @@ using System.Numerics;
 using Pounce;
 using Pounce.Engine.Core;
 using Pounce.Engine.Physics;
+using Pounce.Engine.Rendering;
 using Pounce.Engine.Scenes;
 using Pounce.Kits.EnemyAI;
 
 namespace Pounce.Bench;
 
 /// <summary>
-/// The first level headless with 100 enemies around the cat for 3,000 frames. Prints the median and
-/// 99th-percentile frame CPU time, the share of it spent in physics steps, and bytes allocated per frame.
+/// The shipped yard headless with 100 and then 1,000 enemies around the cat, after the JIT has settled.
+/// Prints the median and 99th-percentile frame CPU time, the share spent in physics steps, and the bytes
+/// allocated per frame. Nothing inspects the headless frames, so the null renderer records nothing, as in a
+/// headless run of the game.
 /// </summary>
 public static class LevelBench
 {
-    private const int Enemies = 100;
-    private const int WarmUpFrames = 120;
     private const int MeasuredFrames = 3000;
 
     public static void Run()
     {
+        Measure("level", 100, MeasuredFrames);
+        Measure("level.enemies_1000", 1000, 1000);
+    }
+
+    private static void Measure(string prefix, int enemies, int measuredFrames)
+    {
         using var game = new GameTestHost();
+        if (game.Engine.GetSystem<RenderSystem>()?.Backend is NullRenderer nothingDrawn)
+        {
+            nothingDrawn.Records = false;
+        }
+
         if (!SceneManager.LoadScene("Yard"))
         {
             throw new InvalidOperationException("the Yard scene did not load");
@@ -33,24 +45,30 @@ public static class LevelBench
         var health = cat.GetComponent<PlayerHealth>()!;
         var template = GameObject.Find("Rat 1") ?? throw new InvalidOperationException("the yard has no rat");
         var placed = EngineObject.FindObjectsOfType<EnemyAgent>().Length;
-        for (var i = placed; i < Enemies; i++)
+        for (var i = placed; i < enemies; i++)
         {
             // Rings around the cat, inside the fences.
             var angle = i * 2.399963f;
             var radius = 4f + (i % 10) * 1.1f;
-            var at = cat.transform.position + new Vector3(MathF.Cos(angle) * radius, 0.1f, MathF.Sin(angle) * radius);
+            var at = cat.transform.position + new Vector3(MathF.Cos(angle) * radius, 0.1f + i / 200 * 0.6f, MathF.Sin(angle) * radius);
             EngineObject.Instantiate(template, at, Quaternion.Identity);
         }
 
         var physics = game.Engine.RequireSystem<PhysicsSystem>();
-        game.Step(WarmUpFrames);
+        void Frame()
+        {
+            health.CurrentHealth = 1_000_000;
+            game.Engine.Frame(game.Host.FrameTime);
+        }
 
-        var times = new double[MeasuredFrames];
+        var warm = Warmup.Run(Frame);
+
+        var times = new double[measuredFrames];
         var toMs = 1000.0 / Stopwatch.Frequency;
         var physicsBefore = physics.StepTicks;
         var allocBefore = GC.GetAllocatedBytesForCurrentThread();
         long total = 0;
-        for (var i = 0; i < MeasuredFrames; i++)
+        for (var i = 0; i < measuredFrames; i++)
         {
             health.CurrentHealth = 1_000_000;
             var t0 = Stopwatch.GetTimestamp();
@@ -60,17 +78,18 @@ public static class LevelBench
             times[i] = dt * toMs;
         }
 
-        var allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocBefore) / (double)MeasuredFrames;
+        var allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocBefore) / (double)measuredFrames;
         var physicsShare = (physics.StepTicks - physicsBefore) / (double)total;
         var alive = EngineObject.FindObjectsOfType<EnemyAgent>().Count(e => !e.IsDead);
 
         Array.Sort(times);
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine($"level.enemies: {alive}");
-        Console.WriteLine($"level.frames: {MeasuredFrames}");
-        Console.WriteLine(string.Create(inv, $"level.frame.median_ms: {times[MeasuredFrames / 2]:0.000}"));
-        Console.WriteLine(string.Create(inv, $"level.frame.p99_ms: {times[(int)(MeasuredFrames * 0.99)]:0.000}"));
-        Console.WriteLine(string.Create(inv, $"level.physics_share: {physicsShare:0.000}"));
-        Console.WriteLine(string.Create(inv, $"level.alloc_bytes_per_frame: {allocPerFrame:0.0}"));
+        Console.WriteLine($"{prefix}.enemies: {alive}");
+        Console.WriteLine($"{prefix}.warmup_frames: {warm}");
+        Console.WriteLine($"{prefix}.frames: {measuredFrames}");
+        Console.WriteLine(string.Create(inv, $"{prefix}.median_ms: {times[measuredFrames / 2]:0.000}"));
+        Console.WriteLine(string.Create(inv, $"{prefix}.p99_ms: {times[(int)(measuredFrames * 0.99)]:0.000}"));
+        Console.WriteLine(string.Create(inv, $"{prefix}.physics_share: {physicsShare:0.000}"));
+        Console.WriteLine(string.Create(inv, $"{prefix}.alloc_bytes_per_frame: {allocPerFrame:0.0}"));
     }
 }

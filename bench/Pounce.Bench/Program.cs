@@ -3,6 +3,11 @@ using System.Reflection;
 // Runs every benchmark class (a public static class whose name ends in "Bench" with a
 // `public static void Run()`), or only those named on the command line. Each prints
 // `name: value` lines so scripts can read the figures.
+if (args is ["--child", var mode])
+{
+    return Pounce.Bench.WindowBench.Child(mode);
+}
+
 var wanted = args.Select(a => a.ToLowerInvariant()).ToHashSet();
 var benches = Assembly.GetExecutingAssembly().GetTypes()
     .Where(t => t.IsClass && t.IsAbstract && t.IsSealed && t.Name.EndsWith("Bench", StringComparison.Ordinal))

@@ -48,6 +48,14 @@ public static class GameSetup
         return engine;
     }
 
+    /// <summary>The game's window as shipped; the models' pictures and the sounds are made in the background meanwhile.</summary>
+    public static WindowHost OpenWindow(GameEngine engine, bool fullscreen = false)
+    {
+        var window = new WindowHost(engine, "Pounce", fullscreen);
+        _ = Pounce.Game.Content.GameContent.WarmUp();
+        return window;
+    }
+
     /// <summary>
     /// Puts every writable static field of the game and kits back to zero, false or null, as at a fresh
     /// launch. Tests call it so one test's kills or flags never leak into the next.

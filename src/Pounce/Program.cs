@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Pounce;
 using Pounce.Engine.Core;
 using Pounce.Engine.Hosting;
+using Pounce.Engine.Rendering;
 using Pounce.Engine.Scenes;
 using Pounce.Engine.Storage;
 
@@ -47,10 +48,13 @@ if (!options.Headless && !Display.IsAvailable(out var reason))
 }
 
 var dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
-if (options.DumpScene is { } dumpTarget && Directory.Exists(dumpTarget))
+foreach (var (flag, target) in new[] { ("--dump-scene", options.DumpScene), ("--screenshot", options.Screenshot) })
 {
-    Console.Error.WriteLine($"pounce: --dump-scene '{dumpTarget}' is a folder; name a file");
-    return 2;
+    if (target is not null && Directory.Exists(target))
+    {
+        Console.Error.WriteLine($"pounce: {flag} '{target}' is a folder; name a file");
+        return 2;
+    }
 }
 
 if (options.LogFile is { } extraLog && AppLog.RefusalOf(extraLog, dataDir) is { } refusal)
@@ -102,6 +106,8 @@ var engineOptions = new EngineOptions
     Height = options.Height,
     DataDir = folder.State == DataFolderState.Usable ? dataDir : "",
     Windowed = !options.Headless,
+    Msaa = options.Msaa,
+    TargetFps = options.Fps,
 };
 
 GameEngine built;
@@ -119,6 +125,12 @@ using var engine = built;
 if (screenNotice is not null)
 {
     engine.AddSystem(new NoticeSystem(screenNotice));
+}
+
+if (options.Headless && engine.GetSystem<RenderSystem>()?.Backend is NullRenderer nothingDrawn)
+{
+    // Nobody looks at a headless run's frames.
+    nothingDrawn.Records = false;
 }
 
 // Ctrl+C and a polite kill end the run after the frame, so the store is flushed like at any other quit.
@@ -158,6 +170,7 @@ AppDomain.CurrentDomain.UnhandledException += (_, e) =>
     engine.RequireSystem<SettingsSystem>().Flush();
 };
 
+var pictured = true;
 if (options.Headless)
 {
     // Not disposed here: the engine outlives the host until the scene is dumped and the store flushed.
@@ -173,8 +186,9 @@ if (options.Headless)
 }
 else
 {
-    using var window = new WindowHost(engine, "Pounce", options.Fullscreen);
+    using var window = GameSetup.OpenWindow(engine, options.Fullscreen);
     window.Run(options.Frames, options.Seconds, options.Screenshot);
+    pictured = !window.ScreenshotFailed;
 }
 
 var dumped = true;
@@ -191,7 +205,7 @@ if (options.DumpScene is { } dump)
     }
 }
 
-// Lost settings, a lost dump or a lost log are a failed run, not a clean one.
+// Lost settings, a lost dump, picture or log are a failed run, not a clean one.
 var saved = engine.RequireSystem<SettingsSystem>().Flush();
 Log.Info(saved ? "Pounce stopped" : "Pounce stopped; the settings could not be saved");
 logFilesScope.Dispose();
@@ -200,4 +214,4 @@ foreach (var failed in logFiles.FailedFiles)
     Console.Error.WriteLine($"pounce: the log could not be written in full to '{failed}'");
 }
 
-return saved && dumped && logFiles.FailedFiles.Count == 0 ? 0 : 1;
+return saved && dumped && pictured && logFiles.FailedFiles.Count == 0 ? 0 : 1;

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using Pounce.Engine.Core;
 
 namespace Pounce.Engine.Audio;
@@ -5,11 +7,15 @@ namespace Pounce.Engine.Audio;
 /// <summary>
 /// Generated sounds by resource path ("Audio/Click"), registered at start-up and synthesised the first time
 /// their path is loaded (then cached by <see cref="Resources"/>). Registering a path again replaces its maker.
+/// Each sound is synthesised once per process (<see cref="Prepare"/> may do it ahead, on any thread); later
+/// loads are copies of its samples.
 /// </summary>
 public static class SoundCatalog
 {
     private static readonly Dictionary<string, Func<AudioClip>> s_makers = new(StringComparer.Ordinal);
     private static readonly object s_lock = new();
+
+    private static readonly ConcurrentDictionary<(string, MethodInfo), Lazy<AudioClip>> s_made = new();
 
     public static void Register(string path, Func<AudioClip> make)
     {
@@ -49,19 +55,27 @@ public static class SoundCatalog
             return null;
         }
 
+        if (Pattern(path) is not { } pattern)
+        {
+            return null;
+        }
+
+        var clip = AudioClip.Create(pattern.name, pattern.Data, pattern.channels, pattern.frequency);
+        clip.ResourcePath = path;
+        return clip;
+    }
+
+    /// <summary>Synthesises the sound for <paramref name="path"/> now, if not yet made; any thread may call it.</summary>
+    public static void Prepare(string path) => Pattern(path);
+
+    private static AudioClip? Pattern(string path)
+    {
         Func<AudioClip>? make;
         lock (s_lock)
         {
             s_makers.TryGetValue(path, out make);
         }
 
-        if (make is null)
-        {
-            return null;
-        }
-
-        var clip = make();
-        clip.ResourcePath = path;
-        return clip;
+        return make is null ? null : s_made.GetOrAdd((path, make.Method), _ => new Lazy<AudioClip>(make)).Value;
     }
 }

@@ -29,7 +29,20 @@ public sealed class GameObject : EngineObject
         set => _name = value;
     }
 
-    public string tag { get; set; } = DefaultTag;
+    public string tag
+    {
+        get => _tag;
+        set
+        {
+            if (!string.Equals(_tag, value, StringComparison.Ordinal))
+            {
+                _tag = value;
+                Scenes.Scene.TagsChanged();
+            }
+        }
+    }
+
+    private string _tag = DefaultTag;
 
     /// <summary>Layer 0–31, for the physics collision matrix and ray masks.</summary>
     public int layer { get; set; }
@@ -37,7 +50,20 @@ public sealed class GameObject : EngineObject
     public Transform transform { get; }
 
     /// <summary>The live scene this object belongs to, or null while detached.</summary>
-    public Scene? scene { get; internal set; }
+    public Scene? scene
+    {
+        get => _scene;
+        internal set
+        {
+            if (!ReferenceEquals(_scene, value))
+            {
+                _scene = value;
+                Scenes.Scene.TagsChanged();
+            }
+        }
+    }
+
+    private Scene? _scene;
 
     public bool activeSelf => _activeSelf;
 
@@ -233,6 +259,13 @@ public sealed class GameObject : EngineObject
     public static GameObject? FindGameObjectWithTag(string tag) => FindWithTag(tag);
 
     public static GameObject[] FindGameObjectsWithTag(string tag) => GameEngine.Current.Scene.FindAllWithTag(tag);
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with the active objects of the running scene tagged
+    /// <paramref name="tag"/>, from the scene's tag index: no scene walk and no garbage while nothing is added,
+    /// removed or re-tagged.
+    /// </summary>
+    public static void FindGameObjectsWithTag(string tag, List<GameObject> results) => GameEngine.Current.Scene.CollectWithTag(tag, results);
 
     /// <summary>Brings every behaviour of this subtree in line with its active and enabled state.</summary>
     internal void RefreshLifecycle()

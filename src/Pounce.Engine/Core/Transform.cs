@@ -22,6 +22,16 @@ public sealed class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private int _version;
 
+    // The world pose, cached: valid while this transform's version, its parent and the parent's cache are
+    // the ones it was built from. Every rebuild takes a new id, so a child sees any change above it.
+    private static long s_worldIds;
+    private Matrix4x4 _world;
+    private Quaternion _worldRotation;
+    private long _worldId;
+    private int _worldVersion;
+    private Transform? _worldParent;
+    private long _worldParentId;
+
     public Transform? parent { get; private set; }
 
     public IReadOnlyList<Transform> Children => _children;
@@ -106,22 +116,61 @@ public sealed class Transform : Component
     {
         get
         {
-            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return parent is null ? local : local * parent.localToWorldMatrix;
+            EnsureWorld();
+            return _world;
         }
+    }
+
+    /// <summary>Brings the cached world pose up to date (walking up the chain, rebuilding only what changed) and returns its id.</summary>
+    private long EnsureWorld()
+    {
+        var p = parent;
+        var parentId = p is null ? 0 : p.EnsureWorld();
+        if (_worldId != 0 && _worldVersion == _version && ReferenceEquals(_worldParent, p) && _worldParentId == parentId)
+        {
+            return _worldId;
+        }
+
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (p is null)
+        {
+            _world = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _world = local * p._world;
+            _worldRotation = Quaternion.Normalize(p._worldRotation * _localRotation);
+        }
+
+        _worldVersion = _version;
+        _worldParent = p;
+        _worldParentId = parentId;
+        _worldId = Interlocked.Increment(ref s_worldIds);
+        return _worldId;
     }
 
     public Matrix4x4 worldToLocalMatrix => Matrix4x4.Invert(localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
 
     public Vector3 position
     {
-        get => parent is null ? _localPosition : parent.TransformPoint(_localPosition);
+        get => parent is null ? _localPosition : Vector3.Transform(_localPosition, parent.localToWorldMatrix);
         set => localPosition = parent is null ? value : parent.InverseTransformPoint(value);
     }
 
     public Quaternion rotation
     {
-        get => parent is null ? _localRotation : Quaternion.Normalize(parent.rotation * _localRotation);
+        get
+        {
+            if (parent is null)
+            {
+                return _localRotation;
+            }
+
+            EnsureWorld();
+            return _worldRotation;
+        }
+
         set => localRotation = parent is null ? value : Quaternion.Inverse(parent.rotation) * value;
     }
 

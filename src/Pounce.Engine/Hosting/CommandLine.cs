@@ -9,7 +9,7 @@ public sealed record CommandLine
         """
         usage: pounce [--headless] [--scene NAME|INDEX] [--seconds S | --frames N] [--data-dir DIR]
                       [--dump-scene FILE] [--screenshot FILE] [--log FILE] [--width W --height H] [--fullscreen]
-                      [--adverts FILE] [--list-scenes] [--help]
+                      [--msaa] [--fps N] [--adverts FILE] [--list-scenes] [--help]
 
           --headless         run without a window (null drawing and audio, fixed 1/60 s frames)
           --scene NAME|INDEX start this scene of the build list instead of scene 0
@@ -22,6 +22,8 @@ public sealed record CommandLine
           --width W          window width in pixels (default 1280)
           --height H         window height in pixels (default 720)
           --fullscreen       start full screen
+          --msaa             4x anti-aliasing (off by default: costly on software GL)
+          --fps N            show at most N frames a second (default 60)
           --adverts FILE     take the simulated ad networks' behaviour from FILE
           --list-scenes      print the build list, one 'index: name' a line, and exit
           --help             print this text and exit
@@ -38,6 +40,8 @@ public sealed record CommandLine
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
+    public bool Msaa { get; init; }
+    public int Fps { get; init; } = 60;
     public string? Adverts { get; init; }
     public bool ListScenes { get; init; }
     public bool Help { get; init; }
@@ -75,6 +79,8 @@ public sealed record CommandLine
                     "--width" => o with { Width = PositiveInt(a, Next()) },
                     "--height" => o with { Height = PositiveInt(a, Next()) },
                     "--fullscreen" => o with { Fullscreen = true },
+                    "--msaa" => o with { Msaa = true },
+                    "--fps" => o with { Fps = PositiveInt(a, Next()) },
                     "--adverts" => o with { Adverts = Next() },
                     "--list-scenes" => o with { ListScenes = true },
                     "--help" or "-h" => o with { Help = true },

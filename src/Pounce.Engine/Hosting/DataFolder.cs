@@ -60,28 +60,24 @@ public sealed class DataFolder : IDisposable
         {
             return new DataFolder(path, DataFolderState.Unwritable, e.Message, null);
         }
+        catch (IOException e) when (IsHeldElsewhere(e))
+        {
+            return new DataFolder(path, DataFolderState.InUse, "another Pounce is using it", null);
+        }
         catch (IOException e)
         {
-            // A lock file that exists and opens for reading is held by someone; anything else is the folder's fault.
-            return File.Exists(lockPath) && CanRead(lockPath)
-                ? new DataFolder(path, DataFolderState.InUse, "another Pounce is using it", null)
-                : new DataFolder(path, DataFolderState.Unwritable, e.Message, null);
+            return new DataFolder(path, DataFolderState.Unwritable, e.Message, null);
         }
     }
 
-    private static bool CanRead(string path)
+    // The lock is taken: EWOULDBLOCK from flock on Linux (11) and macOS (35), a sharing violation on Windows.
+    private static bool IsHeldElsewhere(IOException e) => e.HResult switch
     {
-        try
-        {
-            using var probe = File.Open(path, new FileStreamOptions { Mode = FileMode.Open, Access = FileAccess.Read, Share = FileShare.ReadWrite | FileShare.Delete });
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Held exclusively: reading is refused too on some systems.
-            return e is IOException;
-        }
-    }
+        11 when OperatingSystem.IsLinux() => true,
+        35 when OperatingSystem.IsMacOS() => true,
+        unchecked((int)0x80070020) or unchecked((int)0x80070021) => true,
+        _ => false,
+    };
 
     public void Dispose()
     {

@@ -16,4 +16,13 @@ public sealed record EngineOptions
 
     /// <summary>True in a real window: systems pick their Raylib backends, else their null or injected ones.</summary>
     public bool Windowed { get; init; }
+
+    /// <summary>
+    /// 4× multisampled anti-aliasing in a window. Off by default: on a software GL renderer it halves the
+    /// frame rate, and the game is made of large flat shapes that show little stair-stepping.
+    /// </summary>
+    public bool Msaa { get; init; }
+
+    /// <summary>Frames a window shows per second at most (0: as many as it can); vertical sync alone is not relied on.</summary>
+    public int TargetFps { get; init; } = 60;
 }

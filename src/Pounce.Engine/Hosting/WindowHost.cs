@@ -17,7 +17,12 @@ public sealed class WindowHost : IDisposable, IFramePresenter
             throw new InvalidOperationException(reason);
         }
 
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (engine.Options.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
         if (vsync)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -27,6 +32,8 @@ public sealed class WindowHost : IDisposable, IFramePresenter
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(engine.ScreenWidth, engine.ScreenHeight, title);
         Raylib.SetExitKey(KeyboardKey.Null);
+        // Vertical sync is a hint some drivers ignore (software GL under a virtual display does): cap the rate ourselves.
+        Raylib.SetTargetFPS(Math.Max(0, engine.Options.TargetFps));
         if (fullscreen)
         {
             Raylib.ToggleFullscreen();
@@ -38,8 +45,14 @@ public sealed class WindowHost : IDisposable, IFramePresenter
 
     public GameEngine Engine { get; }
 
+    /// <summary>Raised after each frame is shown.</summary>
+    public event Action? Presented;
+
     /// <summary>Called after a frame is drawn, before it is shown (screenshots); cleared after one call.</summary>
     private Action? _afterDraw;
+
+    /// <summary>True when the screenshot asked of <see cref="Run"/> could not be written.</summary>
+    public bool ScreenshotFailed { get; private set; }
 
     public bool ShouldClose => !_open || (bool)Raylib.WindowShouldClose() || Engine.QuitRequested;
 
@@ -82,8 +95,19 @@ public sealed class WindowHost : IDisposable, IFramePresenter
     {
         var after = _afterDraw;
         _afterDraw = null;
-        after?.Invoke();
+        try
+        {
+            after?.Invoke();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            // The frame is still shown and the run ends as asked; the caller reports the lost picture.
+            Core.Log.Error($"The screenshot was not saved: {e.Message}");
+            ScreenshotFailed = true;
+        }
+
         Raylib.EndDrawing();
+        Presented?.Invoke();
     }
 
     public void Dispose()

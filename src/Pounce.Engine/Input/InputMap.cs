@@ -70,7 +70,8 @@ public sealed class InputMap
     public static InputMap Parse(string text, string sourceName)
     {
         var map = new InputMap();
-        var lines = text.Split('\n');
+        // CR-only files (old editors) read like LF ones instead of as one long comment line.
+        var lines = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n', '\r');
         for (var i = 0; i < lines.Length; i++)
         {
             var line = lines[i];

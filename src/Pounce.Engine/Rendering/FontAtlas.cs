@@ -106,26 +106,42 @@ public sealed class FontAtlas
 
         var ox = cell.x + bearing;
         var oy = cell.y + Pad;
-        var segs = new (Vector2 A, Vector2 B)[g.Segments.Length];
-        for (var i = 0; i < segs.Length; i++)
+        var x0 = (int)cell.x;
+        var y0 = (int)cell.y;
+        var w = (int)(cell.x + cell.width) - x0;
+        var h = (int)(cell.y + cell.height) - y0;
+        var best = new float[w * h];
+        Array.Fill(best, float.MaxValue);
+
+        // Only pixels within reach of a stroke get any coverage, so each segment visits just the pixels
+        // around it instead of every pixel measuring every segment.
+        var reach = half + 0.5f;
+        foreach (var seg in g.Segments)
         {
-            segs[i] = (new Vector2(ox, oy) + g.Segments[i].A * unit, new Vector2(ox, oy) + g.Segments[i].B * unit);
+            var a = new Vector2(ox, oy) + seg.A * unit;
+            var b = new Vector2(ox, oy) + seg.B * unit;
+            var minX = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, b.X) - reach) - x0 - 1);
+            var maxX = Math.Min(w - 1, (int)MathF.Ceiling(MathF.Max(a.X, b.X) + reach) - x0 + 1);
+            var minY = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, b.Y) - reach) - y0 - 1);
+            var maxY = Math.Min(h - 1, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y) + reach) - y0 + 1);
+            for (var yy = minY; yy <= maxY; yy++)
+            {
+                for (var xx = minX; xx <= maxX; xx++)
+                {
+                    var p = new Vector2(x0 + xx + 0.5f, y0 + yy + 0.5f);
+                    ref var d = ref best[yy * w + xx];
+                    d = MathF.Min(d, DistanceSq(p, a, b));
+                }
+            }
         }
 
         var px = tex.Pixels;
-        for (var yy = (int)cell.y; yy < (int)(cell.y + cell.height); yy++)
+        for (var yy = 0; yy < h; yy++)
         {
-            for (var xx = (int)cell.x; xx < (int)(cell.x + cell.width); xx++)
+            for (var xx = 0; xx < w; xx++)
             {
-                var p = new Vector2(xx + 0.5f, yy + 0.5f);
-                var best = float.MaxValue;
-                foreach (var (a, b) in segs)
-                {
-                    best = MathF.Min(best, DistanceSq(p, a, b));
-                }
-
-                var coverage = MathUtil.Clamp01(half + 0.5f - MathF.Sqrt(best));
-                var k = (yy * tex.width + xx) * 4;
+                var coverage = MathUtil.Clamp01(reach - MathF.Sqrt(best[yy * w + xx]));
+                var k = ((y0 + yy) * tex.width + x0 + xx) * 4;
                 px[k] = 255;
                 px[k + 1] = 255;
                 px[k + 2] = 255;

@@ -12,6 +12,9 @@ public interface IRenderer : IDisposable
 {
     ICanvasDrawer Canvas { get; }
 
+    /// <summary>False when nothing would use the frame's meshes: the render system then skips collecting, culling and sorting them.</summary>
+    bool WantsScene => true;
+
     /// <summary>Clears the screen with the sky colour; there may be no camera, then nothing else is drawn.</summary>
     void Clear(Color color);
 

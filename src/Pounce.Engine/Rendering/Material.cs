@@ -21,6 +21,13 @@ public sealed class Material : EngineObject
 
     /// <summary>A copy of <paramref name="source"/>, named "(Instance)" after it.</summary>
     public Material(Material source)
+        : this(source._shader, source._name)
+    {
+        CopyFrom(source);
+    }
+
+    /// <summary>Makes this material a copy of <paramref name="source"/>, as the copy constructor does, so pooled instances can be reused.</summary>
+    public void CopyFrom(Material source)
     {
         _shader = source._shader;
         _name = source._name.EndsWith(" (Instance)", StringComparison.Ordinal) ? source._name : source._name + " (Instance)";

@@ -11,6 +11,14 @@ public sealed class NullRenderer : IRenderer
 
     public ICanvasDrawer Canvas { get; } = new NullCanvasDrawer();
 
+    /// <summary>
+    /// Whether frames are collected and recorded (on by default, for tests that inspect them). A headless run
+    /// that nobody inspects turns it off, and the render system then does no per-renderer work at all.
+    /// </summary>
+    public bool Records { get; set; } = true;
+
+    bool IRenderer.WantsScene => Records;
+
     /// <summary>The meshes of the last frame, in the order drawn.</summary>
     public IReadOnlyList<DrawRecord> Draws => _draws;
 

@@ -12,17 +12,30 @@ internal static class RaylibShaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
+        out vec3 lightFront;
+        out vec3 lightBack;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            // Lit per vertex (the shapes are low-poly, so it looks the same) and chosen per side in the
+            // fragment: the software rasterizer's time goes on per-pixel work.
+            float wrapFront = max((dot(normal, -lightDir) + 0.15) / 1.15, 0.0);
+            float wrapBack = max((dot(-normal, -lightDir) + 0.15) / 1.15, 0.0);
+            lightFront = ambient + lightColor * wrapFront;
+            lightBack = ambient + lightColor * wrapBack;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
+
+    // lightDir is the direction the light travels; lightColor is colour × intensity.
+    // A little wrap keeps the shaded side of low-poly shapes from going flat.
 
     // One draw for many copies of a mesh: the model matrix comes per instance. Raylib 5.5 binds the
     // instance matrices to the attribute whose location is stored in the shader's model-matrix slot.
@@ -34,31 +47,37 @@ internal static class RaylibShaders
         in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec4 uvTransform;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
+        out vec3 lightFront;
+        out vec3 lightBack;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            vec3 normal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // Lit per vertex (the shapes are low-poly, so it looks the same) and chosen per side in the
+            // fragment: the software rasterizer's time goes on per-pixel work.
+            float wrapFront = max((dot(normal, -lightDir) + 0.15) / 1.15, 0.0);
+            float wrapBack = max((dot(-normal, -lightDir) + 0.15) / 1.15, 0.0);
+            lightFront = ambient + lightColor * wrapFront;
+            lightBack = ambient + lightColor * wrapBack;
             gl_Position = mvp * world;
         }
         """;
 
-    // lightDir is the direction the light travels; lightColor is colour × intensity.
-    // A little wrap keeps the shaded side of low-poly shapes from going flat.
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
+        in vec3 lightFront;
+        in vec3 lightBack;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform float fogOn;
@@ -68,10 +87,7 @@ internal static class RaylibShaders
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            float diffuse = max((dot(n, -lightDir) + 0.15) / 1.15, 0.0);
-            vec3 lit = base.rgb * (ambient + lightColor * diffuse);
+            vec3 lit = base.rgb * (gl_FrontFacing ? lightFront : lightBack);
             float dist = length(viewPos - fragPosition);
             float fog = fogOn * clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, fog), mix(base.a, 1.0, opaque));

@@ -122,7 +122,7 @@ public sealed class RenderSystem : EngineSystem
         _backend.Clear(Look.ClearColor);
         LastDrawCount = 0;
         var cam = MainCamera ?? (_cameras.Count > 0 ? _cameras[0] : null);
-        if (cam is null)
+        if (cam is null || !_backend.WantsScene)
         {
             return;
         }

@@ -7,7 +7,7 @@ namespace Pounce.Engine.Scenes;
 /// A set of root objects with their hierarchies. The active scene is live: objects added to it run their
 /// hooks. A scene built by the loader is not live until the engine swaps it in.
 /// </summary>
-public sealed class Scene
+public sealed partial class Scene
 {
     private readonly List<GameObject> _roots = new();
     internal readonly List<Behaviour?> Updaters = new();

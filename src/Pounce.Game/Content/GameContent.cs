@@ -1,3 +1,5 @@
+using Pounce.Engine.Audio;
+using Pounce.Engine.Rendering;
 using Pounce.Game.Content.Models;
 using Pounce.Game.Content.Sounds;
 using Pounce.Game.Content.Textures;
@@ -20,4 +22,23 @@ public static class GameContent
         GameSounds.Register();
         MenuMusic.Register();
     }
+
+    /// <summary>
+    /// Makes every registered texture and sound on a background thread, so a scene that first needs them
+    /// finds them made instead of generating them while the player waits. The window calls it at start-up;
+    /// loading goes on as usual meanwhile (a picture still being made is waited for, never made twice).
+    /// </summary>
+    public static Task WarmUp() => Task.Run(static () =>
+    {
+        foreach (var path in TextureCatalog.Paths.Order(StringComparer.Ordinal))
+        {
+            TextureCatalog.Prepare(path);
+        }
+
+        // Sounds after the pictures: the music loop is the slowest thing made.
+        foreach (var path in SoundCatalog.Paths.Order(StringComparer.Ordinal))
+        {
+            SoundCatalog.Prepare(path);
+        }
+    });
 }

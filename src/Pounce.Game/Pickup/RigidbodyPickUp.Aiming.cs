@@ -145,12 +145,8 @@ public sealed partial class RigidbodyPickUp
 
     private void ScanPickables()
     {
-        pickableObjs.Clear();
-        var roots = GameEngine.Current.Scene.Roots;
-        for (var i = 0; i < roots.Count; i++)
-        {
-            CollectPickables(roots[i]);
-        }
+        // From the scene's tag index: the cost follows the pickables, not the size of the scene.
+        GameObject.FindGameObjectsWithTag(PickableTag, pickableObjs);
 
         if (autoSetTransparentShader && pickableShader is { } shader)
         {
@@ -179,25 +175,6 @@ public sealed partial class RigidbodyPickUp
             {
                 distance = zoomSystem.intDistance;
             }
-        }
-    }
-
-    private void CollectPickables(GameObject go)
-    {
-        if (!go.activeSelf || go.IsDestroyed)
-        {
-            return;
-        }
-
-        if (go.CompareTag(PickableTag))
-        {
-            pickableObjs.Add(go);
-        }
-
-        var t = go.transform;
-        for (var i = 0; i < t.childCount; i++)
-        {
-            CollectPickables(t.GetChild(i).gameObject);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Pounce.Engine.Core;
+using Pounce.Engine.Hosting;
 
 namespace Pounce.Game.Player;
 
@@ -22,7 +23,7 @@ public sealed partial class PlayerCharacterController
     {
         CrossFade(HittedPlayerAnim);
         isWater = true;
-        StartCoroutine(hittedToWalk(HitReactionSeconds));
+        StartBusyTimer(HitReactionSeconds, BusyEnd.Hit);
     }
 
     /// <summary>Waits <paramref name="seconds"/> of game time, then frees the cat and clears the struck flag.</summary>
@@ -62,6 +63,63 @@ public sealed partial class PlayerCharacterController
         anim.CrossFade(clipName);
         isWater = true;
         // The player found at creation (here or on a child) knows the clip; an unknown name gives 0 s.
-        StartCoroutine(DelayOnAnim(anim.GetClipLength(clipName)));
+        StartBusyTimer(anim.GetClipLength(clipName), BusyEnd.Attack);
+    }
+
+    // The ends of the hit reactions and attacks under way. They run as one long-lived routine of this
+    // object, not a routine per bite, so steady play makes no garbage; each ends exactly as the routines
+    // hittedToWalk and DelayOnAnim would: in the routine pass of the first later frame whose game time
+    // has reached it, in the order they began, and all are dropped when the object is deactivated.
+    private enum BusyEnd
+    {
+        Hit,
+        Attack,
+    }
+
+    private readonly List<(double Due, int Frame, BusyEnd End)> _busyTimers = new();
+    private Coroutine? _busyRoutine;
+
+    private void StartBusyTimer(float seconds, BusyEnd end)
+    {
+        if (_busyRoutine is null || _busyRoutine.IsDone)
+        {
+            // A stopped routine took its pending ends with it, as deactivation ends any routine.
+            _busyTimers.Clear();
+            _busyRoutine = null;
+        }
+
+        var clock = GameEngine.Current.Clock;
+        _busyTimers.Add((clock.GameTime + seconds, clock.FrameCount, end));
+        _busyRoutine ??= StartCoroutine(RunBusyTimers());
+    }
+
+    private IEnumerator RunBusyTimers()
+    {
+        while (true)
+        {
+            var clock = GameEngine.Current.Clock;
+            for (var i = 0; i < _busyTimers.Count;)
+            {
+                var (due, frame, end) = _busyTimers[i];
+                if (clock.FrameCount == frame || clock.GameTime < due)
+                {
+                    i++;
+                    continue;
+                }
+
+                _busyTimers.RemoveAt(i);
+                isWater = false;
+                if (end == BusyEnd.Hit)
+                {
+                    CrossFade(idle);
+                }
+                else
+                {
+                    DeathController.isAttackedGoat = false;
+                }
+            }
+
+            yield return null;
+        }
     }
 }

@@ -20,8 +20,7 @@ public partial class EnemyAgent
     private Quaternion _deathEndRotation;
     private Vector3 _deathStartPosition;
     private Vector3 _deathSlide;
-    private Renderer[] _fadeRenderers = [];
-    private Color[] _fadeColors = [];
+    private DeathFadeSet? _fade;
 
     /// <summary>0..1: how far the dead body has faded (0 while alive).</summary>
     public float DeathFade { get; private set; }
@@ -36,7 +35,9 @@ public partial class EnemyAgent
         PlayClip(DeathClip);
 
         // Colliders off, so the body never touches an attack zone or a projectile again.
-        foreach (var c in GetComponentsInChildren<Collider>(includeInactive: true))
+        _fade ??= DeathFadeSet.Rent();
+        _fade.Gather(gameObject);
+        foreach (var c in _fade.Colliders)
         {
             c.enabled = false;
         }
@@ -70,12 +71,7 @@ public partial class EnemyAgent
         _deathSlide = away * slide;
 
         // Each renderer's own material copy, so a shared material (other enemies, the scenery) keeps its look.
-        _fadeRenderers = GetComponentsInChildren<Renderer>(includeInactive: true);
-        _fadeColors = new Color[_fadeRenderers.Length];
-        for (var i = 0; i < _fadeRenderers.Length; i++)
-        {
-            _fadeColors[i] = _fadeRenderers[i].material.color;
-        }
+        _fade.TakeOwnMaterials();
 
         Died?.Invoke(this);
         Destroy(gameObject, DeadBodyLifetime);
@@ -112,9 +108,10 @@ public partial class EnemyAgent
         // Alpha blends only under the transparent shader: switch to it as the fade begins.
         var starting = DeathFade == 0f;
         DeathFade = fade;
-        for (var i = 0; i < _fadeRenderers.Length; i++)
+        var renderers = _fade!.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
         {
-            if (_fadeRenderers[i] is { } r && r)
+            if (renderers[i] is { } r && r)
             {
                 var m = r.material;
                 if (starting)
@@ -122,8 +119,16 @@ public partial class EnemyAgent
                     m.shader = Shader.Transparent;
                 }
 
-                m.color = _fadeColors[i].WithAlpha(_fadeColors[i].a * (1f - fade));
+                var colour = _fade.Colours[i];
+                m.color = colour.WithAlpha(colour.a * (1f - fade));
             }
         }
+    }
+
+    protected override void OnDestroy()
+    {
+        // The body is gone: its fade materials and lists serve the next death.
+        _fade?.Return();
+        _fade = null;
     }
 }

@@ -78,6 +78,13 @@ public partial class EnemyAgent
             return _steerDir;
         }
 
+        if (!ProbeTurn())
+        {
+            // A crowd over the probe budget: keep the last way until this enemy's turn comes round.
+            _probeCountdown = 0;
+            return _steerDir;
+        }
+
         _probeCountdown = Math.Max(1, probeInterval);
         _steerWanted = wanted;
         if (_detouring && Time.time - _detourStartTime > MaxDetourSeconds)
@@ -185,6 +192,7 @@ public partial class EnemyAgent
 
     private bool RayClear(Vector3 origin, Vector3 dir, float length, Transform? target)
     {
+        CountRay();
         if (!PhysicsWorld.Raycast(origin, dir, out var hit, length, obstacleLayers))
         {
             return true;

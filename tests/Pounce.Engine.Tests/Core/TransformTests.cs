@@ -124,4 +124,68 @@ public sealed class TransformTests
         Assert.Same(head, root.Find("Body/Head"));
         Assert.Null(root.Find("Body/Tail"));
     }
+
+    /// <summary>A three-level chain whose world pose is read (and so cached) before each kind of change.</summary>
+    public static TheoryData<string> PoseChanges => ["grandparent moves", "parent turns", "parent scales", "child moves", "child re-parented", "middle re-parented raw"];
+
+    [Theory]
+    [MemberData(nameof(PoseChanges))]
+    public void WorldPose_ReadBeforeAChangeAnywhereAbove_IsTheFreshOneAfter(string change)
+    {
+        var top = new GameObject("top").transform;
+        var mid = new GameObject("mid").transform;
+        var leaf = new GameObject("leaf").transform;
+        var other = new GameObject("other").transform;
+        other.localPosition = new Vector3(0, 0, 10);
+        mid.SetParent(top, false);
+        leaf.SetParent(mid, false);
+        top.localPosition = new Vector3(1, 0, 0);
+        mid.localPosition = new Vector3(0, 2, 0);
+        leaf.localPosition = new Vector3(0, 0, 3);
+        _ = leaf.position;
+        _ = leaf.rotation;
+        _ = leaf.localToWorldMatrix;
+
+        switch (change)
+        {
+            case "grandparent moves":
+                top.localPosition = new Vector3(5, 0, 0);
+                break;
+            case "parent turns":
+                mid.localRotation = MathUtil.Euler(0, 90, 0);
+                break;
+            case "parent scales":
+                mid.localScale = new Vector3(2, 2, 2);
+                break;
+            case "child moves":
+                leaf.localPosition = new Vector3(0, 0, -3);
+                break;
+            case "child re-parented":
+                leaf.SetParent(other, false);
+                break;
+            case "middle re-parented raw":
+                top.RemoveChildRaw(mid);
+                other.AddChildRaw(mid);
+                break;
+        }
+
+        // The same pose worked out from scratch, level by level.
+        var expected = Matrix4x4.Identity;
+        var rotation = Quaternion.Identity;
+        var chain = new List<Transform>();
+        for (var t = leaf; t is not null; t = t.parent)
+        {
+            chain.Insert(0, t);
+        }
+
+        foreach (var t in chain)
+        {
+            expected = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition) * expected;
+            rotation = Quaternion.Normalize(rotation * t.localRotation);
+        }
+
+        Near(expected.Translation, leaf.position);
+        Near(rotation, leaf.rotation);
+        Assert.Equal(expected, leaf.localToWorldMatrix);
+    }
 }

@@ -73,4 +73,51 @@ public sealed class FontTests
         // Anti-aliasing is about one pixel on each side, whatever the size.
         Assert.True(soft <= size * 2 + 8, $"'l' at {size}px has {soft} soft pixels");
     }
+
+    /// <summary>Every pixel of a cell measured against every stroke: slow, plainly right.</summary>
+    private static byte ReferenceAlpha(FontAtlas atlas, char c, int x, int y)
+    {
+        var unit = atlas.PixelSize / StrokeFont.UnitsPerLine;
+        var half = MathF.Max(StrokeFont.HalfWidth * unit, 0.85f);
+        var cell = atlas.Cell(c);
+        var origin = new System.Numerics.Vector2(cell.x + atlas.Bearing, cell.y + 1);
+        var p = new System.Numerics.Vector2(x + 0.5f, y + 0.5f);
+        var best = float.MaxValue;
+        foreach (var (a0, b0) in StrokeFont.Get(c).Segments)
+        {
+            var a = origin + a0 * unit;
+            var ab = origin + b0 * unit - a;
+            var len = ab.LengthSquared();
+            var t = len < 1e-12f ? 0f : Math.Clamp(System.Numerics.Vector2.Dot(p - a, ab) / len, 0f, 1f);
+            best = MathF.Min(best, System.Numerics.Vector2.DistanceSquared(p, a + ab * t));
+        }
+
+        return (byte)MathF.Round(Math.Clamp(half + 0.5f - MathF.Sqrt(best), 0f, 1f) * 255f);
+    }
+
+    [Theory]
+    [InlineData(9)]
+    [InlineData(18)]
+    [InlineData(47)]
+    public void Atlas_CoverageIsExactlyTheStrokeDistance_InEveryPixelOfEveryCell(int size)
+    {
+        var atlas = FontAtlas.Create(size);
+        for (var c = StrokeFont.First; c <= StrokeFont.Last; c++)
+        {
+            if (c == ' ')
+            {
+                continue;
+            }
+
+            var cell = atlas.Cell(c);
+            for (var y = (int)cell.y; y < (int)cell.yMax; y++)
+            {
+                for (var x = (int)cell.x; x < (int)cell.xMax; x++)
+                {
+                    var k = (y * atlas.Texture.width + x) * 4 + 3;
+                    Assert.True(ReferenceAlpha(atlas, c, x, y) == atlas.Texture.Pixels[k], $"'{c}' at ({x}, {y}) in the {size} px atlas");
+                }
+            }
+        }
+    }
 }

@@ -281,4 +281,20 @@ public sealed class RenderSystemTests : IDisposable
         Assert.Empty(Backend.Draws);
         Assert.NotNull(Backend.LastView);
     }
+
+    [Fact]
+    public void Backend_NotRecording_IsAskedForNoMeshes_AndRecordsAgainWhenAsked()
+    {
+        AddCamera(new Vector3(0, 0, 5));
+        AddMesh("A", Vector3.Zero);
+        Backend.Records = false;
+        _game.Step();
+        Assert.Empty(Backend.Draws);
+        Assert.Null(Backend.LastView);
+        Assert.Equal(0, _game.Engine.RequireSystem<RenderSystem>().LastDrawCount);
+
+        Backend.Records = true;
+        _game.Step();
+        Assert.Equal(["A"], DrawnNames());
+    }
 }

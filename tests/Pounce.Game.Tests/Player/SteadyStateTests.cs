@@ -43,4 +43,36 @@ public sealed class SteadyStateTests
         Assert.True(s.AudioBackend.StartCount >= 600);
         Assert.True(s.Controller.stamina < 0.8f);
     }
+
+    [Fact]
+    public void BittenOverAndOver_TheHitReactionsAllocateNothing_AndEachEndsOnTime()
+    {
+        using var s = new CatScene();
+        // Warm: a few bites, overlapping, so the reaction list reaches its working size.
+        for (var i = 0; i < 4; i++)
+        {
+            s.Controller.hittedPlyer();
+            s.Steps(20);
+        }
+
+        s.Steps(120);
+        Assert.False(PlayerCharacterController.isWater);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            s.Controller.hittedPlyer();
+            s.Steps(25);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"{allocated} bytes allocated over ten bites");
+
+        // Once the bites stop, a lone bite still ends 1.3 s after it landed.
+        s.Steps(100);
+        Assert.False(PlayerCharacterController.isWater);
+        s.Controller.hittedPlyer();
+        Assert.Equal(1.3f, s.FramesUntilFree() * CatScene.Step, 1);
+        Assert.Equal(CatClips.Idle, s.Playing);
+    }
 }

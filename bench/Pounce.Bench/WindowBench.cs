@@ -1,0 +1,194 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Pounce;
+using Pounce.Engine.Core;
+using Pounce.Engine.Hosting;
+using Pounce.Engine.Scenes;
+using Pounce.Kits.EnemyAI;
+
+namespace Pounce.Bench;
+
+/// <summary>
+/// The game in a real window with its shipped defaults, each measurement in a fresh process (so the first
+/// start and the first switch pay what a player's do): the start from process launch to the first frame
+/// shown, the switches boot → menu → yard → menu → yard from the request to the new scene's first frame
+/// shown, and the yard with 20 enemies: frames shown per second under the shipped frame cap, the frame's
+/// cost with no cap, and the resident memory at the end.
+/// </summary>
+public static class WindowBench
+{
+    private const int YardEnemies = 20;
+
+    public static void Run()
+    {
+        if (!Display.IsAvailable(out _))
+        {
+            Console.WriteLine("window.skipped: no display");
+            return;
+        }
+
+        foreach (var mode in new[] { "start", "level" })
+        {
+            foreach (var line in RunChild(mode))
+            {
+                Console.WriteLine(line);
+            }
+        }
+    }
+
+    private static IEnumerable<string> RunChild(string mode)
+    {
+        var self = Environment.ProcessPath!;
+        var psi = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+        var entry = System.Reflection.Assembly.GetEntryAssembly()!.Location;
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+        {
+            psi.ArgumentList.Add(entry);
+        }
+
+        psi.ArgumentList.Add("--child");
+        psi.ArgumentList.Add(mode);
+        using var p = Process.Start(psi)!;
+        var lines = new List<string>();
+        while (p.StandardOutput.ReadLine() is { } line)
+        {
+            if (line.Contains(": ", StringComparison.Ordinal) && (line.StartsWith("startup.", StringComparison.Ordinal) || line.StartsWith("scene.", StringComparison.Ordinal) || line.StartsWith("window.", StringComparison.Ordinal)))
+            {
+                lines.Add(line);
+            }
+        }
+
+        p.WaitForExit();
+        if (p.ExitCode != 0)
+        {
+            lines.Add($"window.{mode}.failed: exit {p.ExitCode}");
+        }
+
+        return lines;
+    }
+
+    /// <summary>The child's side: one measurement, printed as name: value lines.</summary>
+    public static int Child(string mode)
+    {
+        var data = Directory.CreateTempSubdirectory("pounce-bench-").FullName;
+        try
+        {
+            return mode == "start" ? Start(data) : Level(data);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static string Slug(string scene) => scene.ToLowerInvariant().Replace(' ', '_');
+
+    private static int Start(string data)
+    {
+        var launched = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        var inv = CultureInfo.InvariantCulture;
+        using var engine = GameSetup.CreateEngine(new EngineOptions { Width = 1280, Height = 720, DataDir = data, Windowed = true });
+        using var window = GameSetup.OpenWindow(engine);
+        var scenes = engine.RequireSystem<SceneSystem>();
+        var shown = 0;
+        Scene? lastShown = null;
+        var switchFrom = "";
+        long switchStart = 0;
+        window.Presented += () =>
+        {
+            shown++;
+            if (shown == 1)
+            {
+                Console.WriteLine(string.Create(inv, $"startup.first_frame_ms: {(DateTime.UtcNow - launched).TotalMilliseconds:0}"));
+            }
+
+            if (lastShown is not null && !ReferenceEquals(engine.Scene, lastShown) && switchStart != 0)
+            {
+                var ms = Stopwatch.GetElapsedTime(switchStart).TotalMilliseconds;
+                Console.WriteLine(string.Create(inv, $"scene.switch.{switchFrom}_to_{Slug(engine.Scene.name)}.ms: {ms:0}"));
+                switchStart = 0;
+            }
+
+            lastShown = engine.Scene;
+        };
+
+        // The boot scene asks for the menu in its first frame, as when a player starts the game.
+        if (!scenes.LoadNow(0))
+        {
+            return 1;
+        }
+
+        switchFrom = Slug(scenes.BuildList.Scenes[0]);
+        switchStart = Stopwatch.GetTimestamp();
+
+        window.Run(30, null);
+        foreach (var next in new[] { "Yard", "Game menu", "Yard" })
+        {
+            switchFrom = Slug(engine.Scene.name);
+            switchStart = Stopwatch.GetTimestamp();
+            // The menu's way: a background load that takes over as soon as it is ready.
+            if (SceneManager.LoadSceneAsync(next) is null)
+            {
+                return 1;
+            }
+
+            var waited = 0;
+            while (switchStart != 0 && waited++ < 600 && !window.ShouldClose)
+            {
+                window.Run(1, null);
+            }
+
+            window.Run(30, null);
+        }
+
+        return 0;
+    }
+
+    private static int Level(string data)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        using var engine = GameSetup.CreateEngine(new EngineOptions { Width = 1280, Height = 720, DataDir = data, Windowed = true });
+        using var window = GameSetup.OpenWindow(engine);
+        if (!engine.RequireSystem<SceneSystem>().LoadNow("Yard"))
+        {
+            return 1;
+        }
+
+        window.Run(2, null);
+        var cat = GameObject.Find("Cat") ?? throw new InvalidOperationException("the yard has no cat");
+        var health = cat.GetComponent<PlayerHealth>()!;
+        var template = GameObject.Find("Rat 1") ?? throw new InvalidOperationException("the yard has no rat");
+        var placed = EngineObject.FindObjectsOfType<EnemyAgent>().Length;
+        for (var i = placed; i < YardEnemies; i++)
+        {
+            var angle = i * 2.399963f;
+            var radius = 4f + (i % 5) * 1.5f;
+            EngineObject.Instantiate(template, cat.transform.position + new Vector3(MathF.Cos(angle) * radius, 0.1f, MathF.Sin(angle) * radius), Quaternion.Identity);
+        }
+
+        var frames = 0;
+        window.Presented += () =>
+        {
+            // The cat outlives the run, so the frames show the fight, not the game-over screen.
+            health.CurrentHealth = 1_000_000;
+            frames++;
+        };
+
+        // Warm up, then the shipped cap: how many frames a second the player sees.
+        window.Run(null, 4f);
+        frames = 0;
+        var watch = Stopwatch.StartNew();
+        window.Run(null, 10f);
+        Console.WriteLine(string.Create(inv, $"window.level20.fps: {frames / watch.Elapsed.TotalSeconds:0.0}"));
+
+        // No cap: what a frame costs, so the headroom under the cap shows.
+        Raylib_cs.Raylib.SetTargetFPS(0);
+        frames = 0;
+        watch.Restart();
+        window.Run(null, 5f);
+        Console.WriteLine(string.Create(inv, $"window.level20.uncapped_frame_ms: {watch.Elapsed.TotalMilliseconds / frames:0.00}"));
+        Console.WriteLine(string.Create(inv, $"window.level20.rss_mib: {Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0):0}"));
+        return 0;
+    }
+}
