@@ -243,6 +243,84 @@ public sealed class FrontendWindowTests(DisplayFixture display) : IDisposable
         Assert.False(IsOrange(png[(int)(bar.x + bar.width * 0.75f), y]), "the bar is filled past half");
     }
 
+    /// <summary>Shows every hidden panel and page of the scene's canvases on its second frame, so all their texts are laid out.</summary>
+    private sealed class ShowEverything : Behaviour
+    {
+        private int _frames;
+
+        protected override void Update()
+        {
+            if (++_frames != 2)
+            {
+                return;
+            }
+
+            foreach (var canvas in FindObjectsOfType<Canvas>())
+            {
+                Show(canvas.transform);
+            }
+        }
+
+        private static void Show(Transform t)
+        {
+            // The loading panel and messages come up only for a reason; the rest is what the screens hold.
+            if (t.gameObject.name is "LoadingPanel" or "Message")
+            {
+                return;
+            }
+
+            t.gameObject.SetActive(true);
+            foreach (var child in t.Children.ToArray())
+            {
+                Show(child);
+            }
+        }
+    }
+
+    [SkippableTheory]
+    [InlineData("Game menu", 1280, 720)]
+    [InlineData("Game menu", 1920, 1080)]
+    [InlineData("LevelSelector 1", 1280, 720)]
+    [InlineData("LevelSelector 1", 1920, 1080)]
+    [InlineData("LevelSelector 2", 1280, 720)]
+    [InlineData("LevelSelector 2", 1920, 1080)]
+    public void EveryText_FitsItsRect_AsTheWindowDrawsIt(string sceneName, int width, int height)
+    {
+        display.RequireDisplay();
+        var tooBig = new List<string>();
+        var checkedTexts = 0;
+        WindowRun.RenderInProcess(Path.Combine(_dir, "fit.png"), engine =>
+        {
+            var scenes = engine.RequireSystem<SceneSystem>();
+            var scene = scenes.Read(sceneName, scenes.BuildList.IndexOf(sceneName));
+            var driver = new GameObject("Driver");
+            driver.AddComponent<ShowEverything>();
+            scene.Add(driver);
+            return scene;
+        }, frames: 40, width: width, height: height, inspect: _ =>
+        {
+            foreach (var text in EngineObject.FindObjectsOfType<Text>())
+            {
+                if (string.IsNullOrEmpty(text.text) || !text.isActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                checkedTexts++;
+                var rect = text.rectTransform.rect;
+                var lines = text.text.Split('\n').Length;
+                // The stroke font's lines are a little taller than the size; allow for that in the height.
+                if (text.preferredWidth > rect.width + 0.5f || lines * text.fontSize * 1.05f > rect.height + 0.5f)
+                {
+                    tooBig.Add($"'{text.gameObject.name}' under '{text.transform.parent?.gameObject.name}' ({text.text.Replace('\n', '/')}): {text.preferredWidth:F0}x{lines * text.fontSize} in {rect.width:F0}x{rect.height:F0}");
+                }
+            }
+        });
+
+        Assert.True(checkedTexts >= 5, $"only {checkedTexts} texts were checked");
+        Assert.True(tooBig.Count == 0, string.Join("\n", tooBig));
+    }
+
     /// <summary>Presses the yard's level button a few frames in, as the player would from its mission panel.</summary>
     private sealed class PressLevelButton : Behaviour
     {

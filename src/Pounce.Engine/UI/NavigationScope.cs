@@ -18,6 +18,10 @@ public sealed class NavigationScope : Behaviour
     /// <summary>Pressed by the back key (Escape) while this is the front screen that has one.</summary>
     public Button? cancelButton;
 
+    /// <summary>Whether the arrow keys move the focus here; off leaves them to the screen itself (a carousel
+    /// that turns with them), and Tab still moves the focus.</summary>
+    public bool arrowKeys = true;
+
     protected override void OnEnable() => GameEngine.Current.GetSystem<UiSystem>()?.AddScope(this);
 
     protected override void OnDisable() => GameEngine.Current.GetSystem<UiSystem>()?.RemoveScope(this);

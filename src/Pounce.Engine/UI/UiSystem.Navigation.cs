@@ -190,7 +190,9 @@ public sealed partial class UiSystem
     private void ReadKeys(InputSystem input)
     {
         NavigationDirection? pressed = null;
-        for (var d = NavigationDirection.Up; d <= NavigationDirection.Right; d++)
+        var scope = (_focused is not null ? ScopeOfCandidate(_focused) : null) ?? _frontScope;
+        var arrows = scope is null || scope.arrowKeys;
+        for (var d = NavigationDirection.Up; arrows && d <= NavigationDirection.Right; d++)
         {
             if (input.KeyPressed((int)KeyOf(d)))
             {
@@ -204,7 +206,7 @@ public sealed partial class UiSystem
             _repeatIn = RepeatDelay;
             Navigate(p);
         }
-        else if (_heldDirection is { } held && input.KeyHeld((int)KeyOf(held)))
+        else if (arrows && _heldDirection is { } held && input.KeyHeld((int)KeyOf(held)))
         {
             _repeatIn -= Engine.Clock.UnscaledDeltaTime;
             if (_repeatIn <= 0f)

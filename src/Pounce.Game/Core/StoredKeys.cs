@@ -28,4 +28,13 @@ public static class StoredKeys
 
     /// <summary>How many enemies a wave-spawning level spawns in all.</summary>
     public const string TotalEnemies = "totalenemies";
+
+    /// <summary>The level number of the second (wave) family; the second level selector opens only at 10.</summary>
+    public const string SecondFamilyLevel = "currlevel1";
+
+    /// <summary>The main menu's music switch as last chosen: 1 on, 0 off.</summary>
+    public const string Music = "Music";
+
+    /// <summary>The main menu's sound switch: its click plays only while this is 1.</summary>
+    public const string Sound = "Sound";
 }

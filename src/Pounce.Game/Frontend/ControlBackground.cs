@@ -59,12 +59,12 @@ public class ControlBackground : Behaviour
             SetShown(MusicOff, true);
         }
 
-        Log.Info("Music status: " + Prefs.GetInt("Music"));
+        Log.Info("Music status: " + Prefs.GetInt(StoredKeys.Music));
 
         var soundOn = SoundOnTogglebtn && SoundOnTogglebtn!.isOn;
         SetShown(SoundOn, soundOn);
         SetShown(SoundOff, !soundOn);
-        Log.Info("Sound status: " + Prefs.GetInt("Sound"));
+        Log.Info("Sound status: " + Prefs.GetInt(StoredKeys.Sound));
     }
 
     public void OpenSettings()
@@ -106,7 +106,7 @@ public class ControlBackground : Behaviour
             PlayMain(false);
             StartCoroutine(AsynchronousLoad("LevelSelector 1"));
         }
-        else if (Prefs.GetInt("currlevel1") == 10)
+        else if (Prefs.GetInt(StoredKeys.SecondFamilyLevel) == 10)
         {
             PlayMain(false);
             StartCoroutine(AsynchronousLoad("LevelSelector 2"));
@@ -123,7 +123,7 @@ public class ControlBackground : Behaviour
     {
         if (musicOnTogglebtn && musicOnTogglebtn!.isOn)
         {
-            Prefs.SetInt("Music", 1);
+            Prefs.SetInt(StoredKeys.Music, 1);
             Prefs.Save();
             SetShown(MusicOn, true);
             SetShown(MusicOff, false);
@@ -132,21 +132,21 @@ public class ControlBackground : Behaviour
 
         if (musicOnTogglebtn && !musicOnTogglebtn!.isOn)
         {
-            Prefs.SetInt("Music", 0);
+            Prefs.SetInt(StoredKeys.Music, 0);
             Prefs.Save();
             SetShown(MusicOn, false);
             SetShown(MusicOff, true);
             musicBk?.Stop();
         }
 
-        Log.Info("Music status: " + Prefs.GetInt("Music"));
+        Log.Info("Music status: " + Prefs.GetInt(StoredKeys.Music));
     }
 
     public void SoundOn_toggle()
     {
         if (SoundOnTogglebtn && SoundOnTogglebtn!.isOn)
         {
-            Prefs.SetInt("Sound", 1);
+            Prefs.SetInt(StoredKeys.Sound, 1);
             Prefs.Save();
             SetShown(SoundOn, true);
             SetShown(SoundOff, false);
@@ -155,18 +155,18 @@ public class ControlBackground : Behaviour
 
         if (SoundOnTogglebtn && !SoundOnTogglebtn!.isOn)
         {
-            Prefs.SetInt("Sound", 0);
+            Prefs.SetInt(StoredKeys.Sound, 0);
             Prefs.Save();
             SetShown(SoundOn, false);
             SetShown(SoundOff, true);
         }
 
-        Log.Info("Sound status: " + Prefs.GetInt("Sound"));
+        Log.Info("Sound status: " + Prefs.GetInt(StoredKeys.Sound));
     }
 
     public void Play_clip()
     {
-        if (Prefs.GetInt("Sound") == 1 && audio_source && audioclip is not null)
+        if (Prefs.GetInt(StoredKeys.Sound) == 1 && audio_source && audioclip is not null)
         {
             audio_source!.PlayOneShot(audioclip);
         }

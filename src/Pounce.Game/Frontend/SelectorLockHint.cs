@@ -1,6 +1,7 @@
 using Pounce.Engine.Core;
 using Pounce.Engine.Storage;
 using Pounce.Engine.UI;
+using Pounce.Game.Core;
 
 namespace Pounce.Game.Frontend;
 
@@ -23,7 +24,7 @@ public class SelectorLockHint : Behaviour
 
     private void Refresh()
     {
-        var level = Prefs.GetInt("currlevel1");
+        var level = Prefs.GetInt(StoredKeys.SecondFamilyLevel);
         if (level == _shown)
         {
             return;

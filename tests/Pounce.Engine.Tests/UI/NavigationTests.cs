@@ -109,6 +109,22 @@ public sealed class NavigationTests : IDisposable
     }
 
     [Fact]
+    public void AScopeWithoutArrowKeys_LeavesThemToTheScreen_ButTabStillMoves()
+    {
+        var screen = Screen(_canvas, "Screen");
+        screen.GetComponent<NavigationScope>()!.arrowKeys = false;
+        Grid(screen);
+        Load();
+        _game.Step();
+
+        Tap(KeyCode.RightArrow);
+        Tap(KeyCode.DownArrow);
+        Assert.Equal("A", FocusedName);
+        Tap(KeyCode.Tab);
+        Assert.Equal("B", FocusedName);
+    }
+
+    [Fact]
     public void Tab_GoesThroughTheWidgetsInScreenOrder_WrappingRound_AndShiftTabGoesBack()
     {
         var screen = Screen(_canvas, "Screen");
