@@ -16,7 +16,9 @@ public static class GameContent
     {
         GameModels.Register();
         GooseModel.Register();
+        MapModels.Register();
         GameTextures.Register();
+        PropTextures.Register();
         CardPictures.Register();
         AdvertIcons.Register();
         GameSounds.Register();

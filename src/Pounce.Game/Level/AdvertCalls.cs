@@ -1,14 +1,15 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using Pounce.Engine.Core;
+using Pounce.Game.Ads;
 
 namespace Pounce.Game.Level;
 
 /// <summary>
 /// Reaches the advert components by the names of their operations: the object named
 /// "AddCallManager2019" carries the mediation manager (<c>ShowAllAddsMediation</c>) and the banner
-/// component (<c>ShowZerithBanner</c>); a native advert panel answers <c>ShowNativeAdd</c>. Whatever
-/// component on the object has the operation takes the call. A missing object, component or operation
+/// component (<c>ShowZerithBanner</c>); whatever component on the object has the operation takes the
+/// call. A native advert panel is called directly. A missing object, component or operation
 /// is logged once per owner and the game goes on without the advert.
 /// </summary>
 public sealed class AdvertCalls
@@ -16,7 +17,6 @@ public sealed class AdvertCalls
     public const string ManagerObjectName = "AddCallManager2019";
     public const string InterstitialOperation = "ShowAllAddsMediation";
     public const string BannerOperation = "ShowZerithBanner";
-    public const string NativeOperation = "ShowNativeAdd";
 
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> s_methods = new();
 
@@ -31,8 +31,8 @@ public sealed class AdvertCalls
     /// <summary>The Zerith banner of the banner component.</summary>
     public void ShowBanner() => CallOnManager(BannerOperation);
 
-    /// <summary>The native advert of <paramref name="panel"/> (any component of the panel's object).</summary>
-    public void ShowNative(Component? panel, string fieldName)
+    /// <summary>The native advert of <paramref name="panel"/>.</summary>
+    public void ShowNative(NativeAdScene? panel, string fieldName)
     {
         if (!panel)
         {
@@ -40,10 +40,7 @@ public sealed class AdvertCalls
             return;
         }
 
-        if (!Call(panel!.gameObject, NativeOperation))
-        {
-            Report(fieldName, $"'{panel.gameObject.name}' has no component with {NativeOperation}");
-        }
+        panel!.ShowNativeAdd();
     }
 
     private void CallOnManager(string operation)

@@ -6,6 +6,7 @@ using Pounce.Engine.Rendering;
 using Pounce.Engine.Scenes;
 using Pounce.Engine.Storage;
 using Pounce.Engine.UI;
+using Pounce.Game.Ads;
 using Pounce.Game.Characters;
 using Pounce.Game.Content.Models;
 using Pounce.Kits.EnemyAI;
@@ -23,11 +24,11 @@ namespace Pounce.Game.Level;
 /// </summary>
 public partial class InGamelevleGreen : Behaviour
 {
-    /// <summary>Native advert panel shown at game over (its object's component with <c>ShowNativeAdd</c>).</summary>
-    public Component? Overnative;
+    /// <summary>Native advert panel shown at game over.</summary>
+    public NativeAdScene? Overnative;
 
     /// <summary>Native advert panel shown when the level is cleared.</summary>
-    public Component? nextnative;
+    public NativeAdScene? nextnative;
 
     /// <summary>One coat per selectable character, in the shop's order.</summary>
     public List<Texture2D> AllPlayerTexture = new();

@@ -22,6 +22,15 @@ public sealed class HouseFixtureDriver : Behaviour
     /// <summary>World units (flat) from <see cref="garageApproach"/> within which the door rises.</summary>
     public float garageReach = 2.6f;
 
+    /// <summary>The middle of the garage inside, in the house's own space: the door stays up while the cat is in.</summary>
+    public Vector3 garageInside = new(7.2f, 0f, 0f);
+
+    /// <summary>World units (flat) from <see cref="garageInside"/> that count as inside.</summary>
+    public float garageInsideReach = 3f;
+
+    /// <summary>What blocks the doorway while the door is down; switched off once it is nearly up.</summary>
+    public Pounce.Engine.Physics.Collider? garageDoorBlock;
+
     /// <summary>Seconds the door takes to go from shut to open.</summary>
     public float garageSeconds = 1.6f;
 
@@ -79,16 +88,29 @@ public sealed class HouseFixtureDriver : Behaviour
         CatAtGarage = false;
         if (cat)
         {
-            var spot = transform.TransformPoint(garageApproach);
-            var d = cat!.position - spot;
-            d.Y = 0f;
-            CatAtGarage = d.LengthSquared() <= garageReach * garageReach;
+            CatAtGarage = Near(cat!.position, garageApproach, garageReach) || Near(cat.position, garageInside, garageInsideReach);
         }
 
         house!.GarageDoor = Approach(house.GarageDoor, CatAtGarage ? 1f : 0f, dt / MathF.Max(garageSeconds, 0.01f));
+        if (garageDoorBlock)
+        {
+            // The doorway opens to walk through only when the door is high enough to pass under.
+            var blocks = house.GarageDoor < 0.9f;
+            if (garageDoorBlock!.enabled != blocks)
+            {
+                garageDoorBlock.enabled = blocks;
+            }
+        }
         house.Bedroom2Window = MoveWindow(0, house.Bedroom2Window, dt);
         house.Bedroom3Window = MoveWindow(1, house.Bedroom3Window, dt);
         house.Bathroom1Window = MoveWindow(2, house.Bathroom1Window, dt);
+    }
+
+    private bool Near(Vector3 position, Vector3 localSpot, float reach)
+    {
+        var d = position - transform.TransformPoint(localSpot);
+        d.Y = 0f;
+        return d.LengthSquared() <= reach * reach;
     }
 
     private float MoveWindow(int i, float amount, float dt)

@@ -35,6 +35,28 @@ internal static class ChildProcess
         return psi;
     }
 
+    /// <summary>Ends a long-running child that a failed test left behind, so it never outlives the test run.</summary>
+    public static void EndIfRunning(IEnumerable<Process> children)
+    {
+        foreach (var child in children)
+        {
+            try
+            {
+                if (!child.HasExited)
+                {
+                    child.Kill(entireProcessTree: true);
+                    child.WaitForExit(TimeSpan.FromSeconds(10));
+                }
+            }
+            catch (InvalidOperationException)
+            {
+                // Never started, or already reaped.
+            }
+
+            child.Dispose();
+        }
+    }
+
     public static Result Run(string dll, IEnumerable<string> args, params string[] removeEnv)
     {
         using var p = Process.Start(Start(dll, args, removeEnv))!;

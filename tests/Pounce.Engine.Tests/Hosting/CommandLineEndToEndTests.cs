@@ -9,7 +9,13 @@ public sealed class CommandLineEndToEndTests : IDisposable
 {
     private readonly TempFolder _dir = new();
 
-    public void Dispose() => _dir.Dispose();
+    private readonly List<Process> _children = new();
+
+    public void Dispose()
+    {
+        ChildProcess.EndIfRunning(_children);
+        _dir.Dispose();
+    }
 
     private string DataDir => Path.Combine(_dir.Path, "data");
 
@@ -64,7 +70,8 @@ public sealed class CommandLineEndToEndTests : IDisposable
     public void Terminated_WhileRunning_EndsCleanly_WithTheStoreFlushed()
     {
         Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "needs the kill command");
-        using var child = Process.Start(ChildProcess.Start(ChildProcess.Pounce, ["--headless", "--frames", "2000000000", "--data-dir", DataDir]))!;
+        var child = Process.Start(ChildProcess.Start(ChildProcess.Pounce, ["--headless", "--frames", "2000000000", "--data-dir", DataDir]))!;
+        _children.Add(child);
         var stderr = child.StandardError.ReadToEndAsync();
         string? line;
         while ((line = child.StandardOutput.ReadLine()) is not null && !line.StartsWith("Pounce starting", StringComparison.Ordinal))

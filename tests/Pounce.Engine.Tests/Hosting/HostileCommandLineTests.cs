@@ -8,7 +8,13 @@ public sealed class HostileCommandLineTests : IDisposable
 {
     private readonly TempFolder _dir = new();
 
-    public void Dispose() => _dir.Dispose();
+    private readonly List<Process> _children = new();
+
+    public void Dispose()
+    {
+        ChildProcess.EndIfRunning(_children);
+        _dir.Dispose();
+    }
 
     private string DataDir => Path.Combine(_dir.Path, "data");
 
@@ -131,7 +137,7 @@ public sealed class HostileCommandLineTests : IDisposable
     public void PoliteSignal_EndsAfterTheFrame_WithTheStoreFlushed(string signal)
     {
         Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "needs the kill command");
-        using var child = StartLongRun(DataDir, "Yard");
+        var child = StartLongRun(DataDir, "Yard");
 
         Signal(child, signal);
 
@@ -157,7 +163,7 @@ public sealed class HostileCommandLineTests : IDisposable
     {
         Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "needs the kill command");
         SeedStore();
-        using var first = StartLongRun(DataDir, "Yard");
+        var first = StartLongRun(DataDir, "Yard");
         var firstLog = File.ReadAllText(Path.Combine(DataDir, "pounce.log"));
 
         var second = ChildProcess.Run(ChildProcess.Pounce, ["--headless", "--scene", "Yard", "--frames", "30", "--data-dir", DataDir]);
@@ -189,9 +195,10 @@ public sealed class HostileCommandLineTests : IDisposable
         Assert.Equal("keep me", File.ReadAllText(file));
     }
 
-    private static Process StartLongRun(string dataDir, string scene)
+    private Process StartLongRun(string dataDir, string scene)
     {
         var child = Process.Start(ChildProcess.Start(ChildProcess.Pounce, ["--headless", "--scene", scene, "--frames", "2000000000", "--data-dir", dataDir]))!;
+        _children.Add(child);
         string? line;
         while ((line = child.StandardOutput.ReadLine()) is not null && !line.StartsWith("Pounce starting", StringComparison.Ordinal))
         {

@@ -5,6 +5,7 @@ using Pounce.Engine.Physics;
 using Pounce.Engine.Rendering;
 using Pounce.Engine.Storage;
 using Pounce.Engine.UI;
+using Pounce.Game.Ads;
 using Pounce.Game.Characters;
 using Pounce.Game.Level;
 using Pounce.Kits.EnemyAI;
@@ -22,13 +23,6 @@ public sealed class FakeAdverts : Behaviour
     public void ShowZerithBanner() => Banners++;
 }
 
-/// <summary>Counts the native adverts a panel is asked for.</summary>
-public sealed class FakeNative : Behaviour
-{
-    public int Shown;
-
-    public void ShowNativeAdd() => Shown++;
-}
 
 public sealed class InGamelevleGreenTests : IDisposable
 {
@@ -38,8 +32,8 @@ public sealed class InGamelevleGreenTests : IDisposable
 
     private InGamelevleGreen _level = null!;
     private FakeAdverts _adverts = null!;
-    private FakeNative _overNative = null!;
-    private FakeNative _nextNative = null!;
+    private NativeAdScene _overNative = null!;
+    private NativeAdScene _nextNative = null!;
     private GameObject _cat = null!;
 
     public InGamelevleGreenTests() => _sink = Log.AddSink((_, line) => _log.Add(line));
@@ -102,8 +96,8 @@ public sealed class InGamelevleGreenTests : IDisposable
             _adverts = Obj(AdvertCalls.ManagerObjectName).AddComponent<FakeAdverts>();
         }
 
-        _overNative = Obj("OverNative").AddComponent<FakeNative>();
-        _nextNative = Obj("NextNative").AddComponent<FakeNative>();
+        _overNative = Obj("OverNative", active: false).AddComponent<NativeAdScene>();
+        _nextNative = Obj("NextNative", active: false).AddComponent<NativeAdScene>();
 
         _level = new GameObject("Level").AddComponent<InGamelevleGreen>();
         _level.healthP = _cat.GetComponent<PlayerHealth>();
@@ -114,7 +108,7 @@ public sealed class InGamelevleGreenTests : IDisposable
         }
 
         _level.Overnative = _overNative;
-        _level.nextnative = _nextNative.gameObject.transform;
+        _level.nextnative = _nextNative;
         _level.LoadingObject = Obj("Loading");
         _level.ProgressBar = Widget<Image>("Bar");
         _level.progressTextl = Widget<Text>("Percent");
@@ -139,6 +133,9 @@ public sealed class InGamelevleGreenTests : IDisposable
         _game.Load(roots.ToArray());
         _game.Step();
     }
+
+    /// <summary>Native adverts a panel was asked to show: its first show loads twice (the show and its start).</summary>
+    private static int Shows(NativeAdScene panel) => Math.Max(0, panel.LoadCount - 1);
 
     private static EnemyAgent[] Alive() =>
         EngineObject.FindObjectsOfType<EnemyAgent>().Where(e => !e.IsDead && e.gameObject.activeInHierarchy).ToArray();
@@ -203,7 +200,7 @@ public sealed class InGamelevleGreenTests : IDisposable
         // The count reaches the kills needed while enemies still walk about.
         EnemyAgent.death_counter = 5;
         _game.Step();
-        Assert.Equal((1, 1, 0), (_adverts.Banners, _nextNative.Shown, _overNative.Shown));
+        Assert.Equal((1, true, false), (_adverts.Banners, _nextNative.gameObject.activeSelf, _overNative.gameObject.activeSelf));
         Assert.Equal(0, _adverts.Interstitials);
         Assert.True(InGamelevleGreen.isGameStopped);
 
@@ -218,7 +215,7 @@ public sealed class InGamelevleGreenTests : IDisposable
         var before = enemies.Select(e => e.transform.position).ToArray();
         _game.RunSeconds(2f);
         Assert.Contains(enemies, e => Vector3.Distance(e.transform.position, before[Array.IndexOf(enemies, e)]) > 0.2f);
-        Assert.Equal((1, 1), (_adverts.Banners, _nextNative.Shown));
+        Assert.Equal((1, 1), (_adverts.Banners, Shows(_nextNative)));
     }
 
     [Fact]
@@ -275,8 +272,8 @@ public sealed class InGamelevleGreenTests : IDisposable
         Load();
         _cat.GetComponent<PlayerHealth>()!.CurrentHealth = 0;
         _game.Step(120);
-        Assert.Equal((1, 1, 1), (_adverts.Interstitials, _adverts.Banners, _overNative.Shown));
-        Assert.Equal(0, _nextNative.Shown);
+        Assert.Equal((1, 1, 1), (_adverts.Interstitials, _adverts.Banners, Shows(_overNative)));
+        Assert.Equal(0, Shows(_nextNative));
         Assert.True(_level.Dialog_Over!.activeSelf);
         Assert.False(_level.Dialog_Oversoff[0].activeSelf);
         Assert.Equal(0f, Time.timeScale);
@@ -286,10 +283,10 @@ public sealed class InGamelevleGreenTests : IDisposable
         Assert.Equal(2, _adverts.Interstitials);
         _level.Resume_Pause();
         _game.Step();
-        Assert.Equal((3, 2, 2), (_adverts.Interstitials, _adverts.Banners, _overNative.Shown));
+        Assert.Equal((3, 2, 2), (_adverts.Interstitials, _adverts.Banners, Shows(_overNative)));
         Assert.Equal(0f, Time.timeScale);
         _game.Step(30);
-        Assert.Equal((3, 2, 2), (_adverts.Interstitials, _adverts.Banners, _overNative.Shown));
+        Assert.Equal((3, 2, 2), (_adverts.Interstitials, _adverts.Banners, Shows(_overNative)));
     }
 
     [Fact]
@@ -363,7 +360,7 @@ public sealed class InGamelevleGreenTests : IDisposable
         _game.RunSeconds(4.5f);
         Assert.True(_level.Dialog_Cleared!.activeSelf);
         Assert.Single(_log, l => l.Contains("no object named 'AddCallManager2019'", StringComparison.Ordinal));
-        Assert.Equal(1, _nextNative.Shown);
+        Assert.Equal(1, Shows(_nextNative));
     }
 
     [Fact]

@@ -15,7 +15,7 @@ namespace Pounce.Game.Tests.Scenes;
 public sealed class PlaythroughTests
 {
     /// <summary>Steers the cat by injected keys, one decision a frame.</summary>
-    private sealed class KeyboardPlayer(ContentGame game)
+    internal sealed class KeyboardPlayer(ContentGame game)
     {
         private readonly InputState _keys = game.Game.Engine.RequireSystem<InputSystem>().Injected;
         private readonly Transform _cat = ContentGame.Find("Cat").transform;
@@ -193,7 +193,7 @@ public sealed class PlaythroughTests
     }
 
     /// <summary>Plays until the cleared dialog shows; false when it has not after that many seconds of game time.</summary>
-    private static bool PlayUntilCleared(ContentGame game, KeyboardPlayer player, PlayerHealth health, float seconds)
+    internal static bool PlayUntilCleared(ContentGame game, KeyboardPlayer player, PlayerHealth health, float seconds)
     {
         const float dt = 1f / 60f;
         for (var frame = 0; frame < seconds * 60f; frame++)

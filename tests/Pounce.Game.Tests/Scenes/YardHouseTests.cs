@@ -27,10 +27,17 @@ public sealed class YardHouseTests
         // The door's panel is up near its hinge's height: the opening is clear.
         var panel = house.transform.Find("GarageDoor/GarageDoorPanel")!;
         Assert.True(panel.position.Y > 2.2f, $"panel at {panel.position}");
+        Assert.False(driver.garageDoorBlock!.enabled);
+
+        // Inside, the door stays up, so the cat is never shut in.
+        cat.position = house.transform.TransformPoint(driver.garageInside) + new Vector3(0f, 0.05f, 0f);
+        game.RunSeconds(2f);
+        Assert.Equal(1f, control.GarageDoor);
 
         cat.position = new Vector3(0f, 0.05f, 4f);
         game.RunSeconds(2.5f);
         Assert.Equal(0f, control.GarageDoor);
+        Assert.True(driver.garageDoorBlock.enabled);
         Assert.Empty(game.Errors);
     }
 
