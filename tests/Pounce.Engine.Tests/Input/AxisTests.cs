@@ -7,7 +7,7 @@ public sealed class AxisTests : IDisposable
 {
     // The shipped axes ramp at 3 units per second; test frames are 1/60 s, so 0.05 per frame.
     private const float PerFrame = 3f / 60f;
-    private readonly GameTestHost _game = new();
+    private readonly EngineTestHost _game = new();
 
     private InputSystem Input => _game.Engine.RequireSystem<InputSystem>();
 

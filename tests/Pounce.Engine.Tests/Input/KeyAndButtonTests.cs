@@ -5,7 +5,7 @@ namespace Pounce.Engine.Tests.Input;
 
 public sealed class KeyAndButtonTests : IDisposable
 {
-    private readonly GameTestHost _game = new();
+    private readonly EngineTestHost _game = new();
 
     private InputSystem Input => _game.Engine.RequireSystem<InputSystem>();
 

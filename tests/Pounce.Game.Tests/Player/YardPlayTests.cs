@@ -11,7 +11,7 @@ namespace Pounce.Game.Tests.Player;
 public sealed class YardPlayTests : IDisposable
 {
     private readonly GameTestHost _game = new();
-    private readonly LogLines _log = new();
+    private readonly LogRecorder _log = new();
 
     public void Dispose()
     {
