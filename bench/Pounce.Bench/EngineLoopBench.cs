@@ -14,7 +14,6 @@ namespace Pounce.Bench;
 public static class EngineLoopBench
 {
     private const int Objects = 1000;
-    private const int WarmUpFrames = 300;
     private const int MeasuredFrames = 3000;
 
     private sealed class Ticker : Behaviour
@@ -49,7 +48,7 @@ public static class EngineLoopBench
         }
 
         game.Engine.ReplaceScene(scene, immediately: true);
-        game.Step(WarmUpFrames);
+        var warm = Warmup.Run(() => game.Engine.Frame(game.Host.FrameTime));
 
         var times = new double[MeasuredFrames];
         var ticksToMs = 1000.0 / Stopwatch.Frequency;
@@ -64,7 +63,7 @@ public static class EngineLoopBench
         var allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocBefore) / (double)MeasuredFrames;
 
         // The loop really ran every hook and routine step: a broken engine must not bench as fast.
-        var frames = WarmUpFrames + MeasuredFrames;
+        var frames = warm + MeasuredFrames;
         foreach (var t in tickers)
         {
             if (t.Updates != frames || t.Steps < frames)

@@ -22,7 +22,6 @@ public static class PhysicsBench
     private const float Dt = 0.02f;
     private const int Grid = 10;
     private const float Spacing = 1.5f;
-    private const int WarmupSteps = 600;
     private const int Rounds = 15;
     private const int StepsPerRound = 200;
 
@@ -37,18 +36,20 @@ public static class PhysicsBench
 
         using var direct = new DirectWorld();
 
-        for (var i = 0; i < WarmupSteps; i++)
+        // Both sides step together until the JIT has settled (at least a thousand steps).
+        var warmSteps = 0;
+        Warmup.Run(() =>
         {
             game.Step();
-            direct.Step(i);
-        }
+            direct.Step(warmSteps++);
+        });
 
         // The machine is shared: the median round of each side stands for it.
         var engineRounds = new double[Rounds];
         var directRounds = new double[Rounds];
         long engineBytes = 0;
         var engineSteps = 0;
-        var directStep = WarmupSteps;
+        var directStep = warmSteps;
         for (var r = 0; r < Rounds; r++)
         {
             var ticks0 = physics.StepTicks;

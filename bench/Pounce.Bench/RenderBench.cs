@@ -12,13 +12,14 @@ using Material = Pounce.Engine.Rendering.Material;
 using Texture2D = Pounce.Engine.Rendering.Texture2D;
 
 /// <summary>
-/// One window, vsync off: 200 lit meshes (four shapes, five colours), 30 text labels and 10 images, drawn
-/// first through the engine (renderers and the canvas drawer) and then with the same Raylib calls made
-/// directly. Prints the frame times, their ratio and the managed bytes allocated per engine frame.
+/// One window, vsync off and no frame cap: 200 lit meshes (four shapes, five colours), 30 text labels and 10
+/// images, drawn first through the engine (renderers and the canvas drawer) and then as a Raylib programmer
+/// would draw the same frame directly: each shape-and-colour group as one instanced call, as the engine
+/// batches it. Both sides warm up until the JIT settles. Prints the frame times, their ratio and the managed
+/// bytes allocated per engine frame.
 /// </summary>
 public static class RenderBench
 {
-    private const int Warmup = 60;
     private const int Frames = 400;
     private const int Meshes = 200;
     private const int Labels = 30;
@@ -40,7 +41,7 @@ public static class RenderBench
             Raylib.SetTargetFPS(0);
             engine.ReplaceScene(BuildScene(), immediately: true);
 
-            window.Run(Warmup, null);
+            Pounce.Bench.Warmup.Run(() => window.Run(1, null));
             var allocBefore = GC.GetAllocatedBytesForCurrentThread();
             var watch = Stopwatch.StartNew();
             window.Run(Frames, null);
@@ -124,7 +125,9 @@ public static class RenderBench
     /// <summary>The same frame with Raylib calls made directly: the same lit shader, meshes, texts and images.</summary>
     private static unsafe double RunDirect()
     {
-        var shader = Raylib.LoadShaderFromMemory(RaylibShaders.LitVertex, RaylibShaders.LitFragment);
+        var shader = Raylib.LoadShaderFromMemory(RaylibShaders.LitVertexInstanced, RaylibShaders.LitFragment);
+        // Raylib takes the per-instance matrices from the attribute in the model-matrix slot.
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         var locs = new[] { "uvTransform", "lightDir", "lightColor", "ambient", "fogColor", "fogRange", "fogOn", "viewPos", "opaque" }
@@ -140,8 +143,12 @@ public static class RenderBench
         Raylib.SetShaderValue(shader, locs[8], 1f, ShaderUniformDataType.Float);
         Raylib_cs.Mesh[] meshes = [Raylib.GenMeshCube(1, 1, 1), Raylib.GenMeshSphere(0.5f, 10, 16), Raylib.GenMeshCylinder(0.5f, 2f, 16), Raylib.GenMeshSphere(0.5f, 12, 16)];
         var colours = s_colours.Select(c => new Raylib_cs.Color((int)(c.r * 255), (int)(c.g * 255), (int)(c.b * 255), 255)).ToArray();
-        var transforms = Enumerable.Range(0, Meshes).Select(i =>
-            Matrix4x4.Transpose(Matrix4x4.CreateScale(0.8f) * Matrix4x4.CreateFromQuaternion(MathUtil.Euler(i * 7f, i * 13f, 0)) * Matrix4x4.CreateTranslation(Place(i)))).ToArray();
+        // One group per shape and colour, its copies' matrices side by side for one instanced call.
+        var groups = Enumerable.Range(0, Meshes)
+            .GroupBy(i => (Mesh: i % meshes.Length, Colour: i % colours.Length))
+            .Select(g => (g.Key.Mesh, g.Key.Colour, Worlds: g.Select(i =>
+                Matrix4x4.Transpose(Matrix4x4.CreateScale(0.8f) * Matrix4x4.CreateFromQuaternion(MathUtil.Euler(i * 7f, i * 13f, 0)) * Matrix4x4.CreateTranslation(Place(i)))).ToArray()))
+            .ToArray();
         var icon = GameTextures.Icon("coin");
         Raylib_cs.Texture2D tex;
         fixed (byte* p = icon.Pixels)
@@ -155,10 +162,13 @@ public static class RenderBench
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(168, 199, 230, 255));
             Raylib.BeginMode3D(camera);
-            for (var i = 0; i < Meshes; i++)
+            foreach (var (mesh, colour, worlds) in groups)
             {
-                material.Maps[0].Color = colours[i % colours.Length];
-                Raylib.DrawMesh(meshes[i % meshes.Length], material, transforms[i]);
+                material.Maps[0].Color = colours[colour];
+                fixed (Matrix4x4* w = worlds)
+                {
+                    Raylib.DrawMeshInstanced(meshes[mesh], material, w, worlds.Length);
+                }
             }
 
             Raylib.EndMode3D();
@@ -175,10 +185,7 @@ public static class RenderBench
             Raylib.EndDrawing();
         }
 
-        for (var i = 0; i < Warmup; i++)
-        {
-            Frame();
-        }
+        Pounce.Bench.Warmup.Run(Frame);
 
         var watch = Stopwatch.StartNew();
         for (var i = 0; i < Frames; i++)

@@ -1,4 +1,3 @@
-using System.Runtime;
 
 namespace Pounce.Bench;
 
@@ -30,7 +29,6 @@ internal static class Warmup
         // Whatever the warm-up left for the collector is not the measured frames' garbage.
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         return frames;
     }
 }

@@ -51,43 +51,45 @@ public static class GameSetup
     /// <summary>The game's window as shipped; the models' pictures and the sounds are made in the background meanwhile.</summary>
     public static WindowHost OpenWindow(GameEngine engine, bool fullscreen = false)
     {
-        var window = new WindowHost(engine, "Pounce", fullscreen);
+        // Started first: the window's own set-up gives the background a head start.
         _ = Pounce.Game.Content.GameContent.WarmUp();
-        return window;
+        return new WindowHost(engine, "Pounce", fullscreen);
     }
 
     /// <summary>
     /// Puts every writable static field of the game and kits back to zero, false or null, as at a fresh
     /// launch. Tests call it so one test's kills or flags never leak into the next.
     /// </summary>
-    public static void ResetGameStatics()
+    public static void ResetGameStatics() => ResetStatics(GameAssemblies().SelectMany(a => a.GetTypes().Where(t => !t.IsNested)));
+
+    /// <summary>What <see cref="ResetGameStatics"/> does, for the given types and the types nested in them.</summary>
+    public static void ResetStatics(IEnumerable<Type> types)
     {
-        foreach (var asm in GameAssemblies())
+        foreach (var type in types)
         {
-            foreach (var type in asm.GetTypes())
+            // Open generics have no statics to set; compiler-made types hold lambda and delegate caches.
+            if (type.ContainsGenericParameters || type.IsDefined(typeof(CompilerGeneratedAttribute)))
             {
-                // Open generics have no statics to set; compiler-made types hold lambda and delegate caches.
-                if (type.ContainsGenericParameters || type.IsDefined(typeof(CompilerGeneratedAttribute)))
+                continue;
+            }
+
+            foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsLiteral || f.IsInitOnly)
                 {
                     continue;
                 }
 
-                foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                // A static auto-property's hidden field is the game's own state; other compiler fields are not.
+                if (f.IsDefined(typeof(CompilerGeneratedAttribute)) && !f.Name.EndsWith(">k__BackingField", StringComparison.Ordinal))
                 {
-                    if (f.IsLiteral || f.IsInitOnly)
-                    {
-                        continue;
-                    }
-
-                    // A static auto-property's hidden field is the game's own state; other compiler fields are not.
-                    if (f.IsDefined(typeof(CompilerGeneratedAttribute)) && !f.Name.EndsWith(">k__BackingField", StringComparison.Ordinal))
-                    {
-                        continue;
-                    }
-
-                    f.SetValue(null, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
+                    continue;
                 }
+
+                f.SetValue(null, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
             }
+
+            ResetStatics(type.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic));
         }
     }
 

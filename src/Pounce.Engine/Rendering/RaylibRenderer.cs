@@ -263,6 +263,55 @@ public sealed unsafe class RaylibRenderer : IRenderer
         return rm;
     }
 
+    /// <summary>RGBA pixels followed by each smaller level down to 1 × 1, each the 2 × 2 average of the one above.</summary>
+    internal static (byte[] Data, int Levels) MipChain(byte[] pixels, int width, int height)
+    {
+        var total = 0;
+        var levels = 0;
+        for (int w = width, h = height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        {
+            total += w * h * 4;
+            levels++;
+            if (w == 1 && h == 1)
+            {
+                break;
+            }
+        }
+
+        var data = new byte[total];
+        Buffer.BlockCopy(pixels, 0, data, 0, width * height * 4);
+        var src = 0;
+        var dst = width * height * 4;
+        for (int w = width, h = height; w > 1 || h > 1;)
+        {
+            var nw = Math.Max(1, w / 2);
+            var nh = Math.Max(1, h / 2);
+            for (var y = 0; y < nh; y++)
+            {
+                var y0 = Math.Min(y * 2, h - 1);
+                var y1 = Math.Min(y * 2 + 1, h - 1);
+                for (var x = 0; x < nw; x++)
+                {
+                    var x0 = Math.Min(x * 2, w - 1);
+                    var x1 = Math.Min(x * 2 + 1, w - 1);
+                    for (var c = 0; c < 4; c++)
+                    {
+                        var sum = data[src + (y0 * w + x0) * 4 + c] + data[src + (y0 * w + x1) * 4 + c]
+                            + data[src + (y1 * w + x0) * 4 + c] + data[src + (y1 * w + x1) * 4 + c];
+                        data[dst + (y * nw + x) * 4 + c] = (byte)((sum + 2) / 4);
+                    }
+                }
+            }
+
+            src = dst;
+            dst += nw * nh * 4;
+            w = nw;
+            h = nh;
+        }
+
+        return (data, levels);
+    }
+
     /// <summary>The uploaded copy of <paramref name="texture"/>, refreshed after its <see cref="Texture2D.Apply"/>.</summary>
     internal RTexture Texture(Texture2D texture)
     {
@@ -275,7 +324,11 @@ public sealed unsafe class RaylibRenderer : IRenderer
                     Raylib.UpdateTexture(g.Texture, p);
                 }
 
-                Raylib.GenTextureMipmaps(ref g.Texture);
+                if (texture.mipmaps)
+                {
+                    Raylib.GenTextureMipmaps(ref g.Texture);
+                }
+
                 g.Version = texture.Version;
             }
 
@@ -283,29 +336,22 @@ public sealed unsafe class RaylibRenderer : IRenderer
         }
 
         RTexture tex;
-        fixed (byte* p = texture.Pixels)
+        // The mip levels are made here, on the CPU: asking software GL to make them costs far more.
+        var (data, levels) = texture.mipmaps ? MipChain(texture.Pixels, texture.width, texture.height) : (texture.Pixels, 1);
+        fixed (byte* p = data)
         {
             var image = new Image
             {
                 Data = p,
                 Width = texture.width,
                 Height = texture.height,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             tex = Raylib.LoadTextureFromImage(image);
         }
 
-        if (texture.mipmaps)
-        {
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        }
-        else
-        {
-            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        }
-
+        Raylib.SetTextureFilter(tex, texture.mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, texture.wrapRepeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         var gt = new GpuTexture(_context, texture.Version, tex);
         texture.GpuHandle = gt;

@@ -32,7 +32,8 @@ public static class GameContent
     /// </summary>
     public static Task WarmUp() => Task.Run(static () =>
     {
-        foreach (var path in TextureCatalog.Paths.Order(StringComparer.Ordinal))
+        // The models' surfaces and coats first (every 3D scene shows them), then the UI's pictures.
+        foreach (var path in TextureCatalog.Paths.OrderBy(WarmUpRank).ThenBy(p => p, StringComparer.Ordinal))
         {
             TextureCatalog.Prepare(path);
         }
@@ -43,4 +44,7 @@ public static class GameContent
             SoundCatalog.Prepare(path);
         }
     });
+
+    private static int WarmUpRank(string path) =>
+        path.StartsWith("Textures/", StringComparison.Ordinal) ? 0 : path.StartsWith("Fur/", StringComparison.Ordinal) ? 1 : 2;
 }

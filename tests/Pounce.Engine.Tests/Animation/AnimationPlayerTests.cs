@@ -8,7 +8,7 @@ namespace Pounce.Engine.Tests.Animation;
 public sealed class AnimationPlayerTests : IDisposable
 {
     private const float Frame = 1f / 60f;
-    private readonly GameTestHost _game = new();
+    private readonly EngineTestHost _game = new();
     private readonly GameObject _cat = new("Cat");
     private readonly Transform _body;
     private readonly Transform _head;
@@ -41,9 +41,7 @@ public sealed class AnimationPlayerTests : IDisposable
 
     private void Load()
     {
-        var scene = new Scene("Fixture");
-        scene.Add(_cat);
-        _game.Engine.ReplaceScene(scene, immediately: true);
+        FixtureScene.Load(_game.Engine, _cat);
     }
 
     private static float Yaw(Transform t) => MathUtil.ToEuler(t.localRotation).Y;

@@ -6,7 +6,7 @@ namespace Pounce.Engine.Tests.Audio;
 
 public sealed class AudioSourceTests : IDisposable
 {
-    private readonly GameTestHost _game = new();
+    private readonly EngineTestHost _game = new();
     private readonly AudioSource _source;
 
     public AudioSourceTests()
@@ -14,9 +14,7 @@ public sealed class AudioSourceTests : IDisposable
         var go = new GameObject("Speaker");
         _source = go.AddComponent<AudioSource>();
         _source.playOnAwake = false;
-        var scene = new Scene("Fixture");
-        scene.Add(go);
-        _game.Engine.ReplaceScene(scene, immediately: true);
+        FixtureScene.Load(_game.Engine, go);
     }
 
     public void Dispose() => _game.Dispose();
@@ -223,7 +221,7 @@ public sealed class AudioSourceTests : IDisposable
     public void ListenerVolume_IsBackToFull_ForAFreshLaunch()
     {
         AudioListener.volume = 0f;
-        using var next = new GameTestHost();
+        using var next = new EngineTestHost();
         Assert.Equal(1f, AudioListener.volume);
     }
 
@@ -244,9 +242,7 @@ public sealed class AudioSourceTests : IDisposable
         var radio = go.AddComponent<AudioSource>();
         radio.clip = HalfSecond();
         radio.loop = true;
-        var scene = new Scene("Fixture2");
-        scene.Add(go);
-        _game.Engine.ReplaceScene(scene, immediately: true);
+        FixtureScene.Load(_game.Engine, "Fixture2", -1, go);
 
         Assert.True(radio.isPlaying);
         _game.Step(40);

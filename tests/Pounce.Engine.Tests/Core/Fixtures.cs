@@ -8,17 +8,7 @@ namespace Pounce.Engine.Tests.Core;
 internal static class Fixtures
 {
     /// <summary>Makes a live fixture scene holding <paramref name="roots"/>.</summary>
-    public static Scene Load(GameTestHost game, params GameObject[] roots)
-    {
-        var scene = new Scene("Fixture");
-        foreach (var r in roots)
-        {
-            scene.Add(r);
-        }
-
-        game.Engine.ReplaceScene(scene, immediately: true);
-        return scene;
-    }
+    public static Scene Load(EngineTestHost game, params GameObject[] roots) => FixtureScene.Load(game.Engine, roots);
 }
 
 /// <summary>Counts its per-frame hooks.</summary>

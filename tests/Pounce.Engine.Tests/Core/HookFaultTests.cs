@@ -13,8 +13,8 @@ public sealed class HookFaultTests
     [MemberData(nameof(Hooks))]
     public void HookThrowingEveryFrame_IsLoggedOnce_AndStillCalled(string hook)
     {
-        using var log = new LogCapture();
-        using var game = new GameTestHost();
+        using var log = new LogRecorder();
+        using var game = new EngineTestHost();
         var go = new GameObject("Faulty");
         var faulty = go.AddComponent<Faulty>();
         faulty.Hook = hook;
@@ -31,8 +31,8 @@ public sealed class HookFaultTests
     [Fact]
     public void DifferentCauses_AndDifferentObjects_AreEachLoggedOnce()
     {
-        using var log = new LogCapture();
-        using var game = new GameTestHost();
+        using var log = new LogRecorder();
+        using var game = new EngineTestHost();
         var a = new GameObject("A");
         a.AddComponent<Faulty>().Hook = "Update";
         var b = new GameObject("B");

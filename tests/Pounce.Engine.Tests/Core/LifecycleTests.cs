@@ -7,7 +7,7 @@ namespace Pounce.Engine.Tests.Core;
 public sealed class LifecycleTests : IDisposable
 {
     private static readonly List<string> s_events = new();
-    private readonly GameTestHost _game = new();
+    private readonly EngineTestHost _game = new();
 
     public LifecycleTests() => s_events.Clear();
 
@@ -38,10 +38,7 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Hooks_RunInFrameOrder_AcrossTwoObjects()
     {
-        var scene = new Scene("Fixture");
-        scene.Add(Make("A"));
-        scene.Add(Make("B"));
-        _game.Engine.ReplaceScene(scene, immediately: true);
+        FixtureScene.Load(_game.Engine, Make("A"), Make("B"));
 
         Assert.Equal(["A.Awake", "A.OnEnable", "B.Awake", "B.OnEnable"], s_events);
         s_events.Clear();
@@ -57,11 +54,9 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Copy_MadeAtRunTime_IsCreatedAtOnce_AndStartsBeforeItsFirstUpdate()
     {
-        var scene = new Scene("Fixture");
         var template = Make("T");
         template.SetActive(false);
-        scene.Add(template);
-        _game.Engine.ReplaceScene(scene, immediately: true);
+        FixtureScene.Load(_game.Engine, template);
         _game.Step();
         s_events.Clear();
 
@@ -95,11 +90,9 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void WaitForSeconds_StandsStill_WhileTimeScaleIsZero()
     {
-        var scene = new Scene("Fixture");
         var go = new GameObject("W");
         var w = go.AddComponent<Waiter>();
-        scene.Add(go);
-        _game.Engine.ReplaceScene(scene, immediately: true);
+        FixtureScene.Load(_game.Engine, go);
         w.StartCoroutine(w.Run());
         Assert.Single(w.Steps);
         Time.timeScale = 0f;

@@ -5,7 +5,7 @@ namespace Pounce.Engine.Tests.Core;
 
 public sealed class SceneObjectTests : IDisposable
 {
-    private readonly GameTestHost _game = new();
+    private readonly EngineTestHost _game = new();
 
     public void Dispose() => _game.Dispose();
 

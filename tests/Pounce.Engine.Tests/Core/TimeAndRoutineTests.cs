@@ -5,7 +5,7 @@ namespace Pounce.Engine.Tests.Core;
 
 public sealed class TimeAndRoutineTests : IDisposable
 {
-    private readonly GameTestHost _game = new();
+    private readonly EngineTestHost _game = new();
     private readonly Counter _counter;
 
     public TimeAndRoutineTests()

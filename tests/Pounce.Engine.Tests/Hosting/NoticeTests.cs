@@ -11,7 +11,7 @@ public sealed class NoticeTests
     [Fact]
     public void Notice_IsDrawnOnTopForItsSeconds_WithinTheScreen_ThenGoes()
     {
-        using var game = new GameTestHost(width: 640, height: 360);
+        using var game = new EngineTestHost(width: 640, height: 360);
         var texts = new TextRecorder();
         game.Engine.RequireSystem<UiSystem>().DrawerOverride = texts;
         const string text = "The data folder /somewhere/rather/long/for/a/narrow/window cannot be written (denied): nothing will be saved.";

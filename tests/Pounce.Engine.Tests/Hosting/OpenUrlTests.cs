@@ -9,7 +9,7 @@ public sealed class OpenUrlTests : IDisposable
 {
     private readonly List<ProcessStartInfo> _started = new();
     private readonly IDisposable _launcher;
-    private readonly LogCapture _log = new();
+    private readonly LogRecorder _log = new();
 
     public OpenUrlTests() => _launcher = Application.UseLauncher(_started.Add);
 

@@ -15,8 +15,8 @@ public sealed class TwoGamesTests
     [Fact]
     public void Facades_ChangedInOneGame_LeaveTheOtherAsItStarted()
     {
-        using var first = new GameTestHost();
-        using var second = new GameTestHost();
+        using var first = new EngineTestHost();
+        using var second = new EngineTestHost();
 
         GameEngine.Current = first.Engine;
         RenderSettings.fog = false;

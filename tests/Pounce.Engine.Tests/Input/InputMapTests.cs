@@ -6,47 +6,6 @@ namespace Pounce.Engine.Tests.Input;
 public sealed class InputMapTests
 {
     [Fact]
-    public void ShippedFile_ParsesCleanly_AndMatchesTheBuiltInMap()
-    {
-        var errors = new List<string>();
-        using var sink = Log.AddSink((level, line) =>
-        {
-            if (level == LogLevel.Error)
-            {
-                errors.Add(line);
-            }
-        });
-        var shipped = InputMap.Load(Path.Combine(GameSetup.ContentRoot, "input.map"));
-        var builtIn = InputMap.Default;
-
-        Assert.Empty(errors);
-        Assert.Equal(builtIn.Buttons.Keys.Order(), shipped.Buttons.Keys.Order());
-        Assert.Equal(builtIn.Axes.Keys.Order(), shipped.Axes.Keys.Order());
-        foreach (var (name, b) in builtIn.Buttons)
-        {
-            Assert.Equal(b.Inputs, shipped.Buttons[name].Inputs);
-        }
-
-        foreach (var (name, a) in builtIn.Axes)
-        {
-            var s = shipped.Axes[name];
-            Assert.Equal((a.Source, a.Sensitivity, a.Gravity, a.Snap), (s.Source, s.Sensitivity, s.Gravity, s.Snap));
-            Assert.Equal(a.Negative, s.Negative);
-            Assert.Equal(a.Positive, s.Positive);
-        }
-
-        foreach (var name in new[] { "Fire1", "Fire2", "Fire", "Jump", "Rotate", "Freeze", "Submit", "Cancel", "Run", "Attack" })
-        {
-            Assert.True(shipped.Buttons.ContainsKey(name), name);
-        }
-
-        foreach (var name in new[] { "Horizontal", "Vertical", "Mouse X", "Mouse Y", "Mouse ScrollWheel" })
-        {
-            Assert.True(shipped.Axes.ContainsKey(name), name);
-        }
-    }
-
-    [Fact]
     public void MissingFile_GivesTheBuiltInMap()
     {
         var map = InputMap.Load(Path.Combine(Path.GetTempPath(), "no-such-dir-" + Guid.NewGuid().ToString("N"), "input.map"));

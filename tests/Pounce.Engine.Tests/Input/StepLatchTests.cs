@@ -7,16 +7,14 @@ namespace Pounce.Engine.Tests.Input;
 /// <summary>The engine input's latch for presses that must reach a physics step.</summary>
 public sealed class StepLatchTests : IDisposable
 {
-    private readonly GameTestHost _game = new();
+    private readonly EngineTestHost _game = new();
 
     public StepLatchTests()
     {
-        var scene = new Scene("Latch");
         var go = new GameObject("Readers");
         First = go.AddComponent<StepReader>();
         Second = go.AddComponent<StepReader>();
-        scene.Add(go);
-        _game.Engine.ReplaceScene(scene, immediately: true);
+        FixtureScene.Load(_game.Engine, "Latch", -1, go);
     }
 
     private StepReader First { get; }

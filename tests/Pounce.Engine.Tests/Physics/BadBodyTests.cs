@@ -22,7 +22,7 @@ public sealed class BadBodyTests
     [MemberData(nameof(BadTransforms))]
     public void BadTransform_IsReportedOnceByItsOwnName_AndEveryOtherBodyJoinsTheWorld(string bad, bool dynamic)
     {
-        using var log = new LogCapture();
+        using var log = new LogRecorder();
         using var s = new PhysicsScene();
         s.Ground();
         var before = s.Box("Before", new Vector3(-3f, 3f, 0f));
@@ -53,7 +53,7 @@ public sealed class BadBodyTests
     [Fact]
     public void BadBody_MovedBackToASanePose_JoinsTheWorldAgain()
     {
-        using var log = new LogCapture();
+        using var log = new LogRecorder();
         using var s = new PhysicsScene();
         s.Ground();
         var box = s.Box("Box", new Vector3(0f, float.NaN, 0f));
@@ -71,7 +71,7 @@ public sealed class BadBodyTests
     [InlineData(false)]
     public void BodyMovedToABadPose_WhileInTheWorld_IsLeftOut_AndTheRestSimulate(bool dynamic)
     {
-        using var log = new LogCapture();
+        using var log = new LogRecorder();
         using var s = new PhysicsScene();
         s.Ground();
         var broken = dynamic ? s.Box("Broken", new Vector3(0f, 3f, 0f)) : s.StaticBox("Broken", new Vector3(0f, 3f, 0f));

@@ -12,13 +12,13 @@ internal sealed class PhysicsScene : IDisposable
 
     public PhysicsScene()
     {
-        Game = new GameTestHost();
+        Game = new EngineTestHost();
         Game.Host.FrameTime = Step;
         Scene = new Scene("Fixture");
         Game.Engine.ReplaceScene(Scene, immediately: true);
     }
 
-    public GameTestHost Game { get; }
+    public EngineTestHost Game { get; }
 
     public Scene Scene { get; }
 

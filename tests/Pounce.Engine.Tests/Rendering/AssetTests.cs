@@ -5,7 +5,7 @@ namespace Pounce.Engine.Tests.Rendering;
 
 public sealed class AssetTests : IDisposable
 {
-    private readonly GameTestHost _game = new();
+    private readonly EngineTestHost _game = new();
 
     public void Dispose() => _game.Dispose();
 

@@ -7,7 +7,7 @@ namespace Pounce.Engine.Tests.Rendering;
 
 public sealed class CameraTests : IDisposable
 {
-    private readonly GameTestHost _game = new(width: 1000, height: 500);
+    private readonly EngineTestHost _game = new(width: 1000, height: 500);
 
     public CameraTests() => _game.Engine.ReplaceScene(new Scene("Fixture"), immediately: true);
 

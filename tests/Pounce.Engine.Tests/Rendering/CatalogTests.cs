@@ -9,7 +9,7 @@ namespace Pounce.Engine.Tests.Rendering;
 /// <summary>The engine's catalogues serve whatever content is registered into them, here the tests' own.</summary>
 public sealed class CatalogTests : IDisposable
 {
-    private readonly GameTestHost _game = new();
+    private readonly EngineTestHost _game = new();
 
     public CatalogTests() => FixtureContent.Register();
 
@@ -97,17 +97,14 @@ public sealed class CatalogTests : IDisposable
     [Fact]
     public void ProceduralModel_BuildsPartsInLiveSceneAndTheyDraw()
     {
-        var scene = new Scene("Fixture");
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         cam.AddComponent<Camera>();
         cam.transform.position = new Vector3(0, 1, 3);
-        scene.Add(cam);
         var go = new GameObject("Critter");
         var pm = go.AddComponent<ProceduralModel>();
         pm.model = FixtureContent.Critter;
         pm.skin = "blue";
-        scene.Add(go);
-        _game.Engine.ReplaceScene(scene, immediately: true);
+        var scene = FixtureScene.Load(_game.Engine, cam, go);
         _game.Step();
 
         Assert.NotNull(go.transform.Find("Body/Head/HeadMesh"));
@@ -123,11 +120,9 @@ public sealed class CatalogTests : IDisposable
     {
         var lines = new List<string>();
         using var sink = Log.AddSink((_, line) => lines.Add(line));
-        var scene = new Scene("Fixture");
         var go = new GameObject("Thing");
         go.AddComponent<ProceduralModel>().model = "dragon";
-        scene.Add(go);
-        _game.Engine.ReplaceScene(scene, immediately: true);
+        FixtureScene.Load(_game.Engine, go);
         Assert.Equal(0, go.transform.childCount);
         Assert.Contains(lines, l => l.Contains("dragon"));
     }

@@ -6,7 +6,7 @@ namespace Pounce.Engine.Tests.Rendering;
 
 public sealed class MaterialAssetsTests : IDisposable
 {
-    private readonly GameTestHost _game = new();
+    private readonly EngineTestHost _game = new();
     private readonly string _root = Directory.CreateTempSubdirectory("pounce-materials-").FullName;
 
     public void Dispose()
@@ -73,7 +73,7 @@ public sealed class MaterialAssetsTests : IDisposable
             "object \"Box\"\n  component MeshRenderer\n    mesh: \"Meshes/Cube\"\n    sharedMaterial: \"Materials/green\"\n");
         File.WriteAllText(Path.Combine(_root, "Scenes", "Bad.scene"),
             "object \"Box\"\n  component MeshRenderer\n    sharedMaterial: \"Materials/nocolour\"\n");
-        using var game = new GameTestHost(contentRoot: _root);
+        using var game = new EngineTestHost(contentRoot: _root);
         var errors = new List<string>();
         using var sink = Log.AddSink((level, line) =>
         {

@@ -7,7 +7,7 @@ namespace Pounce.Engine.Tests.Rendering;
 
 public sealed class RenderSystemTests : IDisposable
 {
-    private readonly GameTestHost _game = new();
+    private readonly EngineTestHost _game = new();
     private readonly Scene _scene = new("Fixture");
 
     public RenderSystemTests() => _game.Engine.ReplaceScene(_scene, immediately: true);
@@ -272,11 +272,9 @@ public sealed class RenderSystemTests : IDisposable
         _game.Step();
         Assert.Single(Backend.Draws);
 
-        var next = new Scene("Next");
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         cam.AddComponent<Camera>();
-        next.Add(cam);
-        _game.Engine.ReplaceScene(next, immediately: true);
+        FixtureScene.Load(_game.Engine, "Next", -1, cam);
         _game.Step();
         Assert.Empty(Backend.Draws);
         Assert.NotNull(Backend.LastView);

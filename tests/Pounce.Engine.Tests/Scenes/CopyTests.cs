@@ -31,10 +31,7 @@ public sealed class CopyTests : IDisposable
         root.settings = new ProbeSettings { tries = 4, marker = child, steps = [1] };
         root.stages = [new ProbeSettings { marker = outside }];
 
-        var scene = new Scene("Fixture");
-        scene.Add(outside);
-        scene.Add(template);
-        _t.Game.Engine.ReplaceScene(scene, immediately: true);
+        FixtureScene.Load(_t.Game.Engine, outside, template);
         return (template, root, childProbe, outside);
     }
 

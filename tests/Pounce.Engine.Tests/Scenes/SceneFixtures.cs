@@ -139,7 +139,7 @@ public sealed class SceneTestGame : IDisposable
         }
 
         File.WriteAllLines(Path.Combine(Root, "build.txt"), buildList);
-        Game = new GameTestHost(contentRoot: Root);
+        Game = new EngineTestHost(contentRoot: Root);
         AddFixtureAssets(Game.Engine);
         Scenes = Game.Engine.RequireSystem<Pounce.Engine.Scenes.SceneSystem>();
         Scenes.Types.AddAssembly(typeof(Probe).Assembly);
@@ -158,7 +158,7 @@ public sealed class SceneTestGame : IDisposable
 
     public string Root { get; }
 
-    public GameTestHost Game { get; }
+    public EngineTestHost Game { get; }
 
     public Pounce.Engine.Scenes.SceneSystem Scenes { get; }
 

@@ -6,7 +6,7 @@ namespace Pounce.Engine.Tests.Scenes;
 /// <summary>The scene's tag index answers like a walk of the scene, whatever changed since the last query.</summary>
 public sealed class TagIndexTests : IDisposable
 {
-    private readonly GameTestHost _game = new();
+    private readonly EngineTestHost _game = new();
     private readonly List<GameObject> _found = new();
 
     public void Dispose() => _game.Dispose();

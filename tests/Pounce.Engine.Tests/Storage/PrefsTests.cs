@@ -19,12 +19,10 @@ public sealed class PrefsTests : IDisposable
     [Fact]
     public void Prefs_WrittenByABehaviour_AreFlushedOnSceneChange()
     {
-        using var game = new GameTestHost(dataDir: _dir.Path);
-        var scene = new Scene("Fixture");
+        using var game = new EngineTestHost(dataDir: _dir.Path);
         var go = new GameObject("counter");
         go.AddComponent<CoinCounter>();
-        scene.Add(go);
-        game.Engine.ReplaceScene(scene, immediately: true);
+        FixtureScene.Load(game.Engine, go);
         game.Step(3);
         Assert.Equal(90, Prefs.GetInt("coins"));
 
@@ -46,12 +44,10 @@ public sealed class PrefsTests : IDisposable
     [Fact]
     public void Prefs_WrittenWhileTheOldSceneIsDestroyed_AreFlushedWithTheSceneChange()
     {
-        using var game = new GameTestHost(dataDir: _dir.Path);
-        var scene = new Scene("Fixture");
+        using var game = new EngineTestHost(dataDir: _dir.Path);
         var go = new GameObject("saver");
         go.AddComponent<SavesOnDestroy>();
-        scene.Add(go);
-        game.Engine.ReplaceScene(scene, immediately: true);
+        FixtureScene.Load(game.Engine, go);
         game.Step();
 
         game.Engine.ReplaceScene(new Scene("Next"));
@@ -64,13 +60,13 @@ public sealed class PrefsTests : IDisposable
     [Fact]
     public void Prefs_AreFlushedWhenTheGameEnds_WithoutASave()
     {
-        using (var game = new GameTestHost(dataDir: _dir.Path))
+        using (var game = new EngineTestHost(dataDir: _dir.Path))
         {
             Prefs.SetInt("levellevels", 3);
             Prefs.SetFloat("AudioVolume", 0.5f);
         }
 
-        using (var game = new GameTestHost(dataDir: _dir.Path))
+        using (var game = new EngineTestHost(dataDir: _dir.Path))
         {
             Assert.Equal(3, Prefs.GetInt("levellevels"));
             Assert.Equal(0.5f, Prefs.GetFloat("AudioVolume"));
@@ -80,7 +76,7 @@ public sealed class PrefsTests : IDisposable
     [Fact]
     public void Prefs_Save_MakesWritesDurableAtOnce()
     {
-        using var game = new GameTestHost(dataDir: _dir.Path);
+        using var game = new EngineTestHost(dataDir: _dir.Path);
         Prefs.SetInt("Music", 1);
         Prefs.SetString("last", "menu");
         Prefs.Save();
@@ -95,7 +91,7 @@ public sealed class PrefsTests : IDisposable
     [Fact]
     public void Prefs_DeleteKeyAndDeleteAll_ActOnTheRunningStore()
     {
-        using var game = new GameTestHost(dataDir: _dir.Path);
+        using var game = new EngineTestHost(dataDir: _dir.Path);
         Prefs.SetInt("a", 1);
         Prefs.SetInt("b", 2);
         Prefs.DeleteKey("a");
@@ -109,7 +105,7 @@ public sealed class PrefsTests : IDisposable
     [Fact]
     public void Prefs_Reads_AllocateNothing()
     {
-        using var game = new GameTestHost(dataDir: _dir.Path);
+        using var game = new EngineTestHost(dataDir: _dir.Path);
         Prefs.SetInt("coins", 5);
         Prefs.GetInt("coins");
         var before = GC.GetAllocatedBytesForCurrentThread();

@@ -223,7 +223,7 @@ public sealed class SettingsStoreTests : IDisposable
         store.SetInt("coins", 1);
         store.Save();
 
-        using var log = new LogCapture();
+        using var log = new LogRecorder();
         using var other = new SqliteConnection($"Data Source={_dir.File("settings.db")};Pooling=False");
         other.Open();
         var holder = other.BeginTransaction(deferred: false);
@@ -271,7 +271,7 @@ public sealed class SettingsStoreTests : IDisposable
         File.WriteAllBytes(path + "-wal", [1, 2, 3, 4]);
         var before = File.ReadAllBytes(path);
 
-        using var log = new LogCapture();
+        using var log = new LogRecorder();
         using (var store = Open())
         {
             Assert.Equal(0, store.Count);
@@ -305,7 +305,7 @@ public sealed class SettingsStoreTests : IDisposable
             cmd.CommandText = "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE; UPDATE prefs SET value = value WHERE key = 'coins';";
             cmd.ExecuteNonQuery();
 
-            using var log = new LogCapture();
+            using var log = new LogRecorder();
             using var locked = SettingsStore.Open(_dir.Path, busyTimeoutSeconds: 1);
             Assert.Null(locked.MovedAsidePath);
             Assert.Empty(Directory.GetFiles(_dir.Path, "settings.db.broken-*"));

@@ -60,7 +60,7 @@ public sealed class StoredRowTests : IDisposable
 
         Sql($"INSERT INTO prefs (key, kind, value) VALUES ('b bad', {kind}, {value})");
 
-        using var log = new LogCapture();
+        using var log = new LogRecorder();
         using var again = Open();
 
         Assert.Null(again.MovedAsidePath);
@@ -86,7 +86,7 @@ public sealed class StoredRowTests : IDisposable
 
         Sql($"INSERT INTO prefs (key, kind, value) VALUES ('coins', 0, {stored})");
 
-        using var log = new LogCapture();
+        using var log = new LogRecorder();
         using var again = Open();
         Assert.Equal(-1, again.GetInt("coins", -1));
         Assert.Equal(7, again.GetInt("coins", 7));

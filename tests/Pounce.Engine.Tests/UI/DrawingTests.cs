@@ -7,7 +7,7 @@ namespace Pounce.Engine.Tests.UI;
 
 public sealed class DrawingTests : IDisposable
 {
-    private readonly GameTestHost _game = new();
+    private readonly EngineTestHost _game = new();
     private readonly RecordingDrawer _drawer = new();
 
     public DrawingTests() => UiFixture.Ui(_game).DrawerOverride = _drawer;

@@ -29,7 +29,7 @@ public sealed class GuiPassTests
     [InlineData(1280, 720, 576f, 296f)]
     public void DrawTexture_InOnGui_DrawsAtThePixelRectGiven_AfterTheCanvases(int width, int height, float x, float y)
     {
-        using var game = new GameTestHost(width, height);
+        using var game = new EngineTestHost(width, height);
         var drawer = new RecordingDrawer();
         UiFixture.Ui(game).DrawerOverride = drawer;
         var canvas = UiFixture.Canvas();
@@ -51,7 +51,7 @@ public sealed class GuiPassTests
     [Fact]
     public void GuiColour_TintsDraws_AndIsWhiteAgainNextFrame()
     {
-        using var game = new GameTestHost();
+        using var game = new EngineTestHost();
         var drawer = new RecordingDrawer();
         UiFixture.Ui(game).DrawerOverride = drawer;
         var go = new GameObject("Aim");
@@ -73,7 +73,7 @@ public sealed class GuiPassTests
     [Fact]
     public void Label_DrawsItsTextAtTheRectsTopLeft_ClippedToTheRect()
     {
-        using var game = new GameTestHost();
+        using var game = new EngineTestHost();
         var drawer = new RecordingDrawer();
         UiFixture.Ui(game).DrawerOverride = drawer;
 

@@ -49,7 +49,7 @@ public sealed class ImageFillTests
     [Fact]
     public void FilledImage_DrawsOnlyTheFilledPart_AndNothingAtZero()
     {
-        using var game = new GameTestHost();
+        using var game = new EngineTestHost();
         var drawer = new RecordingDrawer();
         UiFixture.Ui(game).DrawerOverride = drawer;
         var canvas = UiFixture.Canvas();
@@ -71,7 +71,7 @@ public sealed class ImageFillTests
     [Fact]
     public void RadialFill_DrawsAMaskedCopy_ThatKeepsTheSpritePixelsItCovers()
     {
-        using var game = new GameTestHost();
+        using var game = new EngineTestHost();
         var drawer = new RecordingDrawer();
         UiFixture.Ui(game).DrawerOverride = drawer;
         var tex = new Texture2D(16, 16);
@@ -107,7 +107,7 @@ public sealed class ImageFillTests
     [Fact]
     public void Sprite_ByPath_WrapsTheTextureAtThatPath_AndUnknownPathsGiveNull()
     {
-        using var game = new GameTestHost();
+        using var game = new EngineTestHost();
         var texture = new Texture2D(4, 2);
         var path = "UiTests/" + Guid.NewGuid().ToString("N");
         Resources.AddProvider((p, t) => p == path && t == typeof(Texture2D) ? texture : null);

@@ -8,7 +8,7 @@ namespace Pounce.Engine.Tests.UI;
 /// <summary>Keyboard focus among the widgets of a screen: arrows, Tab, Return, Escape, and what may take the focus.</summary>
 public sealed class NavigationTests : IDisposable
 {
-    private readonly GameTestHost _game = new();
+    private readonly EngineTestHost _game = new();
     private readonly GameObject _canvas = UiFixture.Canvas();
     private readonly List<string> _pressed = new();
 

@@ -6,7 +6,7 @@ namespace Pounce.Engine.Tests.UI;
 
 public sealed class PointerEventTests : IDisposable
 {
-    private readonly GameTestHost _game = new();
+    private readonly EngineTestHost _game = new();
 
     public void Dispose() => _game.Dispose();
 

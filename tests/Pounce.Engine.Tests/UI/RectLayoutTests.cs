@@ -26,7 +26,7 @@ public sealed class RectLayoutTests
         int width, int height, float minX, float minY, float maxX, float maxY, float sizeX, float sizeY,
         float posX, float posY, float pivotX, float pivotY, float ex, float ey, float ew, float eh)
     {
-        using var game = new GameTestHost(width, height);
+        using var game = new EngineTestHost(width, height);
         var canvas = UiFixture.Canvas();
         var go = UiFixture.Rect(canvas, "R", new(minX, minY), new(maxX, maxY), new(sizeX, sizeY), new(posX, posY), new(pivotX, pivotY));
         UiFixture.Load(game, canvas);
@@ -39,7 +39,7 @@ public sealed class RectLayoutTests
     [Fact]
     public void ScreenRect_OfChild_ComposesParentRectAndScale()
     {
-        using var game = new GameTestHost(1920, 1080);
+        using var game = new EngineTestHost(1920, 1080);
         var canvas = UiFixture.Canvas();
         // A 400×200 panel at the top-left corner, scaled 2× about its top-left pivot.
         var panel = UiFixture.Rect(canvas, "Panel", new(0, 1), new(0, 1), new(400, 200), Vector2.Zero, new(0, 1));
@@ -81,7 +81,7 @@ public sealed class RectLayoutTests
     [Fact]
     public void ScreenToLocal_InvertsTheLayout()
     {
-        using var game = new GameTestHost(1920, 1080);
+        using var game = new EngineTestHost(1920, 1080);
         var canvas = UiFixture.Canvas();
         var go = UiFixture.Rect(canvas, "R", new(0.5f, 0.5f), new(0.5f, 0.5f), new(100, 100), new(50, 0));
         UiFixture.Load(game, canvas);
@@ -97,7 +97,7 @@ public sealed class RectLayoutTests
     [Fact]
     public void Position_Set_PutsThePivotOnTheScreenPoint()
     {
-        using var game = new GameTestHost(1920, 1080);
+        using var game = new EngineTestHost(1920, 1080);
         var canvas = UiFixture.Canvas();
         var bar = UiFixture.Rect(canvas, "Bar", new(0, 0), new(0, 0), new(80, 10), new(40, 40)).GetComponent<RectTransform>()!;
         UiFixture.Load(game, canvas);

@@ -6,7 +6,7 @@ namespace Pounce.Engine.Tests.UI;
 
 public sealed class ScrollRectTests : IDisposable
 {
-    private readonly GameTestHost _game = new(1920, 1080);
+    private readonly EngineTestHost _game = new(1920, 1080);
 
     public void Dispose() => _game.Dispose();
 

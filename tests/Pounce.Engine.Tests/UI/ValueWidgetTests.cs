@@ -6,7 +6,7 @@ namespace Pounce.Engine.Tests.UI;
 
 public sealed class ValueWidgetTests : IDisposable
 {
-    private readonly GameTestHost _game = new();
+    private readonly EngineTestHost _game = new();
     private readonly GameObject _handlers = new("Handlers");
     private readonly Receiver _receiver;
 

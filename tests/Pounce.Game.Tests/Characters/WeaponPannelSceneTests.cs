@@ -230,6 +230,65 @@ public sealed class WeaponPannelSceneTests
     }
 
     [Fact]
+    public void KeyboardOnly_TabReachesEveryButton_ReturnPressesIt_ArrowsStepTheCarousel_EscapeGoesBack()
+    {
+        using var game = new ContentGame();
+        Prefs.SetInt("coins", 500);
+        game.Load("weaponPannel", 3);
+        var ui = game.Game.Engine.RequireSystem<UiSystem>();
+        Assert.Equal("StartButton", ui.Focused?.name);
+
+        var seen = new HashSet<string>();
+        for (var i = 0; i < 12 && seen.Add(ui.Focused!.name); i++)
+        {
+            Press(game, KeyCode.Tab);
+        }
+
+        Assert.Superset(new HashSet<string> { "BackButton", "StartButton", "ToggleButton", "PicturesButton", "CardsButton", "ResetButton" }, seen);
+
+        while (ui.Focused!.name != "ToggleButton")
+        {
+            Press(game, KeyCode.Tab);
+        }
+
+        Press(game, KeyCode.Return);
+        Assert.Equal("Close", Toggle.m_ToggleText!.text);
+
+        Press(game, KeyCode.RightArrow);
+        Assert.Equal("ToggleButton", ui.Focused!.name);
+        Assert.Equal("Pepper", ContentGame.Label("CatName"));
+        game.RunSeconds(2.1f);
+
+        while (ui.Focused!.name != "BuyButton")
+        {
+            Press(game, KeyCode.Tab);
+        }
+
+        Press(game, KeyCode.Return);
+        Assert.Equal(1, Prefs.GetInt("Pepper_unlock"));
+
+        Press(game, KeyCode.Escape);
+        Assert.True(game.StepUntil(() => game.ActiveScene == "Game menu", 60));
+    }
+
+    [Theory]
+    [InlineData("PicturesButton", "FlatView")]
+    [InlineData("CardsButton", "CardsView")]
+    public void EscapeInAnotherView_GoesBackToTheShop(string button, string view)
+    {
+        using var game = new ContentGame();
+        game.Load("weaponPannel", 3);
+        game.Click(button);
+        Assert.NotNull(GameObject.Find(view));
+
+        Press(game, KeyCode.Escape);
+
+        Assert.Null(GameObject.Find(view));
+        Assert.NotNull(GameObject.Find("ShopView"));
+        Assert.Equal("weaponPannel", game.ActiveScene);
+    }
+
+    [Fact]
     public void Back_LeadsToTheMenu()
     {
         using var game = new ContentGame();

@@ -157,17 +157,14 @@ public sealed class ModelContentTests : IDisposable
     [Fact]
     public void ProceduralModel_BuildsPartsInLiveSceneAndTheyDraw()
     {
-        var scene = new Scene("Fixture");
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         cam.AddComponent<Camera>();
         cam.transform.position = new Vector3(0, 1, 3);
-        scene.Add(cam);
         var go = new GameObject("Player");
         var pm = go.AddComponent<ProceduralModel>();
         pm.model = "cat";
         pm.skin = "calico";
-        scene.Add(go);
-        _game.Engine.ReplaceScene(scene, immediately: true);
+        var scene = FixtureScene.Load(_game.Engine, cam, go);
         _game.Step();
 
         Assert.NotNull(go.transform.Find("Body/Head/EarL"));
@@ -183,11 +180,9 @@ public sealed class ModelContentTests : IDisposable
     {
         var lines = new List<string>();
         using var sink = Log.AddSink((_, line) => lines.Add(line));
-        var scene = new Scene("Fixture");
         var go = new GameObject("Thing");
         go.AddComponent<ProceduralModel>().model = "dragon";
-        scene.Add(go);
-        _game.Engine.ReplaceScene(scene, immediately: true);
+        FixtureScene.Load(_game.Engine, go);
         Assert.Equal(0, go.transform.childCount);
         Assert.Contains(lines, l => l.Contains("dragon"));
     }

@@ -42,11 +42,9 @@ public sealed class SceneLoadRoutineTests : IDisposable
             }
         });
 
-        var scene = new Scene("Level", 0);
         var go = new GameObject("Loading panel");
         _owner = go.AddComponent<LoadOwner>();
-        scene.Add(go);
-        _game.Engine.ReplaceScene(scene, immediately: true);
+        FixtureScene.Load(_game.Engine, "Level", 0, go);
         _game.Step();
     }
 

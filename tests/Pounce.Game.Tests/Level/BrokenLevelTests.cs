@@ -39,7 +39,7 @@ public sealed class BrokenLevelTests : IDisposable
             ? text.Replace("  @level.healthP: @cat\n", "", StringComparison.Ordinal)
             : text[..(text.IndexOf("prefab \"Rat\"", StringComparison.Ordinal))];
         File.WriteAllText(YardFile, text);
-        using var log = new Player.LogLines();
+        using var log = new LogRecorder();
         using var game = new GameTestHost(contentRoot: _root);
 
         Assert.True(SceneManager.LoadScene("Yard"));
@@ -53,7 +53,7 @@ public sealed class BrokenLevelTests : IDisposable
     [Fact]
     public void ShippedYard_ReportsNothing()
     {
-        using var log = new Player.LogLines();
+        using var log = new LogRecorder();
         using var game = new GameTestHost(contentRoot: _root);
 
         Assert.True(SceneManager.LoadScene("Yard"));
@@ -68,7 +68,7 @@ public sealed class BrokenLevelTests : IDisposable
     [InlineData(1, 0, "0 of the 4 spawn points")]
     public void WaveSpawnerMissingPieces_SaysSoOnce(int templates, int points, string message)
     {
-        using var log = new Player.LogLines();
+        using var log = new LogRecorder();
         using var f = new GameFixture();
         var spawner = new GameObject("Spawner");
         var level = spawner.AddComponent<Level1>();

@@ -36,8 +36,8 @@ public sealed class MissingRecordsTests
         s.Steps(300);
 
         Assert.True(RigidbodyPickUp.isObjectHeld);
-        Assert.DoesNotContain(s.LogLines, l => l.Level == LogLevel.Error);
-        Assert.Single(s.LogLines, l => l.Line == $"[RIGIDBODY PICK-UP WARNING 2] The '{label}' settings are missing; using their defaults.");
+        Assert.DoesNotContain(s.LogRecorder, l => l.Level == LogLevel.Error);
+        Assert.Single(s.LogRecorder, l => l.Line == $"[RIGIDBODY PICK-UP WARNING 2] The '{label}' settings are missing; using their defaults.");
         Assert.NotNull(typeof(RigidbodyPickUp).GetField(field)!.GetValue(s.PickUp));
     }
 }

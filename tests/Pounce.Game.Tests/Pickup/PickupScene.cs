@@ -69,7 +69,7 @@ internal sealed class PickupScene : IDisposable
 
     public RigidbodyPickUp PickUp { get; }
 
-    public IReadOnlyList<(LogLevel Level, string Line)> LogLines => _log;
+    public IReadOnlyList<(LogLevel Level, string Line)> LogRecorder => _log;
 
     private InputState Input => Game.Engine.RequireSystem<InputSystem>().Injected;
 

@@ -158,7 +158,7 @@ public sealed class CameraTests
     [Fact]
     public void NoTarget_LogsTheWarningOnce_AndNeverMovesTheCamera()
     {
-        using var log = new LogLines();
+        using var log = new LogRecorder();
         using var s = new CameraScene(withTarget: false);
         TouchInput.SetKey(KeyCode.K, true);
         s.Frames(30);
@@ -253,7 +253,7 @@ public sealed class CameraTests
     [Fact]
     public void Fade_AFadeableObjectWithoutRenderer_IsNotFaded_ButTheEarlierOneIsRestored()
     {
-        using var log = new LogLines();
+        using var log = new LogRecorder();
         using var s = new CameraScene(configure: Fading(Fadeable));
         var first = s.Wall("First", s_inTheWay, Fadeable);
         s.Frames(3);

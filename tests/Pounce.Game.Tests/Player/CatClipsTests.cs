@@ -213,11 +213,9 @@ public sealed class CatClipsTests
         {
             Game = new GameTestHost();
             Game.Host.FrameTime = 0.02f;
-            var scene = new Scene("Fixture");
             var ground = new GameObject("Ground");
             ground.transform.position = new Vector3(0f, -0.5f, 0f);
             ground.AddComponent<BoxCollider>().size = new Vector3(40f, 1f, 40f);
-            scene.Add(ground);
 
             Cat = new GameObject("Cat");
             Cat.transform.position = new Vector3(0f, 0.52f, 0f);
@@ -236,8 +234,7 @@ public sealed class CatClipsTests
             Controller = Cat.AddComponent<PlayerCharacterController>();
             Cat.AddComponent<CatRig>();
             beforeLoad?.Invoke(Cat, Player, Controller);
-            scene.Add(Cat);
-            Game.Engine.ReplaceScene(scene, immediately: true);
+            FixtureScene.Load(Game.Engine, ground, Cat);
         }
 
         public GameTestHost Game { get; }
@@ -320,11 +317,9 @@ public sealed class CatClipsTests
     {
         using var game = new GameTestHost();
         game.Host.FrameTime = 0.02f;
-        var scene = new Scene("Fixture");
         var ground = new GameObject("Ground");
         ground.transform.position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().size = new Vector3(40f, 1f, 40f);
-        scene.Add(ground);
         var cat = new GameObject("Cat");
         cat.transform.position = new Vector3(0f, 0.3f, 0f);
         cat.AddComponent<SphereCollider>().radius = 0.3f;
@@ -342,8 +337,7 @@ public sealed class CatClipsTests
             cat.AddComponent<ProceduralModel>().model = "cat";
         }
 
-        scene.Add(cat);
-        game.Engine.ReplaceScene(scene, immediately: true);
+        FixtureScene.Load(game.Engine, ground, cat);
         game.Step(2);
 
         var walk = player.GetClip(CatClips.Walk)!;
@@ -367,12 +361,10 @@ public sealed class CatClipsTests
     public void Rig_FillsAControllerAddedToTheLiveCatAfterIt()
     {
         using var game = new GameTestHost();
-        var scene = new Scene("Fixture");
         var cat = new GameObject("Cat");
         cat.AddComponent<AnimationPlayer>();
         cat.AddComponent<CatRig>();
-        scene.Add(cat);
-        game.Engine.ReplaceScene(scene, immediately: true);
+        FixtureScene.Load(game.Engine, cat);
 
         var controller = cat.AddComponent<PlayerCharacterController>();
         game.Step(1);
@@ -386,13 +378,11 @@ public sealed class CatClipsTests
     [Fact]
     public void Rig_WithNoAnimationPlayer_LogsAnError()
     {
-        using var log = new LogLines();
+        using var log = new LogRecorder();
         using var game = new GameTestHost();
-        var scene = new Scene("Fixture");
         var go = new GameObject("Cat");
         go.AddComponent<CatRig>();
-        scene.Add(go);
-        game.Engine.ReplaceScene(scene, immediately: true);
+        FixtureScene.Load(game.Engine, go);
 
         Assert.Contains(log.Errors, e => e.Contains("AnimationPlayer", StringComparison.Ordinal));
     }

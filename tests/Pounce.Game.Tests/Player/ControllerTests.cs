@@ -123,7 +123,7 @@ public sealed class ControllerTests
     [Fact]
     public void StaminaBar_Missing_StaminaIsStillKept()
     {
-        using var log = new LogLines();
+        using var log = new LogRecorder();
         using var s = new CatScene(withBar: false);
         CatScene.Axes(1f, 0f);
         s.Seconds(1f);
@@ -429,7 +429,7 @@ public sealed class ControllerTests
     [Fact]
     public void StruckFlag_WithNoAttackClips_LogsOnce_AndDoesNotKeepTheCatBusy()
     {
-        using var log = new LogLines();
+        using var log = new LogRecorder();
         using var s = new CatScene();
         s.Controller.AttackAnimations = [];
         DeathController.isAttackedGoat = true;
@@ -525,7 +525,7 @@ public sealed class ControllerTests
     [Fact]
     public void Footsteps_WithNoAudioSource_AreSkipped_AndTheCatStillWalks()
     {
-        using var log = new LogLines();
+        using var log = new LogRecorder();
         using var s = new CatScene(withAudio: false);
         CatScene.Keys(true, KeyCode.W);
         CatScene.Axes(1f, 0f);

@@ -72,7 +72,7 @@ public sealed class PlayerSceneFileTests : IDisposable
     [Fact]
     public void SceneFile_BuildsAWalkingCatWithItsClips_AndACameraBehindIt()
     {
-        using var log = new LogLines();
+        using var log = new LogRecorder();
         Assert.True(SceneManager.LoadScene("Level"));
         _game.Step(10);
 

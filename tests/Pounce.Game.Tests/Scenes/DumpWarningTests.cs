@@ -13,7 +13,7 @@ public sealed class DumpWarningTests
     {
         using var game = new ContentGame();
         game.Load(scene, frames: 30);
-        using var log = new Player.LogLines();
+        using var log = new LogRecorder();
 
         game.Game.Engine.RequireSystem<SceneSystem>().Write(game.Game.Engine.Scene.Roots);
 

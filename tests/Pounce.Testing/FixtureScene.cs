@@ -1,0 +1,27 @@
+using Pounce.Engine.Core;
+using Pounce.Engine.Hosting;
+using Pounce.Engine.Scenes;
+
+namespace Pounce.Testing;
+
+/// <summary>The one way tests make a small fixture scene live.</summary>
+public static class FixtureScene
+{
+    public const string DefaultName = "Fixture";
+
+    /// <summary>Makes a scene of <paramref name="roots"/> (built beforehand, with their children) the live one,
+    /// at once; their Awake and OnEnable run now, Start in the next frame.</summary>
+    public static Scene Load(GameEngine engine, params GameObject[] roots) => Load(engine, DefaultName, -1, roots);
+
+    public static Scene Load(GameEngine engine, string name, int buildIndex, params GameObject[] roots)
+    {
+        var scene = new Scene(name, buildIndex);
+        foreach (var r in roots)
+        {
+            scene.Add(r);
+        }
+
+        engine.ReplaceScene(scene, immediately: true);
+        return scene;
+    }
+}

@@ -1,0 +1,15 @@
+using Pounce.Engine.Hosting;
+
+namespace Pounce.Testing;
+
+/// <summary>What the shared fixtures need of a test host: the engine and a way to step it.</summary>
+public interface ITestHost : IDisposable
+{
+    GameEngine Engine { get; }
+
+    HeadlessHost Host { get; }
+
+    void Step(int frames = 1);
+
+    void RunSeconds(float seconds);
+}
