@@ -189,6 +189,7 @@ public static class WindowBench
         window.Run(null, 5f);
         Console.WriteLine(string.Create(inv, $"window.level20.uncapped_frame_ms: {watch.Elapsed.TotalMilliseconds / frames:0.00}"));
         Console.WriteLine(string.Create(inv, $"window.level20.rss_mib: {Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0):0}"));
+        Console.WriteLine(string.Create(inv, $"window.level20.managed_heap_mib: {GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0):0}"));
         return 0;
     }
 }
