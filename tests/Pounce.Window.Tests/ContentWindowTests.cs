@@ -129,7 +129,22 @@ public sealed class ContentWindowTests(DisplayFixture display) : IDisposable
         display.RequireDisplay();
         Rect kills = default, level = default, coins = default;
         var cat = (X: 0, Y: 0);
-        var png = WindowRun.RenderBuildScene(Path.Combine(_dir, "yard.png"), "Yard", 30, _ =>
+        // Toothless enemies: on a slow machine 30 frames are seconds of game time, and a bite's red flash
+        // would colour the lawn.
+        var png = WindowRun.RenderInProcess(Path.Combine(_dir, "yard.png"), engine =>
+        {
+            var scenes = engine.RequireSystem<Pounce.Engine.Scenes.SceneSystem>();
+            var scene = scenes.Read("Yard", scenes.BuildList.IndexOf("Yard"));
+            foreach (var root in scene.Roots)
+            {
+                if (root.GetComponent<Pounce.Kits.EnemyAI.EnemyAgent>() is { } enemy)
+                {
+                    enemy.attackDamage = 0;
+                }
+            }
+
+            return scene;
+        }, 30, 1280, 720, inspect: _ =>
         {
             kills = ScreenRectOf("Kills");
             level = ScreenRectOf("LevelNumber");

@@ -31,6 +31,8 @@ public sealed class WindowHost : IDisposable, IFramePresenter
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(engine.ScreenWidth, engine.ScreenHeight, title);
+        // Below this the HUD and the dialogs no longer fit.
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         // Vertical sync is a hint some drivers ignore (software GL under a virtual display does): cap the rate ourselves.
         Raylib.SetTargetFPS(Math.Max(0, engine.Options.TargetFps));
@@ -42,6 +44,10 @@ public sealed class WindowHost : IDisposable, IFramePresenter
         _open = true;
         engine.Presenter = this;
     }
+
+    /// <summary>The smallest window the player can resize to, pixels.</summary>
+    public const int MinWidth = 800;
+    public const int MinHeight = 450;
 
     public GameEngine Engine { get; }
 

@@ -11,11 +11,11 @@ public sealed class InputMap
 {
     /// <summary>The map used when no file is found; the same scheme as the shipped file.</summary>
     public const string DefaultText = """
-        axis Horizontal keys A,LeftArrow D,RightArrow sensitivity=3 gravity=3 snap=true
-        axis Vertical keys S,DownArrow W,UpArrow sensitivity=3 gravity=3 snap=true
+        axis Horizontal keys A,LeftArrow D,RightArrow sensitivity=6 gravity=1000 snap=true
+        axis Vertical keys S,DownArrow W,UpArrow sensitivity=4 gravity=10 snap=true
         axis "Mouse X" mouse x sensitivity=0.1
         axis "Mouse Y" mouse y sensitivity=0.1
-        axis "Mouse ScrollWheel" mouse wheel sensitivity=0.1
+        axis "Mouse ScrollWheel" mouse wheel sensitivity=0.5
         button Fire1 Mouse0
         button Fire2 Mouse1
         button Fire Mouse2

@@ -11,6 +11,10 @@ public sealed class InputState
     private readonly HashSet<int> _keys = new();
     private readonly bool[] _mouse = new bool[3];
 
+    // Presses since the last frame, kept even when the key or button is up again by the time it is read.
+    private readonly HashSet<int> _keyPresses = new();
+    private readonly bool[] _mousePresses = new bool[3];
+
     /// <summary>Pointer position in screen pixels, y down.</summary>
     public Vector2 MousePosition { get; set; }
 
@@ -43,6 +47,49 @@ public sealed class InputState
         }
     }
 
+    /// <summary>Keys that went down since the last frame, whether or not they are still held.</summary>
+    public IReadOnlyCollection<int> KeyPresses => _keyPresses;
+
+    /// <summary>
+    /// Records that the key went down since the last frame. A press already released again (a tap shorter
+    /// than a frame) is then held for this one frame, so it counts once like any other press.
+    /// </summary>
+    public void PressKey(int code) => _keyPresses.Add(code);
+
+    /// <summary>As <see cref="PressKey"/>, for mouse button 0 (left), 1 (right) or 2 (middle).</summary>
+    public void PressMouse(int button)
+    {
+        if (button is >= 0 and < 3)
+        {
+            _mousePresses[button] = true;
+        }
+    }
+
+    public bool WasKeyPressed(int code) => _keyPresses.Contains(code);
+
+    public bool WasMousePressed(int button) => button is >= 0 and < 3 && _mousePresses[button];
+
+    /// <summary>Forgets the recorded presses (the frame that read them is over).</summary>
+    public void ClearPresses()
+    {
+        _keyPresses.Clear();
+        Array.Clear(_mousePresses);
+    }
+
+    /// <summary>Every recorded press is held in this state, so a tap is seen as held for one frame.</summary>
+    internal void HoldPresses()
+    {
+        foreach (var k in _keyPresses)
+        {
+            _keys.Add(k);
+        }
+
+        for (var b = 0; b < _mouse.Length; b++)
+        {
+            _mouse[b] |= _mousePresses[b];
+        }
+    }
+
     public void CopyTo(InputState other)
     {
         other._keys.Clear();
@@ -53,6 +100,13 @@ public sealed class InputState
         }
 
         Array.Copy(_mouse, other._mouse, _mouse.Length);
+        other._keyPresses.Clear();
+        foreach (var k in _keyPresses)
+        {
+            other._keyPresses.Add(k);
+        }
+
+        Array.Copy(_mousePresses, other._mousePresses, _mousePresses.Length);
         other.MousePosition = MousePosition;
         other.Scroll = Scroll;
     }

@@ -64,9 +64,12 @@ public sealed class InputSystem : EngineSystem
         else
         {
             Injected.CopyTo(Current);
-            // The wheel is a per-frame movement, not a held state.
+            // The wheel is a per-frame movement, not a held state; presses belong to one frame too.
             Injected.Scroll = 0f;
+            Injected.ClearPresses();
         }
+
+        Current.HoldPresses();
 
         MouseDelta = Engine.Clock.FrameCount <= 1 ? Vector2.Zero : Current.MousePosition - _previousMouse;
         UpdateAxes(Engine.Clock.UnscaledDeltaTime);
@@ -122,13 +125,14 @@ public sealed class InputSystem : EngineSystem
 
     public bool KeyHeld(int code) => Current.IsKeyHeld(code);
 
-    public bool KeyPressed(int code) => Current.IsKeyHeld(code) && !_previous.IsKeyHeld(code);
+    /// <summary>Went down this frame: newly held, or pressed again since the last frame (also after a tap).</summary>
+    public bool KeyPressed(int code) => Current.IsKeyHeld(code) && (!_previous.IsKeyHeld(code) || Current.WasKeyPressed(code));
 
     public bool KeyReleased(int code) => !Current.IsKeyHeld(code) && _previous.IsKeyHeld(code);
 
     public bool MouseHeld(int b) => Current.IsMouseHeld(b);
 
-    public bool MousePressed(int b) => Current.IsMouseHeld(b) && !_previous.IsMouseHeld(b);
+    public bool MousePressed(int b) => Current.IsMouseHeld(b) && (!_previous.IsMouseHeld(b) || Current.WasMousePressed(b));
 
     public bool MouseReleased(int b) => !Current.IsMouseHeld(b) && _previous.IsMouseHeld(b);
 
@@ -180,7 +184,7 @@ public sealed class InputSystem : EngineSystem
 
         held = AnyHeld(def.Inputs, Current);
         var before = AnyHeld(def.Inputs, _previous);
-        down = held && !before;
+        down = held && (!before || AnyPressed(def.Inputs, Current));
         up = !held && before;
         return true;
     }
@@ -201,6 +205,20 @@ public sealed class InputSystem : EngineSystem
         {
             var code = inputs[i];
             if (InputMap.IsMouseInput(code, out var b) ? state.IsMouseHeld(b) : state.IsKeyHeld(code))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool AnyPressed(IReadOnlyList<int> inputs, InputState state)
+    {
+        for (var i = 0; i < inputs.Count; i++)
+        {
+            var code = inputs[i];
+            if (InputMap.IsMouseInput(code, out var b) ? state.WasMousePressed(b) : state.WasKeyPressed(code))
             {
                 return true;
             }

@@ -11,6 +11,17 @@ internal static class RaylibInput
 
     public static void Poll(InputState into)
     {
+        into.ClearPresses();
+        // The window's queue keeps presses that were released again before this poll (short taps).
+        int queued;
+        while ((queued = Raylib.GetKeyPressed()) != 0)
+        {
+            if (Map(queued) is var pressed and not KeyCode.None)
+            {
+                into.PressKey((int)pressed);
+            }
+        }
+
         foreach (var (device, key) in s_keys)
         {
             into.SetKey((int)key, (bool)Raylib.IsKeyDown((KeyboardKey)device));

@@ -72,6 +72,7 @@ public static class SceneLoadRoutine
         if (ao is null)
         {
             // Refused (and logged) by the scene manager: there is nothing to wait for.
+            LoadFailedNotice.Show(sceneName ?? "Scene " + buildIndex.ToString(CultureInfo.InvariantCulture));
             yield break;
         }
 
@@ -91,6 +92,12 @@ public static class SceneLoadRoutine
             }
 
             yield return null;
+        }
+
+        // A file that is missing or broken fails the load; say so on screen, not only in the log.
+        if (ao.error is not null)
+        {
+            LoadFailedNotice.Show(ao.SceneName);
         }
     }
 

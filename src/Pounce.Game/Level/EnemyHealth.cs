@@ -1,15 +1,29 @@
 using System.Numerics;
 using Pounce.Engine.Core;
+using Pounce.Kits.EnemyAI;
 
 namespace Pounce.Game.Level;
 
-/// <summary>An enemy's floating health bar, shown only while the camera is within 20 world units.</summary>
+/// <summary>
+/// An enemy's floating health bar, shown only while the camera is within 20 world units and the enemy is
+/// alive. Nearer than <see cref="fullSizeDistance"/> the bar shrinks with the distance, so it keeps about
+/// the size on screen it has there instead of filling the view.
+/// </summary>
 public class EnemyHealth : Behaviour
 {
     /// <summary>World units.</summary>
     public const float ShowDistance = 20f;
 
     public GameObject? Healthbar;
+
+    /// <summary>World units from the camera within which the bar keeps a steady size on screen; 0 keeps its size.</summary>
+    public float fullSizeDistance = 5f;
+
+    /// <summary>The smallest share of its own size the bar shrinks to.</summary>
+    public float minScale = 0.1f;
+
+    private EnemyAgent? _agent;
+    private Vector3 _barScale = Vector3.One;
 
     /// <summary>The camera (the object tagged "MainCamera"), despite the name; found at creation.</summary>
     public GameObject? Player;
@@ -21,6 +35,12 @@ public class EnemyHealth : Behaviour
         {
             Log.Warning($"EnemyHealth on '{name}': no object tagged MainCamera.");
         }
+
+        _agent = GetComponent<EnemyAgent>();
+        if (Healthbar)
+        {
+            _barScale = Healthbar.transform.localScale;
+        }
     }
 
     protected override void Update()
@@ -31,9 +51,22 @@ public class EnemyHealth : Behaviour
         }
 
         var camera = Player.transform.position;
-        if (Vector3.Distance(camera, transform.position) <= ShowDistance)
+        var distance = Vector3.Distance(camera, transform.position);
+        if (_agent is { IsDead: true })
         {
-            Healthbar.transform.LookAt(camera);
+            // The dead keep no bar: it would float over the body until it is removed.
+            Healthbar.SetActive(false);
+        }
+        else if (distance <= ShowDistance)
+        {
+            var bar = Healthbar.transform;
+            bar.LookAt(camera);
+            if (fullSizeDistance > 0f)
+            {
+                var share = Math.Clamp(Vector3.Distance(camera, bar.position) / fullSizeDistance, minScale, 1f);
+                bar.localScale = _barScale * share;
+            }
+
             Healthbar.SetActive(true);
         }
         else

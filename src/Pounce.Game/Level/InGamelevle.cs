@@ -67,6 +67,9 @@ public partial class InGamelevle : Behaviour
             Prefs.Save();
         }
 
+        // A kill count left over from a run that was not finished (game over, then Menu) must not carry
+        // into this start, however the scene was reached.
+        EnemyAgent.death_counter = 0;
         LevelChecks.Report(
             this,
             healthP ? null : "InGamelevle has no healthP, so the cat's death never ends the level",
@@ -115,6 +118,8 @@ public partial class InGamelevle : Behaviour
         {
             Time.timeScale = 0f;
             SetShown(Dialog_Over, true);
+            // One dialog at a time: a pause left open (or reopened by Escape) never stays under game over.
+            SetShown(Pause_dialog, false);
             if (!admobsss)
             {
                 isGameStopped = true;

@@ -112,9 +112,15 @@ public sealed partial class RigidbodyPickUp
     /// <summary>Start of each physics step: is a pickable object under the crosshair within reach?</summary>
     private void Aim()
     {
-        objectCan = TryAimRay(s_centreMid, out var ray, out _)
+        _aimedAt = null;
+        objectCan = false;
+        if (TryAimRay(s_centreMid, out var ray, out _)
             && PhysicsWorld.Raycast(ray, out var hit, maxDistanceGrab - GrabReachMargin, PhysicsWorld.DefaultRaycastLayers)
-            && hit.collider.CompareTag(PickableTag);
+            && hit.collider.CompareTag(PickableTag))
+        {
+            objectCan = true;
+            _aimedAt = hit.collider.gameObject;
+        }
     }
 
     /// <summary>The ray from the aiming camera through a viewport point, and the camera's position.</summary>

@@ -10,7 +10,8 @@ public sealed partial class RigidbodyPickUp
 {
     protected override void OnGUI()
     {
-        if (!crosshairsSystem.enabled)
+        // Nothing to aim at while the game stands still: the dialogs are on top.
+        if (!crosshairsSystem.enabled || Time.timeScale == 0f)
         {
             return;
         }
@@ -32,6 +33,7 @@ public sealed partial class RigidbodyPickUp
         }
 
         Gui.DrawTexture(CrosshairRect(Screen.width, Screen.height, tex), tex);
+        DrawAimHints(Screen.width, Screen.height, tex);
     }
 
     /// <summary>The texture at its own pixel size, centred by whole-pixel halves rounded toward zero.</summary>

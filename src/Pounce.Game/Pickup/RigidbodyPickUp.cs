@@ -169,10 +169,12 @@ public sealed partial class RigidbodyPickUp : Behaviour
     {
         ScanPickables();
         EndHandRotation();
+        UpdateAimMark();
     }
 
     protected override void OnDisable()
     {
+        ClearAimMark();
         // Never leave an object hanging weightless when the pick-up goes away.
         if (objectHeld && _ownsHeld)
         {

@@ -52,9 +52,17 @@ public sealed class ARPGFollowCameraController : Behaviour
     public float minCameraAngle;
     public float maxCameraAngle = 90f;
 
+    /// <summary>
+    /// World units ahead of the target (along its facing) that the camera looks at, so the ground in front of
+    /// the cat stays in view and the screen centre falls ahead of it rather than on its back. 0 looks at the
+    /// point above the target itself.
+    /// </summary>
+    public float lookAhead;
+
     private Transform? myTransform;
     private GameObject? prevHit;
-    private int? _prevQueue;
+    private readonly List<int> _prevQueues = new();
+    private readonly List<Color> _prevColors = new();
 
     /// <summary>The object faded now, if any.</summary>
     public GameObject? FadedObject => prevHit;
@@ -140,8 +148,16 @@ public sealed class ARPGFollowCameraController : Behaviour
         // A positive X angle tilts the view up in this world, so the pitch that looks down is negated.
         var rotation = MathUtil.Euler(-camXAngle, yaw, 0f);
         var lift = new Vector3(0f, targetHeight, 0f);
-        var pivot = target.position + lift;
-        myTransform.position = target.position - Vector3.Transform(Axis.Forward, rotation) * startingDistance + lift;
+        var ahead = Vector3.Zero;
+        if (lookAhead != 0f)
+        {
+            var facing = target.forward;
+            facing.Y = 0f;
+            ahead = MathUtil.SafeNormalize(facing) * lookAhead;
+        }
+
+        var pivot = target.position + lift + ahead;
+        myTransform.position = pivot - Vector3.Transform(Axis.Forward, rotation) * startingDistance;
         // The camera sits on the line through the pivot along this rotation's forward, so this rotation looks
         // at the pivot; set directly, it keeps its yaw even when looking straight down.
         myTransform.rotation = rotation;
@@ -165,18 +181,27 @@ public sealed class ARPGFollowCameraController : Behaviour
                 Restore(prevHit!);
             }
 
-            if (hitObject.GetComponent<Renderer>() is { } renderer)
+            // A model built of parts (an enemy, a tree) has its renderers on the parts.
+            var renderers = hitObject.GetComponentsInChildren<Renderer>();
+            if (renderers.Length > 0)
             {
                 prevHit = hitObject;
-                var material = renderer.material;
-                // An opaque material ignores alpha: draw it in the blended pass while faded.
-                _prevQueue = material.renderQueue;
-                if (!material.IsTransparent)
+                _prevQueues.Clear();
+                _prevColors.Clear();
+                foreach (var renderer in renderers)
                 {
-                    material.renderQueue = Shader.TransparentQueue;
-                }
+                    var material = renderer.material;
+                    // An opaque material ignores alpha: draw it in the blended pass while faded.
+                    _prevQueues.Add(material.renderQueue);
+                    _prevColors.Add(material.color);
+                    if (!material.IsTransparent)
+                    {
+                        material.renderQueue = Shader.TransparentQueue;
+                    }
 
-                material.color = new Color(1f, 1f, 1f, alpha);
+                    // The hit object itself turns white as it fades; its parts keep their own colours.
+                    material.color = renderer.gameObject == hitObject ? new Color(1f, 1f, 1f, alpha) : material.color.WithAlpha(alpha);
+                }
             }
         }
         else if (prevHit)
@@ -189,13 +214,16 @@ public sealed class ARPGFollowCameraController : Behaviour
     /// <summary>Opaque white, back in the draw pass it had before it was faded.</summary>
     private void Restore(GameObject faded)
     {
-        if (faded.GetComponent<Renderer>() is { } renderer)
+        var renderers = faded.GetComponentsInChildren<Renderer>();
+        for (var i = 0; i < renderers.Length; i++)
         {
-            var material = renderer.material;
-            material.color = new Color(1f, 1f, 1f, 1f);
-            if (_prevQueue is { } queue)
+            var material = renderers[i].material;
+            material.color = renderers[i].gameObject == faded || i >= _prevColors.Count
+                ? new Color(1f, 1f, 1f, 1f)
+                : _prevColors[i].WithAlpha(1f);
+            if (i < _prevQueues.Count)
             {
-                material.renderQueue = queue;
+                material.renderQueue = _prevQueues[i];
             }
         }
     }

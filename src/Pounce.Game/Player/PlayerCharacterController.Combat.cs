@@ -7,7 +7,10 @@ namespace Pounce.Game.Player;
 // Attacks and the hit reaction: both make the cat busy (isWater) for a while of game time.
 public sealed partial class PlayerCharacterController
 {
-    /// <summary>Plays a random attack clip unless the cat is already busy. Bound to an on-screen control.</summary>
+    /// <summary>
+    /// Plays a random attack clip unless the cat is already busy. Bound to an on-screen control and the
+    /// attack key. The attack zone swings with the clip, so an enemy in front of the cat is struck.
+    /// </summary>
     public void Attack()
     {
         if (isWater)
@@ -15,7 +18,11 @@ public sealed partial class PlayerCharacterController
             return;
         }
 
-        PlayRandomAttack();
+        var seconds = PlayRandomAttack();
+        if (_zone)
+        {
+            _zone!.Swing(seconds);
+        }
     }
 
     /// <summary>Plays the hit reaction, busy or not; the cat is free again 1.3 s of game time later.</summary>
@@ -42,8 +49,8 @@ public sealed partial class PlayerCharacterController
         CrossFade(idle);
     }
 
-    /// <summary>Random attack clip, busy until it has played (its length in seconds of game time).</summary>
-    private void PlayRandomAttack()
+    /// <summary>Random attack clip, busy until it has played; returns its length in seconds of game time.</summary>
+    private float PlayRandomAttack()
     {
         if (AttackAnimations.Length == 0 || !anim)
         {
@@ -55,7 +62,7 @@ public sealed partial class PlayerCharacterController
             }
 
             DeathController.isAttackedGoat = false;
-            return;
+            return 0f;
         }
 
         aniCounter = Rng.Range(0, AttackAnimations.Length);
@@ -63,7 +70,9 @@ public sealed partial class PlayerCharacterController
         anim.CrossFade(clipName);
         isWater = true;
         // The player found at creation (here or on a child) knows the clip; an unknown name gives 0 s.
-        StartBusyTimer(anim.GetClipLength(clipName), BusyEnd.Attack);
+        var seconds = anim.GetClipLength(clipName);
+        StartBusyTimer(seconds, BusyEnd.Attack);
+        return seconds;
     }
 
     // The ends of the hit reactions and attacks under way. They run as one long-lived routine of this

@@ -77,6 +77,7 @@ public sealed partial class PlayerCharacterController : Behaviour
     private Vector3 velocityChange;
 
     private bool _reportedNoAttacks;
+    private DeathController? _zone;
 
     /// <summary>Index into <see cref="AttackAnimations"/> of the attack last picked.</summary>
     public int LastAttackIndex => aniCounter;
@@ -101,6 +102,7 @@ public sealed partial class PlayerCharacterController : Behaviour
         }
 
         FindStaminaBar();
+        _zone = GetComponentInChildren<DeathController>();
     }
 
     protected override void Start()

@@ -55,7 +55,8 @@ public sealed class OnScreenButton : Graphic, IPointerDownHandler, IPointerUpHan
         var size = labelSize * pixelsPerUnit;
         var m = drawer.MeasureText(label, size);
         var c = screenRect.center;
-        drawer.DrawText(label, new System.Numerics.Vector2(MathF.Round(c.X - m.X / 2f), MathF.Round(c.Y - m.Y / 2f)), size, labelColor);
+        // The label fades with the button (a canvas group above it).
+        drawer.DrawText(label, new System.Numerics.Vector2(MathF.Round(c.X - m.X / 2f), MathF.Round(c.Y - m.Y / 2f)), size, labelColor.WithAlpha(labelColor.a * tint.a));
     }
 
     private void Release()

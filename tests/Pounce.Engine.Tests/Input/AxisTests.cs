@@ -5,9 +5,21 @@ namespace Pounce.Engine.Tests.Input;
 
 public sealed class AxisTests : IDisposable
 {
-    // The shipped axes ramp at 3 units per second; test frames are 1/60 s, so 0.05 per frame.
+    // These axes ramp at 3 units per second both ways (the shipped ones are tuned apart); test frames are
+    // 1/60 s, so 0.05 per frame.
     private const float PerFrame = 3f / 60f;
     private readonly EngineTestHost _game = new();
+
+    public AxisTests()
+    {
+        Input.Map = InputMap.Parse("""
+            axis Horizontal keys A,LeftArrow D,RightArrow sensitivity=3 gravity=3 snap=true
+            axis Vertical keys S,DownArrow W,UpArrow sensitivity=3 gravity=3 snap=true
+            axis "Mouse X" mouse x sensitivity=0.1
+            axis "Mouse Y" mouse y sensitivity=0.1
+            axis "Mouse ScrollWheel" mouse wheel sensitivity=0.1
+            """, "test map");
+    }
 
     private InputSystem Input => _game.Engine.RequireSystem<InputSystem>();
 

@@ -52,6 +52,40 @@ public sealed class KeyAndButtonTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Presses the window system delivered between two frames: 't' pressed and let go again before the frame
+    /// (a tap), 'r' let go and pressed again (still held), 'x' held, '.' not. Each press counts once.
+    /// </summary>
+    [Theory]
+    [InlineData("t.", "DU")]
+    [InlineData("tt.", "DDU")]
+    [InlineData("xr.", "DDU")]
+    [InlineData("x.t.", "DUDU")]
+    public void Press_ShorterThanAFrame_CountsOnce_ForAKeyAMouseButtonAndTheirNamedButtons(string script, string expected)
+    {
+        for (var i = 0; i < script.Length; i++)
+        {
+            var c = script[i];
+            Input.Injected.SetKey((int)KeyCode.E, c is 'x' or 'r');
+            Input.Injected.SetMouse(0, c is 'x' or 'r');
+            if (c is 't' or 'r')
+            {
+                Input.Injected.PressKey((int)KeyCode.E);
+                Input.Injected.PressMouse(0);
+            }
+
+            _game.Step();
+            var key = Flags(GameInput.GetKey(KeyCode.E), GameInput.GetKeyDown(KeyCode.E), GameInput.GetKeyUp(KeyCode.E));
+            var mouse = Flags(GameInput.GetMouseButton(0), GameInput.GetMouseButtonDown(0), GameInput.GetMouseButtonUp(0));
+            var attack = Flags(GameInput.GetButton("Attack"), GameInput.GetButtonDown("Attack"), GameInput.GetButtonUp("Attack"));
+            var fire = Flags(GameInput.GetButton("Fire1"), GameInput.GetButtonDown("Fire1"), GameInput.GetButtonUp("Fire1"));
+            Assert.True(expected[i] == key, $"frame {i}: key expected {expected[i]}, got {key}");
+            Assert.True(expected[i] == mouse, $"frame {i}: mouse expected {expected[i]}, got {mouse}");
+            Assert.Equal(key, attack);
+            Assert.Equal(mouse, fire);
+        }
+    }
+
     [Fact]
     public void NamedButton_StaysHeld_WhenItsSecondInputTakesOverInTheSameFrame()
     {

@@ -153,6 +153,29 @@ public sealed class SceneManagerTests : IDisposable
         Assert.Equal("New", Active.name);
     }
 
+    private sealed class LoadsInAwake : Behaviour
+    {
+        protected override void Awake() => SceneManager.LoadScene("New");
+    }
+
+    [Fact]
+    public void LoadScene_AskedByAwakeDuringASwap_TakesOverAtTheNextFramesEnd_AheadOfABackgroundLoad()
+    {
+        var background = SceneManager.LoadSceneAsync("Old")!;
+        var loader = new GameObject("Loader");
+        loader.AddComponent<LoadsInAwake>();
+        FixtureScene.Load(_t.Game.Engine, "Swapped", -1, loader);
+        Assert.Equal("Swapped", Active.name);
+
+        _t.Game.Step();
+        Assert.Equal("New", Active.name);
+        Assert.False(background.isDone);
+
+        _t.Game.Step();
+        Assert.Equal("Old", Active.name);
+        Assert.True(background.isDone);
+    }
+
     [Fact]
     public void LoadSceneAsync_OfTheActiveScene_ReloadsItFresh()
     {

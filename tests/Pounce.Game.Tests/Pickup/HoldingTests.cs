@@ -198,9 +198,10 @@ public sealed class HoldingTests
         Assert.Equal(expected, s.PickUp.distance, 5);
     }
 
+    // The shipped input map gives half a metre per notch.
     [Theory]
-    [InlineData(1f, 3.1f)]
-    [InlineData(-2f, 2.8f)]
+    [InlineData(1f, 3.5f)]
+    [InlineData(-2f, 2f)]
     public void Zoom_WheelChangesCarryingDistance(float notches, float expected)
     {
         using var s = new PickupScene();

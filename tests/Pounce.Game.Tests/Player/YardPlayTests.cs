@@ -75,9 +75,9 @@ public sealed class YardPlayTests : IDisposable
         Assert.InRange(peak - groundY, controller.jumpHeight * 0.85f, controller.jumpHeight * 1.05f);
         Assert.True(controller.stamina < 1f);
 
-        // Behind the cat (it faces −Z), above it, and with nothing between the two.
+        // Behind the cat (it faces −Z; the camera looks a little ahead of it), above it, and with nothing between the two.
         var pivot = cat.transform.position + new Vector3(0f, 2f, 0f);
-        Assert.True(camera.position.Z > cat.transform.position.Z + 2f, $"camera {camera.position}, cat {cat.transform.position}");
+        Assert.True(camera.position.Z > cat.transform.position.Z + 1.5f, $"camera {camera.position}, cat {cat.transform.position}");
         Assert.True(camera.position.Y > cat.transform.position.Y);
         Assert.False(PhysicsWorld.Raycast(pivot, camera.position - pivot, Vector3.Distance(camera.position, pivot)));
         Assert.Empty(_log.Errors);

@@ -13,9 +13,10 @@ internal sealed class ContentGame : IDisposable
 {
     private readonly IDisposable _sink;
 
-    public ContentGame()
+    /// <param name="contentRoot">A copy of the content to play instead of the shipped one.</param>
+    public ContentGame(string? contentRoot = null)
     {
-        Game = new GameTestHost();
+        Game = new GameTestHost(contentRoot: contentRoot);
         _sink = Log.AddSink((level, line) =>
         {
             if (level == LogLevel.Error)

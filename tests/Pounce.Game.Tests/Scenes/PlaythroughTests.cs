@@ -67,10 +67,12 @@ public sealed class PlaythroughTests
 
             if (_detour > 0f)
             {
-                // Round a tree or a fence post: back up while turning, then head for the enemy again.
+                // Round a tree or a fence post: back up while turning towards the middle of the level (so a
+                // fence is rounded on the inside, not by the way out), then head for the enemy again.
                 _detour -= dt;
                 Press(KeyCode.S, true);
-                Press(KeyCode.D, true);
+                var inward = Vector3.Cross(Vector3.Normalize(new Vector3(_cat.forward.X, 0f, _cat.forward.Z)), -new Vector3(_cat.position.X, 0f, _cat.position.Z)).Y;
+                Press(inward > 0f ? KeyCode.A : KeyCode.D, true);
                 return;
             }
 
@@ -186,7 +188,7 @@ public sealed class PlaythroughTests
         var living = EngineObject.FindObjectsOfType<EnemyAgent>().Count(e => !e.IsDead);
         Assert.Equal(4, living);
 
-        Assert.True(PlayUntilCleared(game, player, health, 200f), $"the second level did not clear: {EnemyAgent.death_counter} kills");
+        Assert.True(PlayUntilCleared(game, player, health, 200f), $"the second level did not clear: {EnemyAgent.death_counter} kills\n" + string.Join("\n", player.Trace.TakeLast(25)));
         Assert.Equal("5/5", ContentGame.Label("Kills"));
         Assert.Equal(270, Prefs.GetInt("coins"));
         Assert.Empty(game.Errors);

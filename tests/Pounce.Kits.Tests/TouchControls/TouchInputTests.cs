@@ -71,10 +71,11 @@ public sealed class TouchInputTests : IDisposable
     }
 
     [Theory]
+    // The shipped turning axis ramps at 6 per second: 0.1 per frame.
     [InlineData(0.3f, KeyCode.D, 20, 1f)] // keyboard at full beats a light touch
-    [InlineData(0.3f, KeyCode.D, 2, 0.3f)] // the keyboard ramp (0.1) is still below the touch
-    [InlineData(-0.8f, KeyCode.D, 10, -0.8f)] // opposite directions: the larger magnitude wins
-    [InlineData(0f, KeyCode.A, 4, -0.2f)] // no touch: the keyboard answers
+    [InlineData(0.3f, KeyCode.D, 2, 0.3f)] // the keyboard ramp (0.2) is still below the touch
+    [InlineData(-0.8f, KeyCode.D, 6, -0.8f)] // opposite directions: the larger magnitude wins
+    [InlineData(0f, KeyCode.A, 4, -0.4f)] // no touch: the keyboard answers
     public void Axis_TakesTheLargerMagnitude_OfScreenAndKeyboard(float touch, KeyCode key, int frames, float expected)
     {
         TouchInput.SetAxis("Horizontal", touch);

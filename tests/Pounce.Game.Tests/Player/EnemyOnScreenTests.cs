@@ -1,0 +1,102 @@
+using System.Numerics;
+using Pounce.Engine.Core;
+using Pounce.Engine.Rendering;
+using Pounce.Game.Level;
+using Pounce.Game.Player;
+using Pounce.Game.Tests.Scenes;
+using Pounce.Kits.EnemyAI;
+
+namespace Pounce.Game.Tests.Player;
+
+/// <summary>How the yard's enemies look from the level camera: their bars, their death, and standing in the view.</summary>
+public sealed class EnemyOnScreenTests
+{
+    private static (ContentGame Game, EnemyAgent Enemy) YardWithOneStillRat() => YardWithOneStill("Rat");
+
+    private static (ContentGame Game, EnemyAgent Enemy) YardWithOneStill(string kind)
+    {
+        var game = new ContentGame();
+        game.Load("Yard");
+        foreach (var r in EngineObject.FindObjectsOfType<Pounce.Game.Level.EnemyReinforcements>())
+        {
+            r.gameObject.SetActive(false);
+        }
+
+        var enemies = EngineObject.FindObjectsOfType<EnemyAgent>();
+        var rat = enemies.First(e => e.name.StartsWith(kind, StringComparison.Ordinal));
+        foreach (var e in enemies.Where(e => e != rat))
+        {
+            e.gameObject.SetActive(false);
+        }
+
+        rat.enabled = false;
+        return (game, rat);
+    }
+
+    [Theory]
+    [InlineData(0.6f)]
+    [InlineData(1.5f)]
+    [InlineData(3f)]
+    public void HealthBar_NearTheCamera_KeepsAboutTheSizeOnScreenItHasAtFiveMetres(float metres)
+    {
+        var (game, rat) = YardWithOneStillRat();
+        using var _ = game;
+        var camera = ContentGame.Find("Main Camera").transform;
+        var bar = rat.GetComponent<EnemyHealth>()!.Healthbar!.transform;
+        var full = bar.localScale.X;
+        game.Step();
+        // Straight in front of the camera, the bar at the given distance.
+        var look = Vector3.Normalize(new Vector3(camera.forward.X, 0f, camera.forward.Z));
+        rat.transform.position = camera.position + look * metres - new Vector3(0f, camera.position.Y, 0f);
+        game.Step(2);
+
+        var distance = Vector3.Distance(camera.position, bar.position);
+        var onScreen = bar.localScale.X / distance;
+        // At 5 m and beyond the bar has its own size: width / distance is what the screen shows.
+        Assert.InRange(onScreen, full / 5f * 0.8f, full / 5f * 1.25f);
+        Assert.True(bar.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void HealthBar_GoesWithTheDead()
+    {
+        var (game, rat) = YardWithOneStillRat();
+        using var _ = game;
+        var bar = rat.GetComponent<EnemyHealth>()!.Healthbar!;
+        game.Step();
+        Assert.True(bar.activeSelf);
+
+        rat.Damage(1000);
+        game.Step();
+
+        Assert.True(rat.IsDead);
+        Assert.False(bar.activeSelf);
+    }
+
+    [Fact]
+    public void AnEnemyBetweenTheCameraAndTheCat_IsFaded_AndGetsItsColoursBack()
+    {
+        var (game, dog) = YardWithOneStill("Dog");
+        using var _ = game;
+        var camera = ContentGame.Find("Main Camera");
+        var follow = camera.GetComponent<ARPGFollowCameraController>()!;
+        var cat = ContentGame.Find("Cat").transform;
+        game.Step(10);
+        var parts = dog.GetComponentsInChildren<MeshRenderer>();
+        var before = parts.Select(p => p.material.color).ToArray();
+
+        // On the line from the camera to the cat, a metre short of the cat.
+        var back = Vector3.Normalize(new Vector3(camera.transform.position.X - cat.position.X, 0f, camera.transform.position.Z - cat.position.Z));
+        dog.transform.position = new Vector3(cat.position.X, 0f, cat.position.Z) + back;
+        dog.transform.rotation = MathUtil.LookRotation(new Vector3(back.Z, 0f, -back.X));
+        game.Step(3);
+
+        Assert.Same(dog.gameObject, follow.FadedObject);
+        Assert.All(parts, p => Assert.Equal(0.3f, p.material.color.a, 3));
+
+        dog.transform.position += new Vector3(6f, 0f, 0f);
+        game.Step(3);
+        Assert.Null(follow.FadedObject);
+        Assert.Equal(before, parts.Select(p => p.material.color).ToArray());
+    }
+}
