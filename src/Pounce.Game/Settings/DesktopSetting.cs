@@ -2,9 +2,10 @@ namespace Pounce.Game.Settings;
 
 /// <summary>
 /// One of the desktop player's settings: its stored key, what the settings screen calls it, its range and
-/// step, its default and how its value reads. Values are floats in the store; choices are stored by index.
+/// step, its default and how its value reads. Values are floats in the store, choices their index (as an int
+/// where another part of the game reads the same key).
 /// </summary>
-public sealed record DesktopSetting(string Key, string Label, float Min, float Max, float Step, float Default, string[]? Choices = null, string Unit = "")
+public sealed record DesktopSetting(string Key, string Label, float Min, float Max, float Step, float Default, string[]? Choices = null, string Unit = "", bool StoredAsInt = false)
 {
     public bool InRange(float value) => float.IsFinite(value) && value >= Min - 1e-4f && value <= Max + 1e-4f;
 

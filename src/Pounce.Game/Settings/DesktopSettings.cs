@@ -5,8 +5,8 @@ using Pounce.Engine.Storage;
 namespace Pounce.Game.Settings;
 
 /// <summary>
-/// The desktop player's settings and their stored keys (all under "desktop.", a prefix no other stored
-/// value uses). A stored value that is out of range or unreadable reads as the default, with a log line.
+/// The desktop player's settings and their stored keys (under "desktop.", a prefix no other stored value
+/// uses, but for the on-screen controls, whose int "OnScreenControls" the controls' own visibility reads). A stored value that is out of range or unreadable reads as the default, with a log line.
 /// </summary>
 public static class DesktopSettings
 {
@@ -30,7 +30,7 @@ public static class DesktopSettings
     public static readonly DesktopSetting MouseSensitivity = new("desktop.mouse.sensitivity", "Mouse sensitivity", 0.2f, 3f, 0.2f, 1f, Unit: "x");
     public static readonly DesktopSetting InvertLook = new("desktop.mouse.invert", "Invert vertical look", 0f, 1f, 1f, 0f, OnOff);
     public static readonly DesktopSetting ZoomSpeed = new("desktop.camera.zoomspeed", "Camera zoom speed", 0.25f, 3f, 0.25f, 1f, Unit: "x");
-    public static readonly DesktopSetting OnScreenControls = new("desktop.touch.controls", "On-screen controls", 0f, 2f, 1f, 0f, ["Automatic", "Always", "Never"]);
+    public static readonly DesktopSetting OnScreenControls = new("OnScreenControls", "On-screen controls", 0f, 2f, 1f, 0f, ["Automatic", "Always", "Never"], StoredAsInt: true);
 
     /// <summary>Every setting, in the order the settings screen lists them.</summary>
     public static readonly DesktopSetting[] All =
@@ -51,7 +51,12 @@ public static class DesktopSettings
             return setting.Default;
         }
 
-        var value = Prefs.GetFloat(setting.Key, float.NaN);
+        var value = setting.StoredAsInt ? Prefs.GetInt(setting.Key, int.MinValue) : Prefs.GetFloat(setting.Key, float.NaN);
+        if (value == int.MinValue)
+        {
+            value = float.NaN;
+        }
+
         if (!setting.InRange(value))
         {
             var shown = float.IsNaN(value) ? $"'{Prefs.GetString(setting.Key, "?")}' (unreadable)" : value.ToString(System.Globalization.CultureInfo.InvariantCulture);

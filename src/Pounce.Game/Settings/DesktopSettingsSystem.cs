@@ -2,7 +2,6 @@ using Pounce.Engine.Audio;
 using Pounce.Engine.Core;
 using Pounce.Engine.Hosting;
 using Pounce.Engine.Input;
-using Pounce.Engine.Scenes;
 using Pounce.Engine.Storage;
 using Raylib_cs;
 
@@ -10,7 +9,8 @@ namespace Pounce.Game.Settings;
 
 /// <summary>
 /// Keeps the desktop settings in force: read from the store once the store is open, applied at once on every
-/// change (the mix, the pointer, the camera's zoom, the on-screen controls, the window) and stored with a save.
+/// change (the mix, the pointer, the camera's zoom, the window) and stored with a save. The on-screen controls
+/// follow their stored key themselves.
 /// The window's own settings (full screen, size, vertical sync, frame cap) are applied at start only when the
 /// player has chosen them, so the command line's --fullscreen, --width/--height and --fps still hold otherwise.
 /// </summary>
@@ -18,8 +18,6 @@ public sealed class DesktopSettingsSystem : EngineSystem
 {
     private readonly Dictionary<DesktopSetting, float> _values = new();
     private readonly HashSet<DesktopSetting> _windowPending = new();
-    private GameObject? _touchControls;
-    private bool _keyboardUsed;
 
     /// <summary>Raised after any setting changed (the settings screen refreshes its values).</summary>
     public event Action? Changed;
@@ -50,7 +48,15 @@ public sealed class DesktopSettingsSystem : EngineSystem
         }
 
         _values[setting] = value;
-        Prefs.SetFloat(setting.Key, value);
+        if (setting.StoredAsInt)
+        {
+            Prefs.SetInt(setting.Key, (int)value);
+        }
+        else
+        {
+            Prefs.SetFloat(setting.Key, value);
+        }
+
         Prefs.Save();
         if (IsWindowSetting(setting))
         {
@@ -58,7 +64,6 @@ public sealed class DesktopSettingsSystem : EngineSystem
         }
 
         ApplyMix();
-        ApplyTouchControls();
         Changed?.Invoke();
     }
 
@@ -81,20 +86,6 @@ public sealed class DesktopSettingsSystem : EngineSystem
         {
             ApplyWindow();
         }
-
-        // Automatic: the on-screen controls go away once the player shows they have a keyboard.
-        if (!_keyboardUsed && _touchControls && Get(DesktopSettings.OnScreenControls) == 0f
-            && Engine.GetSystem<InputSystem>() is { } input && input.Current.KeysHeld.Count > 0)
-        {
-            _keyboardUsed = true;
-            ApplyTouchControls();
-        }
-    }
-
-    public override void OnSceneActivated(Scene scene)
-    {
-        _touchControls = GameObject.Find("TouchControls");
-        ApplyTouchControls();
     }
 
     private static bool IsWindowSetting(DesktopSetting s) =>
@@ -113,25 +104,6 @@ public sealed class DesktopSettingsSystem : EngineSystem
         {
             input.PointerSensitivity = Get(DesktopSettings.MouseSensitivity);
             input.InvertPointerY = Get(DesktopSettings.InvertLook) >= 0.5f;
-        }
-    }
-
-    private void ApplyTouchControls()
-    {
-        if (!_touchControls)
-        {
-            return;
-        }
-
-        var shown = (int)Get(DesktopSettings.OnScreenControls) switch
-        {
-            1 => true,
-            2 => false,
-            _ => !_keyboardUsed,
-        };
-        if (_touchControls!.activeSelf != shown)
-        {
-            _touchControls.SetActive(shown);
         }
     }
 

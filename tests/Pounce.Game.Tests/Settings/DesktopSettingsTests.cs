@@ -4,6 +4,7 @@ using Pounce.Engine.Input;
 using Pounce.Engine.Storage;
 using Pounce.Game.Settings;
 using Pounce.Game.Tests.Scenes;
+using Pounce.Kits.TouchControls;
 
 namespace Pounce.Game.Tests.Settings;
 
@@ -51,8 +52,8 @@ public sealed class DesktopSettingsTests
     [Theory]
     [InlineData("desktop.volume.master", 7f)]
     [InlineData("desktop.mouse.sensitivity", -1f)]
-    [InlineData("desktop.touch.controls", 3f)]
     [InlineData("desktop.camera.zoomspeed", float.NaN)]
+    [InlineData("OnScreenControls", 3f)]
     public void AStoredValueOutOfRange_FallsBackToTheDefault_WithALogLine(string key, float stored)
     {
         var data = Path.Combine(Path.GetTempPath(), "pounce-settings-" + Guid.NewGuid().ToString("N"));
@@ -113,27 +114,20 @@ public sealed class DesktopSettingsTests
         game.Step();
         Assert.Equal(-2f, input.Axis("Mouse Y"), 3);
 
-        settings.Set(DesktopSettings.OnScreenControls, 2f);
-        Assert.Null(GameObject.Find("TouchControls"));
+        // The on-screen controls follow the same stored choice.
+        var controls = EngineObject.FindObjectOfType<OnScreenControlsVisibility>()!;
         settings.Set(DesktopSettings.OnScreenControls, 1f);
-        Assert.NotNull(GameObject.Find("TouchControls"));
+        game.Step();
+        Assert.True(controls.IsShown);
+        settings.Set(DesktopSettings.OnScreenControls, 2f);
+        game.Step();
+        Assert.False(controls.IsShown);
 
         settings.RestoreDefaults();
         Assert.Equal((1f, 1f, 1f), (audio.MasterGain, audio.MusicGain, audio.EffectsGain));
         Assert.False(input.InvertPointerY);
         Assert.Equal(1f, DesktopSettings.ZoomSpeedScale);
         Assert.Empty(game.Errors);
-    }
-
-    [Fact]
-    public void Automatic_HidesTheOnScreenControls_OnceTheKeyboardIsUsed()
-    {
-        using var game = new ContentGame();
-        game.Load("Yard");
-        Assert.NotNull(GameObject.Find("TouchControls"));
-        game.Game.Engine.RequireSystem<InputSystem>().Injected.SetKey((int)KeyCode.W, true);
-        game.Step(2);
-        Assert.Null(GameObject.Find("TouchControls"));
     }
 
     [Theory]
