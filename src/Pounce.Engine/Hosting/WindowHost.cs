@@ -33,6 +33,7 @@ public sealed class WindowHost : IDisposable, IFramePresenter
         Raylib.InitWindow(engine.ScreenWidth, engine.ScreenHeight, title);
         // Below this the HUD and the dialogs no longer fit.
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        Input.RaylibMouseTaps.Install();
         Raylib.SetExitKey(KeyboardKey.Null);
         // Vertical sync is a hint some drivers ignore (software GL under a virtual display does): cap the rate ourselves.
         Raylib.SetTargetFPS(Math.Max(0, engine.Options.TargetFps));

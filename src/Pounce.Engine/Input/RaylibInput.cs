@@ -12,6 +12,7 @@ internal static class RaylibInput
     public static void Poll(InputState into)
     {
         into.ClearPresses();
+        RaylibMouseTaps.Drain(into);
         // The window's queue keeps presses that were released again before this poll (short taps).
         int queued;
         while ((queued = Raylib.GetKeyPressed()) != 0)

@@ -3,6 +3,7 @@ using Pounce.Engine.Input;
 using Pounce.Engine.Rendering;
 using Pounce.Engine.Storage;
 using Pounce.Engine.UI;
+using Pounce.Game.Ads;
 using Pounce.Game.Characters;
 using Pounce.Game.Content.Textures;
 using Pounce.Game.Level;
@@ -113,11 +114,20 @@ public sealed class WeaponPannelSceneTests
         Assert.Equal(1, Prefs.GetInt("SelectedIndex"));
         Assert.Equal("Already Purchased!", ContentGame.Label("Price"));
 
-        game.Click("StartButton");
+        Assert.NotNull(AddCallManager2019.FindInScene());
+        var interstitials = 0;
+        using (Log.AddSink((_, line) => interstitials += line.StartsWith("Advert decision, ShowAllAddsMediation", StringComparison.Ordinal) ? 1 : 0))
+        {
+            game.Click("StartButton");
+        }
+
         Assert.True(ContentGame.Find("LoadingPanel").activeSelf);
+        Assert.Equal(1, interstitials);
         Assert.True(game.StepUntil(() => game.ActiveScene == "Meadow", 60), $"still in '{game.ActiveScene}'");
+        game.Step(2);
         Assert.Equal(6, ExampleShopController.totalPlayer);
         Assert.Equal(1, Prefs.GetInt("Player"));
+        Assert.Equal(["Fur/spots"], CoatsOfTheLevelsCat());
         Assert.Empty(game.Errors);
     }
 
@@ -339,8 +349,22 @@ public sealed class WeaponPannelSceneTests
         game.Click("StartButton");
 
         Assert.True(game.StepUntil(() => game.ActiveScene == "Meadow", 60));
+        game.Step(2);
         Assert.Equal(30 * killed - 150, Prefs.GetInt("coins"));
         Assert.Equal(1, Prefs.GetInt("Player"));
         Assert.Equal(6, ExampleShopController.totalPlayer);
+        Assert.Equal(["Fur/spots"], CoatsOfTheLevelsCat());
+    }
+
+    /// <summary>The fur textures the second family's cat is drawn in.</summary>
+    private static string[] CoatsOfTheLevelsCat()
+    {
+        var level = EngineObject.FindObjectsOfType<InGamelevleGreen>().Single();
+        return level.PlayerSkinnedMesh!.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
+            .Select(r => r.sharedMaterial?.mainTexture?.name)
+            .Where(n => n?.StartsWith("Fur/", StringComparison.Ordinal) == true)
+            .Select(n => n!)
+            .Distinct()
+            .ToArray();
     }
 }
