@@ -80,7 +80,7 @@ public sealed partial class AdNetworkSystem
         {
             foreach (var b in _banners)
             {
-                if (b.Visible)
+                if (b.OnScreen)
                 {
                     DrawBanner(drawer, b, b.ScreenRect(w, h));
                 }

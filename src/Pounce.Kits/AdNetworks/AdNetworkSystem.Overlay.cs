@@ -142,7 +142,7 @@ public sealed partial class AdNetworkSystem
             var p = input.Current.MousePosition;
             foreach (var b in _banners)
             {
-                if (b.Visible && b.ScreenRect(Engine.ScreenWidth, Engine.ScreenHeight).Contains(p))
+                if (b.OnScreen && b.ScreenRect(Engine.ScreenWidth, Engine.ScreenHeight).Contains(p))
                 {
                     b.Clicked?.Invoke();
                     break;

@@ -82,13 +82,15 @@ public sealed partial class AdNetworkSystem : EngineSystem
     {
         try
         {
-            UseSettings(AdSettingsFile.Load(path));
+            var settings = AdSettingsFile.Load(path);
+            settings.Source = Path.GetFileName(path);
+            UseSettings(settings);
             return true;
         }
         catch (AdSettingsException e)
         {
             Log.Error($"Adverts are off: {e.Message}");
-            UseSettings(AdSettings.Off(path + " (faulty)"));
+            UseSettings(AdSettings.Off(Path.GetFileName(path) + " (faulty)"));
             return false;
         }
     }

@@ -27,6 +27,12 @@ public sealed class BannerSlot
 
     internal Action? Clicked { get; set; }
 
+    /// <summary>False when what owns the banner has gone: it is no longer drawn.</summary>
+    internal Func<bool>? Alive { get; set; }
+
+    /// <summary>Whether it is on screen now.</summary>
+    public bool OnScreen => Visible && (Alive?.Invoke() ?? true);
+
     /// <summary>Height in pixels of a 720-high screen (Facebook's 50-high size).</summary>
     public const float Height = 50f;
 

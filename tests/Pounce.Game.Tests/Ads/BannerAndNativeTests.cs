@@ -53,6 +53,21 @@ public sealed class BannerAndNativeTests
     }
 
     [Fact]
+    public void FacebookBanner_OfAFirstSceneThatMovesOnAtOnce_IsNeverShownOverTheScenesAfterIt()
+    {
+        using var ads = new AdFixture(AdFixture.Only(AdNetwork.Facebook, AdNetwork.AppLovin));
+        ads.Load(0, AdFixture.ManagerObject(out _, out var first));
+        ads.Step();
+        var view = first.BannerView!;
+        // The boot scene hands over before the banner has loaded: its answer has no object to come through.
+        ads.Load(2, AdFixture.ManagerObject(out _, out _));
+        ads.Step(5);
+        Assert.True(view.IsLoaded);
+        Assert.False(view.OwnerAlive);
+        Assert.DoesNotContain(ads.Sim.Banners, b => b.OnScreen);
+    }
+
+    [Fact]
     public void OutsideTheFirstScene_TheBannersAreNotSetUp()
     {
         using var ads = new AdFixture(AdFixture.Only(Enum.GetValues<AdNetwork>()));

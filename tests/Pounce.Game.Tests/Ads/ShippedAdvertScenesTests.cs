@@ -85,8 +85,37 @@ public sealed class ShippedAdvertScenesTests : IDisposable
         Assert.Empty(game.Errors);
     }
 
+    [Fact]
+    public void CharacterScreen_WatchedRewardedVideo_RaisesCoinsByTheScenesAmount_AndTheShopShowsItOnItsNextStart()
+    {
+        using var game = new ContentGame();
+        var sim = UseAdvertFile(game,
+            "zerith.fill = 0", "facebook.fill = 0", "chartboost.fill = 0", "adcolony.fill = 0",
+            "applovin.fill = 1", "applovin.failRate = 0", "applovin.loadSeconds = 0.5", "applovin.videoSeconds = 3");
+        // Coins won in a level earlier.
+        Pounce.Engine.Storage.Prefs.SetInt("coins", 40);
+        game.Load("weaponPannel");
+        Assert.Equal("40", ContentGame.Label("Coins"));
+        game.RunSeconds(1f);
+
+        game.Click("RewardedVideoButton");
+        var ad = sim.Showing;
+        Assert.NotNull(ad);
+        Assert.Equal((AdNetwork.AppLovin, true), (ad.Network, ad.Rewarded));
+        game.RunSeconds(3.1f);
+        Assert.True(sim.Close());
+        game.Step(2);
+        Assert.Equal(140, Pounce.Engine.Storage.Prefs.GetInt("coins"));
+        Assert.Equal("User Rewarded", ContentGame.Label("StatusApLovin"));
+
+        game.Load("weaponPannel");
+        Assert.Equal("140", ContentGame.Label("Coins"));
+        Assert.Empty(game.Errors);
+    }
+
     [Theory]
     [InlineData("Boot")]
+    [InlineData("weaponPannel")]
     [InlineData("LevelSelector 1")]
     [InlineData("LevelSelector 2")]
     [InlineData("NativeBannerAdScene")]

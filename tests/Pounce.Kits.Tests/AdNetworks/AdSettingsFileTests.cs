@@ -95,6 +95,17 @@ public sealed class AdSettingsFileTests : IDisposable
         Assert.Equal(AdSettings.OffError, failure);
     }
 
+    [Theory]
+    [InlineData(new[] { "--adverts", "mine.cfg" }, "mine.cfg", null)]
+    [InlineData(new[] { "--adverts" }, null, "--adverts needs a value")]
+    [InlineData(new[] { "--adverts", "--headless" }, null, "--adverts needs a value")]
+    public void AdvertsOption_TakesOneFile(string[] args, string? file, string? error)
+    {
+        var options = Pounce.Engine.Hosting.CommandLine.Parse(args, out var why);
+        Assert.Equal(file, options?.Adverts);
+        Assert.Equal(error, why);
+    }
+
     [Fact]
     public void AdvertsOption_WithAFaultyFile_StartsTheGameWithAdvertsOff()
     {

@@ -125,7 +125,6 @@ public static class Ads
 
         ad.Shown = true;
         var n = sim[AdNetwork.AdColony];
-        var reward = $"{n.RewardAmount} {n.RewardName}";
         sim.Post(() => OnOpened?.Invoke(ad));
         sim.Present(AdNetwork.AdColony, $"zone '{ad.ZoneId}'", sim.NextCreative(), ad.Rewarded, ad.Rewarded ? n.VideoSeconds : n.CountdownSeconds, end =>
         {
@@ -138,7 +137,9 @@ public static class Ads
 
                 OnClosed?.Invoke(ad);
             });
-        }, rewardLine: ad.Rewarded ? $"Watch this video to earn {reward}" : null, rewardDoneLine: ad.Rewarded ? $"You earned {reward}" : null);
+            // The popups promise no amount: the game pays its own reward, not the one the network reports.
+        }, rewardLine: ad.Rewarded ? "AdColony: watch this video to the end to earn your reward" : null,
+            rewardDoneLine: ad.Rewarded ? "AdColony: reward earned. Close the video to collect it" : null);
         return true;
     }
 

@@ -16,7 +16,7 @@ public sealed class AdView(string placementId, AdSize size) : AudienceAd(placeme
     public Action? AdViewDidClick { get; set; }
 
     /// <summary>Where the banner is on screen, or null while it is not shown.</summary>
-    public BannerSlot? Slot => _slot is { Visible: true } ? _slot : null;
+    public BannerSlot? Slot => _slot is { OnScreen: true } ? _slot : null;
 
     /// <summary>Shows the loaded banner at the top or the bottom (<see cref="AdPosition.CUSTOM"/> shows it at y = 0).</summary>
     public bool Show(AdPosition position) => position switch
@@ -39,6 +39,8 @@ public sealed class AdView(string placementId, AdSize size) : AudienceAd(placeme
         var first = _slot is null;
         _slot ??= Sim.AddBanner(AdNetwork.Facebook, Unit, Sim.NextCreative());
         _slot.Clicked = () => Raise(AdViewDidClick);
+        // A banner view left behind by a scene that has gone is not drawn over the scenes after it.
+        _slot.Alive = () => OwnerAlive;
         Sim.ShowBanner(_slot, place, y);
         if (first)
         {

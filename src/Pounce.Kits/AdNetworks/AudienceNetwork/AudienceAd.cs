@@ -4,7 +4,9 @@ namespace Pounce.Kits.AdNetworks.AudienceNetwork;
 
 /// <summary>
 /// What every Audience Network advert object shares: its placement, the scene object it is registered
-/// with, loading, and release. Its handlers are its own (per object) and are called on the main thread.
+/// with, loading, and release. Its handlers are its own (per object) and are called on the main thread,
+/// through the object it is registered with: once that object is gone (its scene replaced), they are not
+/// called any more.
 /// </summary>
 public abstract class AudienceAd : IDisposable
 {
@@ -33,7 +35,16 @@ public abstract class AudienceAd : IDisposable
 
     private protected static AdNetworkSystem Sim => AdNetworkSystem.Current;
 
-    public void Register(GameObject owner) => Owner = owner;
+    public void Register(GameObject owner)
+    {
+        Owner = owner;
+        _registered = true;
+    }
+
+    private bool _registered;
+
+    /// <summary>False once the object it was registered with has been destroyed.</summary>
+    public bool OwnerAlive => !_registered || Owner;
 
     /// <summary>Starts loading; the loaded or failed handler follows after the network's load time.</summary>
     public void LoadAd()
@@ -100,7 +111,7 @@ public abstract class AudienceAd : IDisposable
 
         Sim.Post(() =>
         {
-            if (!IsDisposed)
+            if (!IsDisposed && OwnerAlive)
             {
                 handler();
             }
