@@ -78,8 +78,11 @@ public sealed class LevelFeelTests
         Assert.Equal("100", ContentGame.Label("Value"));
         Assert.Equal(0f, hud.FlashLevel);
 
+        var hurtSound = ContentGame.Find("LevelCanvas").GetComponent<Pounce.Engine.Audio.AudioSource>()!;
+        Assert.False(hurtSound.isPlaying);
         Cat().TakeDamage(12);
         game.Step();
+        Assert.True(hurtSound.isPlaying, "no hurt sound");
         Assert.Equal(0.88f, fill.fillAmount, 4);
         Assert.Equal("88", ContentGame.Label("Value"));
         Assert.True(hud.FlashLevel > 0.3f, $"flash {hud.FlashLevel}");
