@@ -13,8 +13,9 @@ using Pounce.Kits.EnemyAI;
 namespace Pounce.Window.Tests;
 
 /// <summary>
-/// The second family's maps, the yard's garage door and a fade, in a real window. With
-/// POUNCE_SCREENSHOTS set to a folder, the screenshots are also copied there (that is how docs/ gets them).
+/// The second family's maps, the yard's garage door and a fade, in a real window. With POUNCE_DOCS set to
+/// a folder (a relative one is taken from the repository's root), the screenshots are also copied there:
+/// that is how docs/ gets them.
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public sealed class SecondFamilyWindowTests(DisplayFixture display) : IDisposable
@@ -49,11 +50,30 @@ public sealed class SecondFamilyWindowTests(DisplayFixture display) : IDisposabl
 
     private static void Publish(string file)
     {
-        if (Environment.GetEnvironmentVariable("POUNCE_SCREENSHOTS") is { Length: > 0 } dir)
+        if (Environment.GetEnvironmentVariable("POUNCE_DOCS") is { Length: > 0 } dir)
         {
+            if (!Path.IsPathRooted(dir) && RepositoryRoot() is { } root)
+            {
+                dir = Path.Combine(root, dir);
+            }
+
             Directory.CreateDirectory(dir);
             File.Copy(file, Path.Combine(dir, Path.GetFileName(file)), overwrite: true);
         }
+    }
+
+    /// <summary>The folder holding Pounce.slnx above the test's output folder, or null.</summary>
+    private static string? RepositoryRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "Pounce.slnx")))
+            {
+                return d.FullName;
+            }
+        }
+
+        return null;
     }
 
     private static (int X, int Y) OnScreen(Vector3 world)
@@ -93,17 +113,33 @@ public sealed class SecondFamilyWindowTests(DisplayFixture display) : IDisposabl
             var cat = GameObject.Find("Cat")!;
             var nearest = EngineObject.FindObjectsOfType<EnemyAgent>().Where(e => !e.IsDead)
                 .OrderBy(e => Vector3.Distance(e.transform.position, cat.transform.position)).FirstOrDefault();
+            // Once the wave is out: the cat a few strides from the nearest enemy with a clear view of it, and
+            // the enemies told to hold their ground, so the camera settles on the meeting.
             if (nearest is null || met)
             {
                 return;
             }
 
             met = true;
-            var inward = -nearest.transform.position;
-            inward.Y = 0f;
-            inward = Vector3.Normalize(inward);
-            cat.GetComponent<Rigidbody>()!.position = nearest.transform.position + inward * 5f + new Vector3(0f, 0.05f, 0f);
-            cat.transform.rotation = MathUtil.LookRotation(-inward);
+            var from = nearest.transform.position + new Vector3(0f, 0.3f, 0f);
+            var away = Vector3.UnitZ;
+            for (var k = 0; k < 16; k++)
+            {
+                var d = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, k * MathF.PI / 8f));
+                if (!PhysicsWorld.Raycast(from, d, 6.5f))
+                {
+                    away = d;
+                    break;
+                }
+            }
+
+            cat.GetComponent<Rigidbody>()!.position = nearest.transform.position + away * 4.5f + new Vector3(0f, 0.05f, 0f);
+            cat.transform.rotation = MathUtil.LookRotation(Vector3.Transform(-away, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f)));
+            foreach (var e in EngineObject.FindObjectsOfType<EnemyAgent>())
+            {
+                e.sightRadius = 0f;
+                e.wanderRadius = 0f;
+            }
         }, _ =>
         {
             foreach (var e in EngineObject.FindObjectsOfType<EnemyAgent>())

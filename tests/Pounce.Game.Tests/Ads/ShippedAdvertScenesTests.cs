@@ -113,12 +113,32 @@ public sealed class ShippedAdvertScenesTests : IDisposable
         Assert.Empty(game.Errors);
     }
 
+    [Fact]
+    public void MeadowPause_AsksTheScenesManager_ForAnInterstitial()
+    {
+        using var game = new ContentGame();
+        var sim = UseAdvertFile(game,
+            "zerith.fill = 0", "facebook.fill = 0", "chartboost.fill = 0", "adcolony.fill = 0",
+            "applovin.fill = 1", "applovin.failRate = 0", "applovin.loadSeconds = 0.2", "applovin.countdownSeconds = 1");
+        game.Load("Meadow");
+        game.RunSeconds(1f);
+        game.Click("PauseButton");
+        Assert.Equal(AdNetwork.AppLovin, sim.Showing?.Network);
+        game.RunSeconds(1.1f);
+        Assert.True(sim.Close());
+        game.Step(2);
+        Assert.False(game.Game.Engine.Suspension.IsSuspended);
+        Assert.Empty(game.Errors);
+    }
+
     [Theory]
     [InlineData("Boot")]
     [InlineData("weaponPannel")]
     [InlineData("LevelSelector 1")]
     [InlineData("LevelSelector 2")]
     [InlineData("NativeBannerAdScene")]
+    [InlineData("Meadow")]
+    [InlineData("Dockside")]
     public void EverySceneThatShowsAdverts_HoldsTheManagerAndTheBanners(string scene)
     {
         using var game = new ContentGame();

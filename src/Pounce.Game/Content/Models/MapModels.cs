@@ -158,12 +158,12 @@ public static class MapModels
         return b.Root;
     }
 
-    /// <summary>Harbour water, 80 × 40, a little below the quay.</summary>
+    /// <summary>Harbour water, 140 × 120, to lie a little below the quay and all round it.</summary>
     private static GameObject Water()
     {
-        var water = Tiled("Harbour water", "Textures/water", 10);
+        var water = Tiled("Harbour water", "Textures/water", 18);
         var b = new ModelBuilder("water");
-        b.Part("Surface", Primitives.Plane, water, V(0, 0, 0), V(8f, 1f, 4f));
+        b.Part("Surface", Primitives.Plane, water, V(0, 0, 0), V(14f, 1f, 12f));
         return b.Root;
     }
 

@@ -126,6 +126,7 @@ public static class Ads
         ad.Shown = true;
         var n = sim[AdNetwork.AdColony];
         sim.Post(() => OnOpened?.Invoke(ad));
+        // The popups promise no amount: the game pays its own reward, not the one the network reports.
         sim.Present(AdNetwork.AdColony, $"zone '{ad.ZoneId}'", sim.NextCreative(), ad.Rewarded, ad.Rewarded ? n.VideoSeconds : n.CountdownSeconds, end =>
         {
             sim.Post(() =>
@@ -137,7 +138,6 @@ public static class Ads
 
                 OnClosed?.Invoke(ad);
             });
-            // The popups promise no amount: the game pays its own reward, not the one the network reports.
         }, rewardLine: ad.Rewarded ? "AdColony: watch this video to the end to earn your reward" : null,
             rewardDoneLine: ad.Rewarded ? "AdColony: reward earned. Close the video to collect it" : null);
         return true;
