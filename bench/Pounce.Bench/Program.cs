@@ -3,9 +3,9 @@ using System.Reflection;
 // Runs every benchmark class (a public static class whose name ends in "Bench" with a
 // `public static void Run()`), or only those named on the command line. Each prints
 // `name: value` lines so scripts can read the figures.
-if (args is ["--child", var mode])
+if (args is ["--child", var mode, ..])
 {
-    return Pounce.Bench.WindowBench.Child(mode);
+    return Pounce.Bench.WindowBench.Child(mode, args.Length > 2 ? args[2] : null);
 }
 
 var wanted = args.Select(a => a.ToLowerInvariant()).ToHashSet();

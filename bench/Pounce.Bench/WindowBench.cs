@@ -28,16 +28,25 @@ public static class WindowBench
             return;
         }
 
-        foreach (var mode in new[] { "start", "level" })
+        // The first start in a fresh data folder, then a second one in the same folder, as a player's next start.
+        var data = Directory.CreateTempSubdirectory("pounce-bench-").FullName;
+        try
         {
-            foreach (var line in RunChild(mode))
+            foreach (var (mode, prefix) in new[] { ("start", ""), ("start", "again."), ("level", "") })
             {
-                Console.WriteLine(line);
+                foreach (var line in RunChild(mode, mode == "start" ? data : null))
+                {
+                    Console.WriteLine(prefix.Length == 0 ? line : line.Replace("startup.", "startup." + prefix, StringComparison.Ordinal).Replace("scene.switch.", "scene.switch." + prefix, StringComparison.Ordinal));
+                }
             }
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
         }
     }
 
-    private static IEnumerable<string> RunChild(string mode)
+    private static IEnumerable<string> RunChild(string mode, string? dataDir)
     {
         var self = Environment.ProcessPath!;
         var psi = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
@@ -49,6 +58,11 @@ public static class WindowBench
 
         psi.ArgumentList.Add("--child");
         psi.ArgumentList.Add(mode);
+        if (dataDir is not null)
+        {
+            psi.ArgumentList.Add(dataDir);
+        }
+
         using var p = Process.Start(psi)!;
         var lines = new List<string>();
         while (p.StandardOutput.ReadLine() is { } line)
@@ -69,16 +83,19 @@ public static class WindowBench
     }
 
     /// <summary>The child's side: one measurement, printed as name: value lines.</summary>
-    public static int Child(string mode)
+    public static int Child(string mode, string? dataDir)
     {
-        var data = Directory.CreateTempSubdirectory("pounce-bench-").FullName;
+        var data = dataDir ?? Directory.CreateTempSubdirectory("pounce-bench-").FullName;
         try
         {
             return mode == "start" ? Start(data) : Level(data);
         }
         finally
         {
-            Directory.Delete(data, recursive: true);
+            if (dataDir is null)
+            {
+                Directory.Delete(data, recursive: true);
+            }
         }
     }
 
@@ -189,6 +206,7 @@ public static class WindowBench
         window.Run(null, 5f);
         Console.WriteLine(string.Create(inv, $"window.level20.uncapped_frame_ms: {watch.Elapsed.TotalMilliseconds / frames:0.00}"));
         Console.WriteLine(string.Create(inv, $"window.level20.rss_mib: {Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0):0}"));
+        Console.WriteLine(string.Create(inv, $"window.level20.managed_heap_mib: {GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0):0}"));
         return 0;
     }
 }

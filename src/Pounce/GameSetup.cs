@@ -35,6 +35,7 @@ public static class GameSetup
         GameEngine.Current = engine;
         engine.AddSystem(new SettingsSystem(options.DataDir));
         engine.AddSystem(new InputSystem(Path.Combine(contentRoot, "input.map")));
+        engine.AddSystem(new FocusSystem());
         engine.AddSystem(new Pounce.Kits.TouchControls.TouchInputSystem());
         engine.AddSystem(new UiSystem());
         engine.AddSystem(new SceneSystem(buildList, contentRoot, GameAssemblies()));
@@ -45,6 +46,7 @@ public static class GameSetup
         engine.AddSystem(advertsFile is null
             ? new AdNetworkSystem(Path.Combine(contentRoot, "adverts.cfg"))
             : new AdNetworkSystem(advertsFile, fileRequired: true));
+        engine.AddSystem(new DesktopKeysSystem());
         return engine;
     }
 
@@ -53,7 +55,7 @@ public static class GameSetup
     {
         // Started first: the window's own set-up gives the background a head start.
         _ = Pounce.Game.Content.GameContent.WarmUp();
-        return new WindowHost(engine, "Pounce", fullscreen);
+        return new WindowHost(engine, DesktopKeysSystem.GameTitle, fullscreen);
     }
 
     /// <summary>

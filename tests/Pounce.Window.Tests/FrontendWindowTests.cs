@@ -152,7 +152,7 @@ public sealed class FrontendWindowTests(DisplayFixture display) : IDisposable
             {
                 Assert.True(started.Elapsed < TimeSpan.FromSeconds(60) && !process.HasExited, "the game's window never appeared");
                 Thread.Sleep(200);
-                window = Run("xdotool", "search", "--onlyvisible", "--name", "^Pounce$").Split('\n')[0];
+                window = Run("xdotool", "search", "--onlyvisible", "--name", "^Pounce").Split('\n')[0];
             }
 
             var docs = Environment.GetEnvironmentVariable("POUNCE_DOCS");

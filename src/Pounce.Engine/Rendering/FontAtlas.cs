@@ -56,6 +56,25 @@ public sealed class FontAtlas
     public static FontAtlas Get(int pixelSize) =>
         s_shared.GetOrAdd(Math.Max(4, pixelSize), static size => new Lazy<FontAtlas>(() => Create(size))).Value;
 
+    /// <summary>The line heights made so far in this process.</summary>
+    public static IReadOnlyCollection<int> MadeSizes => s_shared.Keys.ToArray();
+
+    /// <summary>
+    /// Makes the atlases for <paramref name="sizes"/> on a background thread, so text drawn in them later
+    /// finds them ready; a size asked for meanwhile is waited for, never rasterised twice.
+    /// </summary>
+    public static Task Prepare(IEnumerable<int> sizes)
+    {
+        var list = sizes.Where(s => s is >= 4 and <= 512).Distinct().ToArray();
+        return list.Length == 0 ? Task.CompletedTask : Task.Run(() =>
+        {
+            foreach (var size in list)
+            {
+                Get(size);
+            }
+        });
+    }
+
     private static int Index(char c) => c is >= StrokeFont.First and <= StrokeFont.Last ? c - StrokeFont.First : '?' - StrokeFont.First;
 
     public static FontAtlas Create(int pixelSize)

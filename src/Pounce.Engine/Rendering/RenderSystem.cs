@@ -83,6 +83,11 @@ public sealed class RenderSystem : EngineSystem
         {
             SetBackend(new NullRenderer());
         }
+
+        if (Engine.Options.Windowed)
+        {
+            _ = FontAtlas.Prepare(FontSizeMemory.Read(Engine.Options.DataDir));
+        }
     }
 
     private void SetBackend(IRenderer backend)
@@ -313,6 +318,11 @@ public sealed class RenderSystem : EngineSystem
 
     public override void Dispose()
     {
+        if (Engine.Options.Windowed)
+        {
+            FontSizeMemory.Write(Engine.Options.DataDir, FontAtlas.MadeSizes);
+        }
+
         _backend?.Dispose();
         _backend = null;
     }

@@ -14,7 +14,7 @@ namespace Pounce.Game.Level;
 /// the kills needed are reached, restart, next level (same scene) and back to the menu. Escape is the
 /// engine's own key query: the pause has its own on-screen button, so the touch layer has nothing to add.
 /// </summary>
-public partial class InGamelevle : Behaviour
+public partial class InGamelevle : Behaviour, Pounce.Engine.Hosting.IApplicationFocusHandler
 {
     /// <summary>The level is paused, over or cleared; the kills test waits while it is set.</summary>
     public static bool isGameStopped;
@@ -154,6 +154,17 @@ public partial class InGamelevle : Behaviour
         Time.timeScale = 0f;
         SetShown(Pause_dialog, true);
         PlayClick();
+    }
+
+    /// <summary>A window left in the background pauses a running level, dialog and all, without the click.</summary>
+    public void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus && !isGameStopped)
+        {
+            isGameStopped = true;
+            Time.timeScale = 0f;
+            SetShown(Pause_dialog, true);
+        }
     }
 
     public void Resume_Pause()

@@ -22,7 +22,7 @@ namespace Pounce.Game.Level;
 /// at pause, game over, clearing, next level and menu. The game runs on behind the cleared dialog.
 /// Escape is asked through the touch-input layer, so an on-screen control bound to it pauses too.
 /// </summary>
-public partial class InGamelevleGreen : Behaviour
+public partial class InGamelevleGreen : Behaviour, Pounce.Engine.Hosting.IApplicationFocusHandler
 {
     /// <summary>Native advert panel shown at game over.</summary>
     public NativeAdScene? Overnative;
@@ -180,6 +180,17 @@ public partial class InGamelevleGreen : Behaviour
         SetAll(PauseObjects, true);
         PlayClick();
         Adverts.ShowInterstitial();
+    }
+
+    /// <summary>A window left in the background pauses a running level, pause screen and all, with no click and no advert.</summary>
+    public void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus && !isGameStopped)
+        {
+            isGameStopped = true;
+            Time.timeScale = 0f;
+            SetAll(PauseObjects, true);
+        }
     }
 
     public void Resume_Pause()

@@ -10,7 +10,7 @@ namespace Pounce.Kits.EnemyAI;
 public partial class EnemyAgent
 {
     /// <summary>Probe rays the enemies of one game may cast in a physics step before steering is staggered.</summary>
-    public const int RaysPerStep = 1200;
+    public const int RaysPerStep = 400;
 
     private static readonly ConditionalWeakTable<GameEngine, RayBudget> s_budgets = new();
 
