@@ -11,6 +11,12 @@ public sealed partial class AdNetworkSystem
     private IDisposable? _suspension;
     private bool _mouseWasHeld;
     private bool _pressedOnAdvert;
+    private readonly HashSet<int> _keysAtOpen = new();
+    private bool _waitingForKeys;
+    private double _keysDeadline;
+
+    /// <summary>Longest wait, in seconds of real time, for the keys that closed an advert to be let go.</summary>
+    public const float KeyReleaseWait = 2f;
 
     /// <summary>The key that shows and hides the inspector.</summary>
     public const KeyCode InspectorKey = KeyCode.F9;
@@ -57,7 +63,16 @@ public sealed partial class AdNetworkSystem
     private void Open(FullScreenAdvert ad)
     {
         Showing = ad;
-        _suspension ??= Engine.Suspension.Suspend($"{DisplayName(ad.Network)} advert");
+        if (_suspension is null)
+        {
+            _suspension = Engine.Suspension.Suspend($"{DisplayName(ad.Network)} advert");
+            _keysAtOpen.Clear();
+            if (Engine.GetSystem<InputSystem>() is { } keys)
+            {
+                _keysAtOpen.UnionWith(keys.Current.KeysHeld);
+            }
+        }
+
         // Only a press made on the advert counts: not the end of the click that asked for it.
         _mouseWasHeld = Engine.GetSystem<InputSystem>()?.MouseHeld(0) ?? false;
         _pressedOnAdvert = false;
@@ -118,8 +133,41 @@ public sealed partial class AdNetworkSystem
             return;
         }
 
+        // A key pressed on the advert (Escape) and still held would reach the game as held the moment
+        // it comes back (a level pauses while Escape is held): the app waits until it is let go.
+        if (KeysPressedOnAdvertHeld())
+        {
+            _waitingForKeys = true;
+            _keysDeadline = Now + KeyReleaseWait;
+            return;
+        }
+
+        GiveBack();
+    }
+
+    private void GiveBack()
+    {
+        _waitingForKeys = false;
         _suspension?.Dispose();
         _suspension = null;
+    }
+
+    private bool KeysPressedOnAdvertHeld()
+    {
+        if (Engine.GetSystem<InputSystem>() is not { } input)
+        {
+            return false;
+        }
+
+        foreach (var key in input.Current.KeysHeld)
+        {
+            if (!_keysAtOpen.Contains(key))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public override void BeginFrame()
@@ -162,6 +210,11 @@ public sealed partial class AdNetworkSystem
 
         if (Showing is not { } ad)
         {
+            if (_waitingForKeys && (!KeysPressedOnAdvertHeld() || Now >= _keysDeadline))
+            {
+                GiveBack();
+            }
+
             return;
         }
 

@@ -73,15 +73,21 @@ public sealed class ShippedAdvertScenesTests : IDisposable
         input.Injected.SetKey((int)KeyCode.Escape, false);
         Assert.Same(ad, sim.Showing);
         game.RunSeconds(1.1f);
+        // Held on a while, as a finger does: the level, which pauses while Escape is held, never sees it.
         input.Injected.SetKey((int)KeyCode.Escape, true);
         game.Step();
-        input.Injected.SetKey((int)KeyCode.Escape, false);
         Assert.Null(sim.Showing);
+        game.Step(12);
+        Assert.True(engine.Suspension.IsSuspended);
+        input.Injected.SetKey((int)KeyCode.Escape, false);
+        game.Step();
         Assert.False(engine.Suspension.IsSuspended);
 
         Assert.True(game.StepUntil(() => game.ActiveScene == "Yard", 60), $"still in '{game.ActiveScene}'");
         game.Step(5);
         Assert.True(engine.Clock.GameTime > time);
+        Assert.False(Pounce.Game.Level.InGamelevle.isGameStopped);
+        Assert.Equal(1f, Time.timeScale);
         Assert.Empty(game.Errors);
     }
 

@@ -41,6 +41,7 @@ public sealed class FrameProbe : Behaviour
     public int FixedUpdates;
     public int Routines;
     public bool EscapePressedSeen;
+    public bool EscapeHeldSeen;
 
     protected override void Start() => StartCoroutine(Count());
 
@@ -48,6 +49,7 @@ public sealed class FrameProbe : Behaviour
     {
         Updates++;
         EscapePressedSeen |= Pounce.Engine.Input.GameInput.GetKeyDown(Pounce.Engine.Input.KeyCode.Escape);
+        EscapeHeldSeen |= Pounce.Engine.Input.GameInput.GetKey(Pounce.Engine.Input.KeyCode.Escape);
     }
 
     protected override void FixedUpdate() => FixedUpdates++;

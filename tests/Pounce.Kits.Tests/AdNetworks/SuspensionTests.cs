@@ -60,7 +60,7 @@ public sealed class SuspensionTests
     }
 
     [Fact]
-    public void EscapeCloses_AfterTheCountdown_AndTheGameNeverSeesThatPress()
+    public void EscapeCloses_AfterTheCountdown_AndTheGameNeverSeesThatKey()
     {
         using var h = ReadyAppLovin(out var probe, out _);
         var input = h.Game.Engine.RequireSystem<InputSystem>();
@@ -81,11 +81,39 @@ public sealed class SuspensionTests
         Assert.Null(h.Sim.Showing);
         Assert.Equal(AdvertEnd.Closed, ad.Result);
 
-        // Still held when the game comes back: not a fresh press for it.
+        // The app comes back only once the key that closed the advert is let go: a level pauses while
+        // Escape is held, so a held key must not reach it either.
         h.Game.Step(3);
+        Assert.True(h.Game.Engine.Suspension.IsSuspended);
         input.Injected.SetKey((int)KeyCode.Escape, false);
         h.Game.Step();
+        Assert.False(h.Game.Engine.Suspension.IsSuspended);
+        h.Game.Step(2);
         Assert.False(probe.EscapePressedSeen);
+        Assert.False(probe.EscapeHeldSeen);
+    }
+
+    [Fact]
+    public void KeyHeldBeforeTheAdvert_DoesNotKeepTheAppWaiting_AndAStuckKeyWaitsOnlySoLong()
+    {
+        using var h = ReadyAppLovin(out _, out _);
+        var input = h.Game.Engine.RequireSystem<InputSystem>();
+        input.Injected.SetKey((int)KeyCode.W, true);
+        h.Game.Step();
+        AppLovin.ShowInterstitial();
+        h.Game.RunSeconds(2.1f);
+        Assert.True(h.Sim.Close());
+        Assert.False(h.Game.Engine.Suspension.IsSuspended);
+
+        AppLovin.PreloadInterstitial();
+        h.Game.Step(2);
+        AppLovin.ShowInterstitial();
+        h.Game.RunSeconds(2.1f);
+        input.Injected.SetKey((int)KeyCode.Escape, true);
+        h.Game.Step();
+        Assert.Null(h.Sim.Showing);
+        h.Game.RunSeconds(AdNetworkSystem.KeyReleaseWait + 0.1f);
+        Assert.False(h.Game.Engine.Suspension.IsSuspended);
     }
 
     [Theory]
