@@ -1,23 +1,26 @@
+using Pounce.Engine.Audio;
 using Pounce.Engine.Core;
 using Pounce.Engine.Hosting;
+using Pounce.Engine.Storage;
 using Pounce.Engine.UI;
 
 namespace Pounce.Game.Settings;
 
 /// <summary>
 /// The desktop settings screen: one row per setting of <see cref="DesktopSettings.All"/>, in that order, each
-/// with a lower and a higher button and the value between them; a restore-defaults and a close button.
+/// with a lower and a higher button (bound to <see cref="Lower"/> and <see cref="Higher"/> with the row) and the
+/// value between them; a restore-defaults and a close button.
 /// Every press applies and stores at once. Placed by the menu's settings panel and by the levels' pause dialogs.
 /// </summary>
 public sealed class DesktopSettingsPanel : Behaviour
 {
     public List<Text> values = new();
-    public List<Button> lower = new();
-    public List<Button> higher = new();
-    public Button? restoreButton;
-    public Button? closeButton;
 
-    private bool _bound;
+    /// <summary>The click every button plays, on the "Main Camera"'s source, while the stored <see cref="soundKey"/> is 1.</summary>
+    public AudioClip? ButtonClip;
+
+    /// <summary>"AudioToggle" in the levels, "Sound" in the menu.</summary>
+    public string soundKey = "AudioToggle";
 
     private static DesktopSettingsSystem? Settings => GameEngine.Current.GetSystem<DesktopSettingsSystem>();
 
@@ -27,54 +30,46 @@ public sealed class DesktopSettingsPanel : Behaviour
         Refresh();
     }
 
-    public void Close() => gameObject.SetActive(false);
+    protected override void OnEnable() => Refresh();
 
-    protected override void OnEnable()
+    /// <summary>The lower button of row <paramref name="row"/>.</summary>
+    public void Lower(int row) => Press(row, -1);
+
+    /// <summary>The higher button of row <paramref name="row"/>.</summary>
+    public void Higher(int row) => Press(row, 1);
+
+    public void RestoreDefaults()
     {
-        Bind();
+        Settings?.RestoreDefaults();
         Refresh();
+        PlayClick();
     }
 
-    private void Bind()
+    public void Close()
     {
-        if (_bound)
+        PlayClick();
+        gameObject.SetActive(false);
+    }
+
+    private void Press(int row, int direction)
+    {
+        if (row < 0 || row >= DesktopSettings.All.Length)
         {
+            Log.Error($"DesktopSettingsPanel on '{name}': no setting in row {row}");
             return;
         }
 
-        _bound = true;
-        var rows = DesktopSettings.All;
-        if (values.Count != rows.Length || lower.Count != rows.Length || higher.Count != rows.Length)
-        {
-            Log.Error($"DesktopSettingsPanel on '{name}' needs {rows.Length} rows of value, lower and higher; it has {values.Count}, {lower.Count}, {higher.Count}");
-        }
-
-        for (var i = 0; i < rows.Length; i++)
-        {
-            var setting = rows[i];
-            if (i < lower.Count && lower[i])
-            {
-                lower[i].onClick.AddListener(() => Press(setting, -1));
-            }
-
-            if (i < higher.Count && higher[i])
-            {
-                higher[i].onClick.AddListener(() => Press(setting, 1));
-            }
-        }
-
-        restoreButton?.onClick.AddListener(() =>
-        {
-            Settings?.RestoreDefaults();
-            Refresh();
-        });
-        closeButton?.onClick.AddListener(Close);
+        Settings?.Step(DesktopSettings.All[row], direction);
+        Refresh();
+        PlayClick();
     }
 
-    private void Press(DesktopSetting setting, int direction)
+    private void PlayClick()
     {
-        Settings?.Step(setting, direction);
-        Refresh();
+        if (ButtonClip is not null && Prefs.GetInt(soundKey) == 1 && GameObject.Find("Main Camera")?.GetComponent<AudioSource>() is { } source)
+        {
+            source.PlayOneShot(ButtonClip);
+        }
     }
 
     private void Refresh()
