@@ -85,7 +85,21 @@ public sealed class Text : Graphic
         }
 
         _measuredText = t;
-        _lines = t.Contains('\n') ? t.Split('\n') : [t];
+        if (t.Contains('\n'))
+        {
+            _lines = t.Split('\n');
+        }
+        else
+        {
+            // A one-line label changing (a counter) reuses its line array.
+            if (_lines.Length != 1)
+            {
+                _lines = new string[1];
+            }
+
+            _lines[0] = t;
+        }
+
         return true;
     }
 

@@ -85,7 +85,7 @@ public sealed partial class PlayerCharacterController
         Attack,
     }
 
-    private readonly List<(double Due, int Frame, BusyEnd End)> _busyTimers = new();
+    private readonly List<(double Due, int Frame, BusyEnd End)> _busyTimers = new(32);
     private Coroutine? _busyRoutine;
 
     private void StartBusyTimer(float seconds, BusyEnd end)

@@ -3,6 +3,7 @@ using Pounce.Engine.Audio;
 using Pounce.Engine.Core;
 using Pounce.Engine.Rendering;
 using Pounce.Engine.UI;
+using Pounce.Game.Core;
 using Pounce.Game.Level;
 using Pounce.Kits.EnemyAI;
 
@@ -128,7 +129,7 @@ public sealed class PlayerHealthHud : Behaviour
 
         if (label)
         {
-            label!.text = Math.Max(0, current).ToString(CultureInfo.InvariantCulture);
+            label!.text = NumberText.Of(Math.Max(0, current));
         }
 
         if (warning)
