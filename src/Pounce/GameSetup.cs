@@ -46,6 +46,7 @@ public static class GameSetup
         engine.AddSystem(advertsFile is null
             ? new AdNetworkSystem(Path.Combine(contentRoot, "adverts.cfg"))
             : new AdNetworkSystem(advertsFile, fileRequired: true));
+        engine.AddSystem(new Pounce.Game.Settings.DesktopSettingsSystem());
         engine.AddSystem(new DesktopKeysSystem());
         return engine;
     }

@@ -36,6 +36,20 @@ public sealed class AudioSystem : EngineSystem
         }
     }
 
+    /// <summary>The player's mix, each 0..1, on top of <see cref="ListenerVolume"/> and each source's own volume:
+    /// everything, looping clips (the music), and the rest (one-shots and effects).</summary>
+    public float MasterGain { get => _master; set => _master = Gain(value); }
+
+    public float MusicGain { get => _music; set => _music = Gain(value); }
+
+    public float EffectsGain { get => _effects; set => _effects = Gain(value); }
+
+    private float _master = 1f;
+    private float _music = 1f;
+    private float _effects = 1f;
+
+    private static float Gain(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+
     /// <summary>Voices sounding now, one-shots included.</summary>
     public int VoiceCount => _voices.Count;
 
@@ -173,7 +187,8 @@ public sealed class AudioSystem : EngineSystem
         }
     }
 
-    private static float VolumeOf(Voice v) => v.Source.mute ? 0f : Math.Clamp(v.Source.volume * v.VolumeScale, 0f, 1f);
+    private float VolumeOf(Voice v) =>
+        v.Source.mute ? 0f : Math.Clamp(v.Source.volume * v.VolumeScale * _master * (!v.OneShot && v.Source.loop ? _music : _effects), 0f, 1f);
 
     private void End(int index)
     {

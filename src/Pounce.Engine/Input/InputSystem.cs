@@ -39,6 +39,12 @@ public sealed class InputSystem : EngineSystem
 
     public InputState Previous => _previous;
 
+    /// <summary>The player's pointer sensitivity, a factor on the mouse axes (1 as the map says).</summary>
+    public float PointerSensitivity { get; set; } = 1f;
+
+    /// <summary>The player's inverted vertical look: "Mouse Y" reads the other way.</summary>
+    public bool InvertPointerY { get; set; }
+
     /// <summary>Pointer movement since last frame, in pixels, y down.</summary>
     public Vector2 MouseDelta { get; private set; }
 
@@ -258,11 +264,11 @@ public sealed class InputSystem : EngineSystem
                     a.Value = Ramp(a.Value, raw, def, dt);
                     break;
                 case AxisSource.MouseX:
-                    a.Raw = a.Value = MouseDelta.X * def.Sensitivity * (def.Invert ? -1f : 1f);
+                    a.Raw = a.Value = MouseDelta.X * def.Sensitivity * PointerSensitivity * (def.Invert ? -1f : 1f);
                     break;
                 case AxisSource.MouseY:
                     // Screen y grows downwards; the axis is positive when the pointer moves up.
-                    a.Raw = a.Value = -MouseDelta.Y * def.Sensitivity * (def.Invert ? -1f : 1f);
+                    a.Raw = a.Value = -MouseDelta.Y * def.Sensitivity * PointerSensitivity * (def.Invert != InvertPointerY ? -1f : 1f);
                     break;
                 case AxisSource.Wheel:
                     a.Raw = a.Value = Current.Scroll * def.Sensitivity * (def.Invert ? -1f : 1f);

@@ -109,12 +109,12 @@ public sealed class ARPGFollowCameraController : Behaviour
     {
         if (TouchInput.GetKey(KeyCode.K))
         {
-            startingDistance = MathF.Max(startingDistance - zoomSpeed * dt, minDistance);
+            startingDistance = MathF.Max(startingDistance - zoomSpeed * Settings.DesktopSettings.ZoomSpeedScale * dt, minDistance);
         }
 
         if (TouchInput.GetKey(KeyCode.J))
         {
-            startingDistance = MathF.Min(startingDistance + zoomSpeed * dt, maxDistance);
+            startingDistance = MathF.Min(startingDistance + zoomSpeed * Settings.DesktopSettings.ZoomSpeedScale * dt, maxDistance);
         }
     }
 

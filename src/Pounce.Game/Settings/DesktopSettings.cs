@@ -1,0 +1,69 @@
+using Pounce.Engine.Core;
+using Pounce.Engine.Hosting;
+using Pounce.Engine.Storage;
+
+namespace Pounce.Game.Settings;
+
+/// <summary>
+/// The desktop player's settings and their stored keys (under "desktop.", a prefix no other stored value
+/// uses, but for the on-screen controls, whose int "OnScreenControls" the controls' own visibility reads). A stored value that is out of range or unreadable reads as the default, with a log line.
+/// </summary>
+public static class DesktopSettings
+{
+    public static readonly string[] OnOff = ["Off", "On"];
+
+    /// <summary>Window sizes offered; only those that fit the monitor are shown in a window.</summary>
+    public static readonly (int Width, int Height)[] WindowSizes = [(1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440), (3840, 2160)];
+
+    /// <summary>Frame caps offered, in frames a second; 0 is no cap.</summary>
+    public static readonly int[] FrameCaps = [30, 60, 120, 144, 0];
+
+    public static readonly DesktopSetting MasterVolume = new("desktop.volume.master", "Master volume", 0f, 1f, 0.1f, 1f, Unit: "%");
+    public static readonly DesktopSetting MusicVolume = new("desktop.volume.music", "Music volume", 0f, 1f, 0.1f, 1f, Unit: "%");
+    public static readonly DesktopSetting EffectsVolume = new("desktop.volume.effects", "Effects volume", 0f, 1f, 0.1f, 1f, Unit: "%");
+    public static readonly DesktopSetting FullScreen = new("desktop.display.fullscreen", "Display", 0f, 1f, 1f, 0f, ["Window", "Full screen"]);
+    public static readonly DesktopSetting WindowSize = new("desktop.display.size", "Window size", 0f, WindowSizes.Length - 1, 1f, 0f,
+        WindowSizes.Select(s => $"{s.Width} x {s.Height}").ToArray());
+    public static readonly DesktopSetting VerticalSync = new("desktop.display.vsync", "Vertical sync", 0f, 1f, 1f, 1f, OnOff);
+    public static readonly DesktopSetting FrameCap = new("desktop.display.framecap", "Frame cap", 0f, FrameCaps.Length - 1, 1f, 1f,
+        FrameCaps.Select(c => c == 0 ? "None" : $"{c} fps").ToArray());
+    public static readonly DesktopSetting MouseSensitivity = new("desktop.mouse.sensitivity", "Mouse sensitivity", 0.2f, 3f, 0.2f, 1f, Unit: "x");
+    public static readonly DesktopSetting InvertLook = new("desktop.mouse.invert", "Invert vertical look", 0f, 1f, 1f, 0f, OnOff);
+    public static readonly DesktopSetting ZoomSpeed = new("desktop.camera.zoomspeed", "Camera zoom speed", 0.25f, 3f, 0.25f, 1f, Unit: "x");
+    public static readonly DesktopSetting OnScreenControls = new("OnScreenControls", "On-screen controls", 0f, 2f, 1f, 0f, ["Automatic", "Always", "Never"], StoredAsInt: true);
+
+    /// <summary>Every setting, in the order the settings screen lists them.</summary>
+    public static readonly DesktopSetting[] All =
+    [
+        MasterVolume, MusicVolume, EffectsVolume, FullScreen, WindowSize, VerticalSync, FrameCap,
+        MouseSensitivity, InvertLook, ZoomSpeed, OnScreenControls,
+    ];
+
+    /// <summary>The camera's zoom speed factor in force (1 with no settings system).</summary>
+    public static float ZoomSpeedScale =>
+        GameEngine.HasCurrent && GameEngine.Current.GetSystem<DesktopSettingsSystem>() is { } s ? s.Get(ZoomSpeed) : 1f;
+
+    /// <summary>The stored value of <paramref name="setting"/>, or its default (logged) when the stored one cannot be used.</summary>
+    public static float Read(DesktopSetting setting)
+    {
+        if (!Prefs.HasKey(setting.Key))
+        {
+            return setting.Default;
+        }
+
+        var value = setting.StoredAsInt ? Prefs.GetInt(setting.Key, int.MinValue) : Prefs.GetFloat(setting.Key, float.NaN);
+        if (value == int.MinValue)
+        {
+            value = float.NaN;
+        }
+
+        if (!setting.InRange(value))
+        {
+            var shown = float.IsNaN(value) ? $"'{Prefs.GetString(setting.Key, "?")}' (unreadable)" : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Log.Warning($"Setting {setting.Key}: stored value {shown} is not in {setting.Min}..{setting.Max}; using the default {setting.Default}");
+            return setting.Default;
+        }
+
+        return setting.Choices is null ? value : MathF.Round(value);
+    }
+}

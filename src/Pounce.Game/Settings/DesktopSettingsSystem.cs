@@ -1,0 +1,152 @@
+using Pounce.Engine.Audio;
+using Pounce.Engine.Core;
+using Pounce.Engine.Hosting;
+using Pounce.Engine.Input;
+using Pounce.Engine.Storage;
+using Raylib_cs;
+
+namespace Pounce.Game.Settings;
+
+/// <summary>
+/// Keeps the desktop settings in force: read from the store once the store is open, applied at once on every
+/// change (the mix, the pointer, the camera's zoom, the window) and stored with a save. The on-screen controls
+/// follow their stored key themselves.
+/// The window's own settings (full screen, size, vertical sync, frame cap) are applied at start only when the
+/// player has chosen them, so the command line's --fullscreen, --width/--height and --fps still hold otherwise.
+/// </summary>
+public sealed class DesktopSettingsSystem : EngineSystem
+{
+    private readonly Dictionary<DesktopSetting, float> _values = new();
+    private readonly HashSet<DesktopSetting> _windowPending = new();
+
+    /// <summary>Raised after any setting changed (the settings screen refreshes its values).</summary>
+    public event Action? Changed;
+
+    public override void Initialize()
+    {
+        foreach (var s in DesktopSettings.All)
+        {
+            _values[s] = DesktopSettings.Read(s);
+            if (IsWindowSetting(s) && Prefs.HasKey(s.Key))
+            {
+                _windowPending.Add(s);
+            }
+        }
+
+        ApplyMix();
+    }
+
+    public float Get(DesktopSetting setting) => _values.TryGetValue(setting, out var v) ? v : setting.Default;
+
+    /// <summary>Sets, stores and applies; a value out of range is kept in range.</summary>
+    public void Set(DesktopSetting setting, float value)
+    {
+        value = setting.InRange(value) ? value : setting.Default;
+        if (setting.Choices is not null)
+        {
+            value = MathF.Round(value);
+        }
+
+        _values[setting] = value;
+        if (setting.StoredAsInt)
+        {
+            Prefs.SetInt(setting.Key, (int)value);
+        }
+        else
+        {
+            Prefs.SetFloat(setting.Key, value);
+        }
+
+        Prefs.Save();
+        if (IsWindowSetting(setting))
+        {
+            _windowPending.Add(setting);
+        }
+
+        ApplyMix();
+        Changed?.Invoke();
+    }
+
+    public void Step(DesktopSetting setting, int direction) => Set(setting, setting.Stepped(Get(setting), direction));
+
+    /// <summary>Every desktop setting back to its default, stored.</summary>
+    public void RestoreDefaults()
+    {
+        foreach (var s in DesktopSettings.All)
+        {
+            Set(s, s.Default);
+        }
+
+        Log.Info("Desktop settings restored to their defaults");
+    }
+
+    public override void BeginFrame()
+    {
+        if (_windowPending.Count > 0 && Engine.Options.Windowed && (bool)Raylib.IsWindowReady())
+        {
+            ApplyWindow();
+        }
+    }
+
+    private static bool IsWindowSetting(DesktopSetting s) =>
+        s == DesktopSettings.FullScreen || s == DesktopSettings.WindowSize || s == DesktopSettings.VerticalSync || s == DesktopSettings.FrameCap;
+
+    private void ApplyMix()
+    {
+        if (Engine.GetSystem<AudioSystem>() is { } audio)
+        {
+            audio.MasterGain = Get(DesktopSettings.MasterVolume);
+            audio.MusicGain = Get(DesktopSettings.MusicVolume);
+            audio.EffectsGain = Get(DesktopSettings.EffectsVolume);
+        }
+
+        if (Engine.GetSystem<InputSystem>() is { } input)
+        {
+            input.PointerSensitivity = Get(DesktopSettings.MouseSensitivity);
+            input.InvertPointerY = Get(DesktopSettings.InvertLook) >= 0.5f;
+        }
+    }
+
+    private void ApplyWindow()
+    {
+        foreach (var s in _windowPending)
+        {
+            var v = (int)Get(s);
+            if (s == DesktopSettings.FullScreen)
+            {
+                if ((v == 1) != (bool)Raylib.IsWindowFullscreen())
+                {
+                    Raylib.ToggleFullscreen();
+                }
+            }
+            else if (s == DesktopSettings.WindowSize)
+            {
+                var (w, h) = DesktopSettings.WindowSizes[Math.Clamp(v, 0, DesktopSettings.WindowSizes.Length - 1)];
+                var monitor = Raylib.GetCurrentMonitor();
+                var (mw, mh) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+                if (!(bool)Raylib.IsWindowFullscreen())
+                {
+                    // A size larger than the monitor is kept to the monitor.
+                    Raylib.SetWindowSize(mw > 0 ? Math.Min(w, mw) : w, mh > 0 ? Math.Min(h, mh) : h);
+                }
+            }
+            else if (s == DesktopSettings.VerticalSync)
+            {
+                if (v == 1)
+                {
+                    Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                }
+                else
+                {
+                    Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                }
+            }
+            else if (s == DesktopSettings.FrameCap)
+            {
+                Raylib.SetTargetFPS(DesktopSettings.FrameCaps[Math.Clamp(v, 0, DesktopSettings.FrameCaps.Length - 1)]);
+            }
+        }
+
+        _windowPending.Clear();
+    }
+}

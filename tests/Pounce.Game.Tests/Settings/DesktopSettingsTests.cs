@@ -1,0 +1,143 @@
+using Pounce.Engine.Audio;
+using Pounce.Engine.Core;
+using Pounce.Engine.Input;
+using Pounce.Engine.Storage;
+using Pounce.Game.Settings;
+using Pounce.Game.Tests.Scenes;
+using Pounce.Kits.TouchControls;
+
+namespace Pounce.Game.Tests.Settings;
+
+public sealed class DesktopSettingsTests
+{
+    public static TheoryData<string, float> Changed() => new()
+    {
+        { DesktopSettings.MasterVolume.Key, 0.4f },
+        { DesktopSettings.MusicVolume.Key, 0.2f },
+        { DesktopSettings.EffectsVolume.Key, 0.7f },
+        { DesktopSettings.FullScreen.Key, 1f },
+        { DesktopSettings.WindowSize.Key, 3f },
+        { DesktopSettings.VerticalSync.Key, 0f },
+        { DesktopSettings.FrameCap.Key, 4f },
+        { DesktopSettings.MouseSensitivity.Key, 2.2f },
+        { DesktopSettings.InvertLook.Key, 1f },
+        { DesktopSettings.ZoomSpeed.Key, 0.5f },
+        { DesktopSettings.OnScreenControls.Key, 2f },
+    };
+
+    private static DesktopSetting ByKey(string key) => DesktopSettings.All.Single(s => s.Key == key);
+
+    [Theory]
+    [MemberData(nameof(Changed))]
+    public void EverySetting_SurvivesARestart(string key, float value)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "pounce-settings-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new GameTestHost(dataDir: data))
+            {
+                first.Engine.RequireSystem<DesktopSettingsSystem>().Set(ByKey(key), value);
+                first.Engine.RequireSystem<SettingsSystem>().Flush();
+            }
+
+            using var second = new GameTestHost(dataDir: data);
+            Assert.Equal(value, second.Engine.RequireSystem<DesktopSettingsSystem>().Get(ByKey(key)), 4);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("desktop.volume.master", 7f)]
+    [InlineData("desktop.mouse.sensitivity", -1f)]
+    [InlineData("desktop.camera.zoomspeed", float.NaN)]
+    [InlineData("OnScreenControls", 3f)]
+    public void AStoredValueOutOfRange_FallsBackToTheDefault_WithALogLine(string key, float stored)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "pounce-settings-" + Guid.NewGuid().ToString("N"));
+        var lines = new List<string>();
+        try
+        {
+            using (var first = new GameTestHost(dataDir: data))
+            {
+                Prefs.SetFloat(key, stored);
+                first.Engine.RequireSystem<SettingsSystem>().Flush();
+            }
+
+            using var sink = Log.AddSink((_, line) => lines.Add(line));
+            using var second = new GameTestHost(dataDir: data);
+            var setting = ByKey(key);
+            Assert.Equal(setting.Default, second.Engine.RequireSystem<DesktopSettingsSystem>().Get(setting));
+            Assert.Contains(lines, l => l.Contains(key, StringComparison.Ordinal) && l.Contains("using the default", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AStoredText_IsUnreadable_AndFallsBack()
+    {
+        using var game = new GameTestHost();
+        Prefs.SetString(DesktopSettings.FrameCap.Key, "fast");
+        Assert.Equal(DesktopSettings.FrameCap.Default, DesktopSettings.Read(DesktopSettings.FrameCap));
+    }
+
+    [Fact]
+    public void Settings_AreAppliedAtOnce_ToTheMixThePointerAndTheOnScreenControls_AndRestoreDefaultsUndoesThem()
+    {
+        using var game = new ContentGame();
+        game.Load("Yard");
+        var engine = game.Game.Engine;
+        var settings = engine.RequireSystem<DesktopSettingsSystem>();
+        var audio = engine.RequireSystem<AudioSystem>();
+        var input = engine.RequireSystem<InputSystem>();
+
+        settings.Set(DesktopSettings.MasterVolume, 0.5f);
+        settings.Set(DesktopSettings.MusicVolume, 0.3f);
+        settings.Set(DesktopSettings.EffectsVolume, 0.6f);
+        settings.Set(DesktopSettings.MouseSensitivity, 2f);
+        settings.Set(DesktopSettings.InvertLook, 1f);
+        settings.Set(DesktopSettings.ZoomSpeed, 0.5f);
+        Assert.Equal((0.5f, 0.3f, 0.6f), (audio.MasterGain, audio.MusicGain, audio.EffectsGain));
+        Assert.Equal(2f, input.PointerSensitivity);
+        Assert.True(input.InvertPointerY);
+        Assert.Equal(0.5f, DesktopSettings.ZoomSpeedScale);
+
+        // The pointer moving up reads as "Mouse Y" down when inverted, twice as far.
+        input.Injected.MousePosition = new System.Numerics.Vector2(100, 100);
+        game.Step();
+        input.Injected.MousePosition = new System.Numerics.Vector2(100, 90);
+        game.Step();
+        Assert.Equal(-2f, input.Axis("Mouse Y"), 3);
+
+        // The on-screen controls follow the same stored choice.
+        var controls = EngineObject.FindObjectOfType<OnScreenControlsVisibility>()!;
+        settings.Set(DesktopSettings.OnScreenControls, 1f);
+        game.Step();
+        Assert.True(controls.IsShown);
+        settings.Set(DesktopSettings.OnScreenControls, 2f);
+        game.Step();
+        Assert.False(controls.IsShown);
+
+        settings.RestoreDefaults();
+        Assert.Equal((1f, 1f, 1f), (audio.MasterGain, audio.MusicGain, audio.EffectsGain));
+        Assert.False(input.InvertPointerY);
+        Assert.Equal(1f, DesktopSettings.ZoomSpeedScale);
+        Assert.Empty(game.Errors);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 1, 0.6f)]
+    [InlineData(1f, 1, 1f)]
+    [InlineData(0f, -1, 0f)]
+    public void Stepping_StaysInRange(float from, int direction, float expected) =>
+        Assert.Equal(expected, DesktopSettings.MasterVolume.Stepped(from, direction), 4);
+
+    [Fact]
+    public void Choices_WrapRound() =>
+        Assert.Equal(0f, DesktopSettings.OnScreenControls.Stepped(2f, 1));
+}
