@@ -94,14 +94,29 @@ public sealed class ShippedAdvertScenesTests : IDisposable
     [Fact]
     public void CharacterScreen_WatchedRewardedVideo_RaisesCoinsByTheScenesAmount_AndTheShopShowsItOnItsNextStart()
     {
+        WatchTheRewardedVideo(coinsBefore: 40, coinsAfter: 140);
+    }
+
+    [Fact]
+    public void CharacterScreen_OnAFreshInstall_AWatchedRewardedVideoStillPays()
+    {
+        WatchTheRewardedVideo(coinsBefore: null, coinsAfter: 100);
+    }
+
+    private void WatchTheRewardedVideo(int? coinsBefore, int coinsAfter)
+    {
         using var game = new ContentGame();
         var sim = UseAdvertFile(game,
             "zerith.fill = 0", "facebook.fill = 0", "chartboost.fill = 0", "adcolony.fill = 0",
             "applovin.fill = 1", "applovin.failRate = 0", "applovin.loadSeconds = 0.5", "applovin.videoSeconds = 3");
-        // Coins won in a level earlier.
-        Pounce.Engine.Storage.Prefs.SetInt("coins", 40);
+        if (coinsBefore is { } won)
+        {
+            // Coins won in a level earlier.
+            Pounce.Engine.Storage.Prefs.SetInt("coins", won);
+        }
+
         game.Load("weaponPannel");
-        Assert.Equal("40", ContentGame.Label("Coins"));
+        Assert.Equal((coinsBefore ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture), ContentGame.Label("Coins"));
         game.RunSeconds(1f);
 
         game.Click("RewardedVideoButton");
@@ -111,11 +126,11 @@ public sealed class ShippedAdvertScenesTests : IDisposable
         game.RunSeconds(3.1f);
         Assert.True(sim.Close());
         game.Step(2);
-        Assert.Equal(140, Pounce.Engine.Storage.Prefs.GetInt("coins"));
+        Assert.Equal(coinsAfter, Pounce.Engine.Storage.Prefs.GetInt("coins"));
         Assert.Equal("User Rewarded", ContentGame.Label("StatusApLovin"));
 
         game.Load("weaponPannel");
-        Assert.Equal("140", ContentGame.Label("Coins"));
+        Assert.Equal(coinsAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), ContentGame.Label("Coins"));
         Assert.Empty(game.Errors);
     }
 
