@@ -12,7 +12,8 @@ namespace Pounce.Game.Level;
 /// </summary>
 public sealed class LevelDialogKeys : Behaviour
 {
-    public InGamelevle? level;
+    /// <summary>The level controller (either family's) whose pause screen this resumes.</summary>
+    public Behaviour? level;
 
     /// <summary>The controls sheet that opens over the pause dialog.</summary>
     public GameObject? controlsSheet;
@@ -32,9 +33,9 @@ public sealed class LevelDialogKeys : Behaviour
         if (_resumeOnRelease && !GameInput.GetKey(KeyCode.Escape))
         {
             _resumeOnRelease = false;
-            if (level && Shown(level.Pause_dialog) && !Shown(level.Dialog_Over) && !Shown(controlsSheet))
+            if (Screen is { PauseShown: true, GameOverShown: false } screen && !Shown(controlsSheet))
             {
-                level.Resume_Pause();
+                screen.Resume_Pause();
             }
         }
     }
@@ -42,8 +43,10 @@ public sealed class LevelDialogKeys : Behaviour
     protected override void LateUpdate()
     {
         _sheetWasShown = Shown(controlsSheet);
-        _pauseWasShown = level && Shown(level.Pause_dialog);
+        _pauseWasShown = Screen is { PauseShown: true };
     }
+
+    private ILevelScreen? Screen => level ? level as ILevelScreen : null;
 
     private static bool Shown(GameObject? go) => go && go.activeInHierarchy;
 }

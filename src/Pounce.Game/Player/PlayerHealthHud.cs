@@ -20,7 +20,8 @@ public sealed class PlayerHealthHud : Behaviour
     /// <summary>The cat's health; taken from <see cref="level"/>'s record when not set.</summary>
     public PlayerHealth? health;
 
-    public InGamelevle? level;
+    /// <summary>The level controller (either family's) whose cat this shows.</summary>
+    public Behaviour? level;
 
     /// <summary>The bar's fill (horizontal fill from the left) and the number beside it.</summary>
     public Image? fill;
@@ -62,7 +63,7 @@ public sealed class PlayerHealthHud : Behaviour
     {
         if (!health && level)
         {
-            health = level!.healthP;
+            health = (level as ILevelScreen)?.Health;
         }
 
         if (!health)

@@ -14,7 +14,10 @@ namespace Pounce.Game.Tests.Level;
 /// </summary>
 public sealed class LevelFeelTests
 {
-    public static TheoryData<string> Levels() => new() { "Yard", "Park" };
+    public static TheoryData<string> Levels() => new() { "Yard", "Park", "Meadow", "Dockside" };
+
+    /// <summary>One level of each family: their pause screens are built differently.</summary>
+    public static TheoryData<string> Families() => new() { "Yard", "Meadow" };
 
     private static InputState Keys(ContentGame game) => game.Game.Engine.RequireSystem<InputSystem>().Injected;
 
@@ -125,11 +128,12 @@ public sealed class LevelFeelTests
         Assert.Equal(0f, Time.timeScale);
     }
 
-    [Fact]
-    public void Escape_TappedShorterThanAFrame_Pauses_AndAgainResumes()
+    [Theory]
+    [MemberData(nameof(Families))]
+    public void Escape_TappedShorterThanAFrame_Pauses_AndAgainResumes(string level)
     {
         using var game = new ContentGame();
-        game.Load("Yard");
+        game.Load(level);
 
         Tap(game, KeyCode.Escape);
         Assert.NotNull(GameObject.Find("PauseDialog"));
@@ -140,11 +144,12 @@ public sealed class LevelFeelTests
         Assert.Equal(1f, Time.timeScale);
     }
 
-    [Fact]
-    public void Escape_ClosesTheControlsSheet_ThenResumes()
+    [Theory]
+    [MemberData(nameof(Families))]
+    public void Escape_ClosesTheControlsSheet_ThenResumes(string level)
     {
         using var game = new ContentGame();
-        game.Load("Yard");
+        game.Load(level);
         Tap(game, KeyCode.Escape);
         game.Click("ControlsButton");
         game.Game.Host.RunUntil(() => GameObject.Find("ControlsPanel") is not null, 60);
@@ -160,13 +165,15 @@ public sealed class LevelFeelTests
     }
 
     [Theory]
-    [InlineData("pause")]
-    [InlineData("game over")]
-    [InlineData("cleared")]
-    public void Return_PressesTheDialogsDefaultButton(string dialog)
+    [InlineData("Yard", "pause")]
+    [InlineData("Yard", "game over")]
+    [InlineData("Yard", "cleared")]
+    [InlineData("Meadow", "pause")]
+    [InlineData("Meadow", "game over")]
+    public void Return_PressesTheDialogsDefaultButton(string level, string dialog)
     {
         using var game = new ContentGame();
-        game.Load("Yard");
+        game.Load(level);
         var firstCat = Cat();
         switch (dialog)
         {

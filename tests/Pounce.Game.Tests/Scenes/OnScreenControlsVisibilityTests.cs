@@ -10,11 +10,13 @@ public sealed class OnScreenControlsVisibilityTests
 {
     private static OnScreenControlsVisibility Controls() => ContentGame.Find("TouchControls").GetComponent<OnScreenControlsVisibility>()!;
 
-    [Fact]
-    public void Automatic_HiddenForTheKeyboard_ShownWhenTheMouseIsUsedOnThem_HiddenAgainAtAKey()
+    [Theory]
+    [InlineData("Yard")]
+    [InlineData("Meadow")]
+    public void Automatic_HiddenForTheKeyboard_ShownWhenTheMouseIsUsedOnThem_HiddenAgainAtAKey(string level)
     {
         using var game = new ContentGame();
-        game.Load("Yard");
+        game.Load(level);
         var input = game.Game.Engine.RequireSystem<InputSystem>().Injected;
         Assert.False(Controls().IsShown);
 
