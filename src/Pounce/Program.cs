@@ -41,6 +41,24 @@ if (options.ListScenes)
     return 0;
 }
 
+InputRecording? replay = null;
+var build = InputRecording.BuildOf(GameSetup.GameAssemblies().Append(typeof(GameEngine).Assembly).Append(typeof(GameSetup).Assembly));
+if (options.Replay is { } replayFile)
+{
+    try
+    {
+        replay = InputRecording.Load(replayFile, build);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException or OverflowException or IndexOutOfRangeException or ArgumentException)
+    {
+        Console.Error.WriteLine($"pounce: cannot replay '{replayFile}': {e.Message}");
+        return 2;
+    }
+
+    // A replay is watched in numbers, not in a window: it runs headless.
+    options = options with { Headless = true };
+}
+
 if (!options.Headless && !Display.IsAvailable(out var reason))
 {
     Console.Error.WriteLine($"pounce: {reason}");
@@ -48,7 +66,7 @@ if (!options.Headless && !Display.IsAvailable(out var reason))
 }
 
 var dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
-foreach (var (flag, target) in new[] { ("--dump-scene", options.DumpScene), ("--screenshot", options.Screenshot) })
+foreach (var (flag, target) in new[] { ("--dump-scene", options.DumpScene), ("--screenshot", options.Screenshot), ("--record", options.Record) })
 {
     if (target is not null && Directory.Exists(target))
     {
@@ -102,9 +120,11 @@ using var logFilesScope = logFiles;
 
 var engineOptions = new EngineOptions
 {
-    Width = options.Width,
-    Height = options.Height,
-    DataDir = folder.State == DataFolderState.Usable ? dataDir : "",
+    Width = replay?.Width ?? options.Width,
+    Height = replay?.Height ?? options.Height,
+    Seed = replay?.Seed ?? new EngineOptions().Seed,
+    // A replay runs on the recorded settings in memory and leaves the player's data as it was.
+    DataDir = replay is null && folder.State == DataFolderState.Usable ? dataDir : "",
     Windowed = !options.Headless,
     Msaa = options.Msaa,
     TargetFps = options.Fps,
@@ -147,7 +167,7 @@ using var onHangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, QuitOnSi
 
 var scenes = engine.RequireSystem<SceneSystem>();
 var start = 0;
-if (options.Scene is { } s)
+if ((replay?.Scene ?? options.Scene) is { } s)
 {
     start = int.TryParse(s, out var index) ? index : scenes.BuildList.IndexOf(s);
     if (!scenes.BuildList.Contains(start))
@@ -158,6 +178,14 @@ if (options.Scene is { } s)
 }
 
 var startName = scenes.BuildList.Contains(start) ? scenes.BuildList.Scenes[start] : "not in the build list";
+if (replay is not null)
+{
+    replay.RestoreSettings(engine.RequireSystem<SettingsSystem>().Store);
+}
+
+// Taken before the scene loads: its creation hooks may write to the store, and a replay starts before them.
+var startSettings = options.Record is null ? null : InputRecording.SnapshotOf(engine.RequireSystem<SettingsSystem>().Store);
+
 Log.Info($"Pounce starting: scene {start} ({startName}), data in {dataDir}");
 if (!scenes.LoadNow(start))
 {
@@ -170,8 +198,28 @@ AppDomain.CurrentDomain.UnhandledException += (_, e) =>
     engine.RequireSystem<SettingsSystem>().Flush();
 };
 
+InputRecording? recording = null;
+if (options.Record is not null)
+{
+    recording = new InputRecording
+    {
+        Build = build,
+        Seed = engine.Options.Seed,
+        Width = engine.ScreenWidth,
+        Height = engine.ScreenHeight,
+        Scene = startName,
+        Settings = startSettings!,
+    };
+    engine.AddSystem(new InputRecorder(recording));
+}
+
 var pictured = true;
-if (options.Headless)
+if (replay is not null)
+{
+    Log.Info($"Replaying {replay.Frames.Count} frames of {options.Replay}");
+    InputReplay.Play(engine, replay);
+}
+else if (options.Headless)
 {
     // Not disposed here: the engine outlives the host until the scene is dumped and the store flushed.
     var host = new HeadlessHost(engine);
@@ -189,6 +237,21 @@ else
     using var window = GameSetup.OpenWindow(engine, options.Fullscreen);
     window.Run(options.Frames, options.Seconds, options.Screenshot);
     pictured = !window.ScreenshotFailed;
+}
+
+var recorded = true;
+if (recording is not null)
+{
+    try
+    {
+        recording.Save(options.Record!);
+        Log.Info($"Recorded {recording.Frames.Count} frames to {options.Record}");
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+    {
+        Log.Error($"Pounce could not write the recording to '{options.Record}': {e.Message}");
+        recorded = false;
+    }
 }
 
 var dumped = true;
@@ -214,4 +277,4 @@ foreach (var failed in logFiles.FailedFiles)
     Console.Error.WriteLine($"pounce: the log could not be written in full to '{failed}'");
 }
 
-return saved && dumped && pictured && logFiles.FailedFiles.Count == 0 ? 0 : 1;
+return saved && dumped && recorded && pictured && logFiles.FailedFiles.Count == 0 ? 0 : 1;

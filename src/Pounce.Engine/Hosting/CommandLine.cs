@@ -9,7 +9,7 @@ public sealed record CommandLine
         """
         usage: pounce [--headless] [--scene NAME|INDEX] [--seconds S | --frames N] [--data-dir DIR]
                       [--dump-scene FILE] [--screenshot FILE] [--log FILE] [--width W --height H] [--fullscreen]
-                      [--msaa] [--fps N] [--adverts FILE] [--list-scenes] [--help]
+                      [--msaa] [--fps N] [--adverts FILE] [--record FILE | --replay FILE] [--list-scenes] [--help]
 
           --headless         run without a window (null drawing and audio, fixed 1/60 s frames)
           --scene NAME|INDEX start this scene of the build list instead of scene 0
@@ -25,6 +25,9 @@ public sealed record CommandLine
           --msaa             4x anti-aliasing (off by default: costly on software GL)
           --fps N            show at most N frames a second (default 60)
           --adverts FILE     take the simulated ad networks' behaviour from FILE
+          --record FILE      write every input of the run, with its seed, build, scene and settings, to FILE
+          --replay FILE      replay a recording headless from its own settings (the data folder is not
+                             touched); add --dump-scene to compare the end with the recorded run's
           --list-scenes      print the build list, one 'index: name' a line, and exit
           --help             print this text and exit
         """;
@@ -43,6 +46,8 @@ public sealed record CommandLine
     public bool Msaa { get; init; }
     public int Fps { get; init; } = 60;
     public string? Adverts { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
     public bool ListScenes { get; init; }
     public bool Help { get; init; }
 
@@ -82,6 +87,8 @@ public sealed record CommandLine
                     "--msaa" => o with { Msaa = true },
                     "--fps" => o with { Fps = PositiveInt(a, Next()) },
                     "--adverts" => o with { Adverts = Next() },
+                    "--record" => o with { Record = NonEmpty(a, Next()) },
+                    "--replay" => o with { Replay = NonEmpty(a, Next()) },
                     "--list-scenes" => o with { ListScenes = true },
                     "--help" or "-h" => o with { Help = true },
                     _ => throw new FormatException($"unknown argument '{a}'"),
@@ -97,6 +104,12 @@ public sealed record CommandLine
         if (o.Seconds is not null && o.Frames is not null)
         {
             error = "--seconds and --frames cannot be used together";
+            return null;
+        }
+
+        if (o.Replay is not null && (o.Record is not null || o.Scene is not null || o.Seconds is not null || o.Frames is not null))
+        {
+            error = "--replay takes its scene, length and settings from the recording: it cannot be used with --record, --scene, --seconds or --frames";
             return null;
         }
 

@@ -40,6 +40,9 @@ public sealed class InputSystem : EngineSystem
 
     public InputState Previous => _previous;
 
+    /// <summary>This frame's input as the device or the injection gave it, before the gamepad's layer (what a recording keeps).</summary>
+    public InputState Raw { get; } = new();
+
     /// <summary>The player's pointer sensitivity, a factor on the mouse axes (1 as the map says).</summary>
     public float PointerSensitivity { get; set; } = 1f;
 
@@ -78,6 +81,7 @@ public sealed class InputSystem : EngineSystem
 
         Current.HoldPresses();
 
+        Current.CopyTo(Raw);
         var connected = Current.Gamepad.Connected;
         var unplugged = _padConnected && !connected;
         if (connected != _padConnected)
