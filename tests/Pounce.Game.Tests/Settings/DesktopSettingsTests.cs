@@ -141,3 +141,50 @@ public sealed class DesktopSettingsTests
     public void Choices_WrapRound() =>
         Assert.Equal(0f, DesktopSettings.OnScreenControls.Stepped(2f, 1));
 }
+
+public sealed class DesktopSettingsScreenTests
+{
+    [Theory]
+    [InlineData("Game menu")]
+    [InlineData("Yard")]
+    [InlineData("Meadow")]
+    public void TheScreen_OpensFromTheSettingsOrPauseDialog_AndItsButtonsChangeAndStoreAtOnce(string scene)
+    {
+        using var game = new ContentGame();
+        game.Load(scene);
+        game.RunSeconds(1f);
+        if (scene == "Game menu")
+        {
+            game.Click("SettingsButton");
+            game.RunSeconds(1f);
+        }
+        else
+        {
+            game.Click("PauseButton");
+            game.RunSeconds(0.5f);
+        }
+
+        game.Click("DesktopSettingsButton");
+        game.Step();
+        Assert.Equal("100%", ValueOf(0));
+
+        game.Click("Lower0");
+        Assert.Equal("90%", ValueOf(0));
+        Assert.Equal(0.9f, Prefs.GetFloat(DesktopSettings.MasterVolume.Key), 4);
+        Assert.Equal(0.9f, game.Game.Engine.RequireSystem<AudioSystem>().MasterGain, 4);
+
+        game.Click("Higher10");
+        Assert.Equal("Always", ValueOf(10));
+
+        game.Click("DesktopRestoreDefaultsButton");
+        Assert.Equal("100%", ValueOf(0));
+        Assert.Equal("Automatic", ValueOf(10));
+
+        game.Click("DesktopSettingsCloseButton");
+        Assert.Null(GameObject.Find("DesktopSettings"));
+        Assert.Empty(game.Errors);
+    }
+
+    private static string ValueOf(int row) =>
+        GameObject.Find("DesktopSettings")!.transform.Find($"Row{row}/Value")!.GetComponent<Pounce.Engine.UI.Text>()!.text;
+}
