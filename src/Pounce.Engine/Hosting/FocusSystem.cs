@@ -43,25 +43,42 @@ public sealed class FocusSystem : EngineSystem
             HoldSounds();
         }
 
-        if (Engine.Scene.IsLive)
+        TellScene(focused);
+        FocusChanged?.Invoke(focused);
+    }
+
+
+    /// <summary>
+    /// Tells the scene's handlers the player is away without the window losing focus (an unplugged gamepad):
+    /// a level pauses through its own pause; sounds play on.
+    /// </summary>
+    public void PlayerAway(string why)
+    {
+        Log.Info($"{why}: the level pauses");
+        TellScene(false);
+    }
+
+    private void TellScene(bool focused)
+    {
+        if (!Engine.Scene.IsLive)
         {
-            foreach (var b in Engine.Scene.FindObjectsOfType<Behaviour>())
+            return;
+        }
+
+        foreach (var b in Engine.Scene.FindObjectsOfType<Behaviour>())
+        {
+            if (b is IApplicationFocusHandler handler && b.isActiveAndEnabled)
             {
-                if (b is IApplicationFocusHandler handler && b.isActiveAndEnabled)
+                try
                 {
-                    try
-                    {
-                        handler.OnApplicationFocus(focused);
-                    }
-                    catch (Exception e)
-                    {
-                        Log.Error($"{b.GetType().Name}.OnApplicationFocus: {e}");
-                    }
+                    handler.OnApplicationFocus(focused);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"{b.GetType().Name}.OnApplicationFocus: {e}");
                 }
             }
         }
-
-        FocusChanged?.Invoke(focused);
     }
 
     public override void OnSceneUnloading(Scenes.Scene old) => _held.Clear();

@@ -23,6 +23,9 @@ public sealed class InputState
 
     public IReadOnlyCollection<int> KeysHeld => _keys;
 
+    /// <summary>The first gamepad.</summary>
+    public GamepadState Gamepad { get; } = new();
+
     public bool IsKeyHeld(int code) => _keys.Contains(code);
 
     public void SetKey(int code, bool held)
@@ -109,5 +112,6 @@ public sealed class InputState
         Array.Copy(_mousePresses, other._mousePresses, _mousePresses.Length);
         other.MousePosition = MousePosition;
         other.Scroll = Scroll;
+        Gamepad.CopyTo(other.Gamepad);
     }
 }

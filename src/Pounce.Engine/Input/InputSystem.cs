@@ -18,6 +18,7 @@ public sealed class InputSystem : EngineSystem
     private readonly Dictionary<string, StepLatch> _stepLatches = new(StringComparer.Ordinal);
     private readonly List<StepLatch> _watchedLatches = new();
     private Vector2 _previousMouse;
+    private bool _padConnected;
     private InputMap _map;
 
     /// <summary>Uses the map file at <paramref name="mapPath"/>, or the built-in map when it is missing or null.</summary>
@@ -76,6 +77,20 @@ public sealed class InputSystem : EngineSystem
         }
 
         Current.HoldPresses();
+
+        var connected = Current.Gamepad.Connected;
+        var unplugged = _padConnected && !connected;
+        if (connected != _padConnected)
+        {
+            _padConnected = connected;
+            Log.Info(connected ? "Gamepad connected" : "Gamepad disconnected");
+        }
+
+        GamepadLayer.Apply(Current);
+        if (unplugged)
+        {
+            Engine.GetSystem<FocusSystem>()?.PlayerAway("Gamepad unplugged");
+        }
 
         MouseDelta = Engine.Clock.FrameCount <= 1 ? Vector2.Zero : Current.MousePosition - _previousMouse;
         UpdateAxes(Engine.Clock.UnscaledDeltaTime);
@@ -253,6 +268,8 @@ public sealed class InputSystem : EngineSystem
 
     private void UpdateAxes(float dt)
     {
+        var pad = Current.Gamepad.Connected ? GamepadLayer.Live(Current.Gamepad.LeftStick) : Vector2.Zero;
+        var look = Current.Gamepad.Connected ? GamepadLayer.Live(Current.Gamepad.RightStick) * GamepadLayer.CameraPixels : Vector2.Zero;
         foreach (var a in _axes.Values)
         {
             var def = a.Definition;
@@ -262,13 +279,25 @@ public sealed class InputSystem : EngineSystem
                     var raw = (AnyHeld(def.Positive, Current) ? 1f : 0f) - (AnyHeld(def.Negative, Current) ? 1f : 0f);
                     a.Raw = raw;
                     a.Value = Ramp(a.Value, raw, def, dt);
+                    // The left stick walks and turns; whichever of stick and keys is pushed further wins.
+                    var stick = def.Name == "Horizontal" ? pad.X : def.Name == "Vertical" ? pad.Y : 0f;
+                    if (MathF.Abs(stick) > MathF.Abs(a.Value))
+                    {
+                        a.Value = stick;
+                    }
+
+                    if (MathF.Abs(stick) > MathF.Abs(a.Raw))
+                    {
+                        a.Raw = MathF.Sign(stick);
+                    }
+
                     break;
                 case AxisSource.MouseX:
-                    a.Raw = a.Value = MouseDelta.X * def.Sensitivity * PointerSensitivity * (def.Invert ? -1f : 1f);
+                    a.Raw = a.Value = (MouseDelta.X + look.X) * def.Sensitivity * PointerSensitivity * (def.Invert ? -1f : 1f);
                     break;
                 case AxisSource.MouseY:
                     // Screen y grows downwards; the axis is positive when the pointer moves up.
-                    a.Raw = a.Value = -MouseDelta.Y * def.Sensitivity * PointerSensitivity * (def.Invert != InvertPointerY ? -1f : 1f);
+                    a.Raw = a.Value = (-MouseDelta.Y + look.Y) * def.Sensitivity * PointerSensitivity * (def.Invert != InvertPointerY ? -1f : 1f);
                     break;
                 case AxisSource.Wheel:
                     a.Raw = a.Value = Current.Scroll * def.Sensitivity * (def.Invert ? -1f : 1f);

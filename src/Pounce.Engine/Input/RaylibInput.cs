@@ -44,6 +44,43 @@ internal static class RaylibInput
         var p = Raylib.GetMousePosition();
         into.MousePosition = new Vector2(p.X, p.Y);
         into.Scroll = Raylib.GetMouseWheelMove();
+        PollGamepad(into.Gamepad);
+    }
+
+    private static readonly (GamepadButton Ours, Raylib_cs.GamepadButton Device)[] s_pad =
+    [
+        (GamepadButton.South, Raylib_cs.GamepadButton.RightFaceDown),
+        (GamepadButton.East, Raylib_cs.GamepadButton.RightFaceRight),
+        (GamepadButton.West, Raylib_cs.GamepadButton.RightFaceLeft),
+        (GamepadButton.North, Raylib_cs.GamepadButton.RightFaceUp),
+        (GamepadButton.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1),
+        (GamepadButton.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1),
+        (GamepadButton.LeftTrigger, Raylib_cs.GamepadButton.LeftTrigger2),
+        (GamepadButton.RightTrigger, Raylib_cs.GamepadButton.RightTrigger2),
+        (GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight),
+        (GamepadButton.Select, Raylib_cs.GamepadButton.MiddleLeft),
+        (GamepadButton.DpadUp, Raylib_cs.GamepadButton.LeftFaceUp),
+        (GamepadButton.DpadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (GamepadButton.DpadLeft, Raylib_cs.GamepadButton.LeftFaceLeft),
+        (GamepadButton.DpadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+    ];
+
+    private static void PollGamepad(GamepadState pad)
+    {
+        pad.Connected = (bool)Raylib.IsGamepadAvailable(0);
+        if (!pad.Connected)
+        {
+            return;
+        }
+
+        foreach (var (ours, device) in s_pad)
+        {
+            pad.Set(ours, (bool)Raylib.IsGamepadButtonDown(0, device));
+        }
+
+        // The device's y grows downwards; ours is positive up.
+        pad.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        pad.RightStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
     }
 
     /// <summary>The <see cref="KeyCode"/> of a device key number, or None.</summary>
