@@ -9,15 +9,22 @@ namespace Pounce.Engine.Rendering;
 /// </summary>
 public static class Primitives
 {
-    private static readonly Lazy<Mesh> s_cube = new(() => MakeBox(Vector3.One, "Cube"));
-    private static readonly Lazy<Mesh> s_sphere = new(() => MakeSphere(0.5f, 16, 10, "Sphere"));
-    private static readonly Lazy<Mesh> s_capsule = new(() => MakeCapsule(0.5f, 2f, 16, 4, "Capsule"));
-    private static readonly Lazy<Mesh> s_cylinder = new(() => MakeCylinder(0.5f, 0.5f, 2f, 16, "Cylinder"));
-    private static readonly Lazy<Mesh> s_cone = new(() => MakeCylinder(0.5f, 0f, 1f, 12, "Cone"));
-    private static readonly Lazy<Mesh> s_plane = new(() => MakePlane(10f, 10f, 1, "Plane"));
-    private static readonly Lazy<Mesh> s_quad = new(() => MakePlane(1f, 1f, 1, "Quad"));
+    private static readonly Lazy<Mesh> s_cube = new(() => Shared(MakeBox(Vector3.One, "Cube")));
+    private static readonly Lazy<Mesh> s_sphere = new(() => Shared(MakeSphere(0.5f, 16, 10, "Sphere")));
+    private static readonly Lazy<Mesh> s_capsule = new(() => Shared(MakeCapsule(0.5f, 2f, 16, 4, "Capsule")));
+    private static readonly Lazy<Mesh> s_cylinder = new(() => Shared(MakeCylinder(0.5f, 0.5f, 2f, 16, "Cylinder")));
+    private static readonly Lazy<Mesh> s_cone = new(() => Shared(MakeCylinder(0.5f, 0f, 1f, 12, "Cone")));
+    private static readonly Lazy<Mesh> s_plane = new(() => Shared(MakePlane(10f, 10f, 1, "Plane")));
+    private static readonly Lazy<Mesh> s_quad = new(() => Shared(MakePlane(1f, 1f, 1, "Quad")));
 
-    /// <summary>1 × 1 × 1.</summary>
+    // A shared mesh is known by its resource path from the start, so a dump names it the same whether or
+    // not a scene file asked for it by path earlier in the process.
+    private static Mesh Shared(Mesh mesh)
+    {
+        Pounce.Engine.Scenes.AssetPaths.Remember(mesh, "Meshes/" + mesh.name);
+        return mesh;
+    }
+
     public static Mesh Cube => s_cube.Value;
 
     /// <summary>Radius 0.5.</summary>

@@ -13,15 +13,24 @@ public sealed class EnemyOnScreenTests
 {
     private static (ContentGame Game, EnemyAgent Enemy) YardWithOneStillRat() => YardWithOneStill("Rat");
 
-    private static (ContentGame Game, EnemyAgent Enemy) YardWithOneStill(string kind)
+    private static (ContentGame Game, EnemyAgent Enemy) YardWithOneStill(string kind, string level = "Yard")
     {
         var game = new ContentGame();
-        game.Load("Yard");
+        game.Load(level);
         foreach (var r in EngineObject.FindObjectsOfType<Pounce.Game.Level.EnemyReinforcements>())
         {
             r.gameObject.SetActive(false);
         }
 
+        // The wave levels start empty: a copy of the spawner's template of that kind, and no waves.
+        foreach (var spawner in EngineObject.FindObjectsOfType<Level1>())
+        {
+            var template = spawner.enemies.First(t => t.name.StartsWith(kind, StringComparison.Ordinal));
+            EngineObject.Instantiate(template, new Vector3(0f, 0.05f, -4f), Quaternion.Identity);
+            spawner.gameObject.SetActive(false);
+        }
+
+        game.Step();
         var enemies = EngineObject.FindObjectsOfType<EnemyAgent>();
         var rat = enemies.First(e => e.name.StartsWith(kind, StringComparison.Ordinal));
         foreach (var e in enemies.Where(e => e != rat))
@@ -34,12 +43,14 @@ public sealed class EnemyOnScreenTests
     }
 
     [Theory]
-    [InlineData(0.6f)]
-    [InlineData(1.5f)]
-    [InlineData(3f)]
-    public void HealthBar_NearTheCamera_KeepsAboutTheSizeOnScreenItHasAtFiveMetres(float metres)
+    [InlineData(0.6f, "Rat", "Yard")]
+    [InlineData(1.5f, "Rat", "Yard")]
+    [InlineData(3f, "Rat", "Yard")]
+    [InlineData(0.6f, "Goose", "Meadow")]
+    [InlineData(3f, "Goose", "Meadow")]
+    public void HealthBar_NearTheCamera_KeepsAboutTheSizeOnScreenItHasAtFiveMetres(float metres, string kind, string level)
     {
-        var (game, rat) = YardWithOneStillRat();
+        var (game, rat) = YardWithOneStill(kind, level);
         using var _ = game;
         var camera = ContentGame.Find("Main Camera").transform;
         var bar = rat.GetComponent<EnemyHealth>()!.Healthbar!.transform;
@@ -73,10 +84,13 @@ public sealed class EnemyOnScreenTests
         Assert.False(bar.activeSelf);
     }
 
-    [Fact]
-    public void AnEnemyBetweenTheCameraAndTheCat_IsFaded_AndGetsItsColoursBack()
+    [Theory]
+    [InlineData("Dog", "Yard")]
+    [InlineData("Goose", "Meadow")]
+    [InlineData("Dog", "Dockside")]
+    public void AnEnemyBetweenTheCameraAndTheCat_IsFaded_AndGetsItsColoursBack(string kind, string level)
     {
-        var (game, dog) = YardWithOneStill("Dog");
+        var (game, dog) = YardWithOneStill(kind, level);
         using var _ = game;
         var camera = ContentGame.Find("Main Camera");
         var follow = camera.GetComponent<ARPGFollowCameraController>()!;
