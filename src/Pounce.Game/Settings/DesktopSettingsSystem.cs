@@ -34,6 +34,10 @@ public sealed class DesktopSettingsSystem : EngineSystem
         }
 
         ApplyMix();
+        if (Engine.GetSystem<InputSystem>() is { } input)
+        {
+            InputBindings.ApplyStored(input);
+        }
     }
 
     public float Get(DesktopSetting setting) => _values.TryGetValue(setting, out var v) ? v : setting.Default;
