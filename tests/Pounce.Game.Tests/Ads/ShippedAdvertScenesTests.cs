@@ -165,6 +165,8 @@ public sealed class ShippedAdvertScenesTests : IDisposable
         using var game = new ContentGame();
         // Looked at before the first frame: the first scene moves on to the menu in it.
         game.Load(scene, frames: 0);
+        // Found by name: a second one would split the adverts between two managers.
+        Assert.Single(SceneManager.GetActiveScene().Roots, r => r.name == "AddCallManager2019");
         var go = GameObject.Find("AddCallManager2019");
         Assert.NotNull(go);
         Assert.NotNull(go.GetComponent<Pounce.Game.Ads.AddCallManager2019>());
