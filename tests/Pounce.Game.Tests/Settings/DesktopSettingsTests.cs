@@ -23,6 +23,7 @@ public sealed class DesktopSettingsTests
         { DesktopSettings.InvertLook.Key, 1f },
         { DesktopSettings.ZoomSpeed.Key, 0.5f },
         { DesktopSettings.OnScreenControls.Key, 2f },
+        { DesktopSettings.MouseCamera.Key, 0f },
     };
 
     private static DesktopSetting ByKey(string key) => DesktopSettings.All.Single(s => s.Key == key);
