@@ -18,24 +18,22 @@ public sealed class GameFixture : IDisposable
 {
     public const string SceneName = "Fixture";
 
-    private readonly string _contentRoot;
-
     public GameFixture(int seed = 12345, params string[] buildScenes)
     {
-        _contentRoot = Path.Combine(Path.GetTempPath(), "pounce-content-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_contentRoot);
         var scenes = buildScenes.Length > 0 ? buildScenes : ["Start", SceneName, "Game menu"];
-        File.WriteAllLines(Path.Combine(_contentRoot, "build.txt"), scenes);
-        Directory.CreateDirectory(Path.Combine(_contentRoot, "Scenes"));
+        Content = FixtureScene.Folder(scenes);
         foreach (var name in scenes)
         {
-            File.WriteAllText(Path.Combine(_contentRoot, "Scenes", name + ".scene"), $"object \"{name} root\"\n");
+            Content.Scene(name, $"object \"{name} root\"\n");
         }
 
-        Game = new GameTestHost(seed: seed, contentRoot: _contentRoot);
+        Game = new GameTestHost(seed: seed, contentRoot: Content.Root);
     }
 
     public GameTestHost Game { get; }
+
+    /// <summary>The content folder the build list's scenes are read from; a test may write over one.</summary>
+    public FixtureFolder Content { get; }
 
     public Pounce.Engine.Hosting.GameEngine Engine => Game.Engine;
 
@@ -51,13 +49,7 @@ public sealed class GameFixture : IDisposable
     public void Dispose()
     {
         Game.Dispose();
-        try
-        {
-            Directory.Delete(_contentRoot, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Content.Dispose();
     }
 
     /// <summary>Makes a detached object with components of the given types.</summary>

@@ -4,7 +4,7 @@ using Pounce.Engine.Scenes;
 
 namespace Pounce.Testing;
 
-/// <summary>The one way tests make a small fixture scene live.</summary>
+/// <summary>The one way tests make a small fixture scene live, or write one for the scene system to load.</summary>
 public static class FixtureScene
 {
     public const string DefaultName = "Fixture";
@@ -24,4 +24,10 @@ public static class FixtureScene
         engine.ReplaceScene(scene, immediately: true);
         return scene;
     }
+
+    /// <summary>An empty content folder whose build list is <paramref name="buildList"/>; add scenes and prefabs to it.</summary>
+    public static FixtureFolder Folder(params string[] buildList) => new FixtureFolder(null).BuildList(buildList);
+
+    /// <summary>A copy of the content folder at <paramref name="contentRoot"/>, to change without touching it.</summary>
+    public static FixtureFolder CopyOf(string contentRoot) => new(contentRoot);
 }

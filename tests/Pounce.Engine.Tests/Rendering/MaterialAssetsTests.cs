@@ -7,13 +7,7 @@ namespace Pounce.Engine.Tests.Rendering;
 public sealed class MaterialAssetsTests : IDisposable
 {
     private readonly EngineTestHost _game = new();
-    private readonly string _root = Directory.CreateTempSubdirectory("pounce-materials-").FullName;
-
-    public void Dispose()
-    {
-        _game.Dispose();
-        Directory.Delete(_root, recursive: true);
-    }
+    public void Dispose() => _game.Dispose();
 
     [Theory]
     [InlineData("Materials/ff0000", 1f, 0f, 0f, 1f, false)]
@@ -67,13 +61,10 @@ public sealed class MaterialAssetsTests : IDisposable
     [Fact]
     public void SceneFile_ColoursRenderer_ByMaterialPath_AndFailsOnUnknownColour()
     {
-        File.WriteAllLines(Path.Combine(_root, "build.txt"), ["Good", "Bad"]);
-        Directory.CreateDirectory(Path.Combine(_root, "Scenes"));
-        File.WriteAllText(Path.Combine(_root, "Scenes", "Good.scene"),
-            "object \"Box\"\n  component MeshRenderer\n    mesh: \"Meshes/Cube\"\n    sharedMaterial: \"Materials/green\"\n");
-        File.WriteAllText(Path.Combine(_root, "Scenes", "Bad.scene"),
-            "object \"Box\"\n  component MeshRenderer\n    sharedMaterial: \"Materials/nocolour\"\n");
-        using var game = new EngineTestHost(contentRoot: _root);
+        using var content = FixtureScene.Folder("Good", "Bad")
+            .Scene("Good", "object \"Box\"\n  component MeshRenderer\n    mesh: \"Meshes/Cube\"\n    sharedMaterial: \"Materials/green\"\n")
+            .Scene("Bad", "object \"Box\"\n  component MeshRenderer\n    sharedMaterial: \"Materials/nocolour\"\n");
+        using var game = new EngineTestHost(contentRoot: content.Root);
         var errors = new List<string>();
         using var sink = Log.AddSink((level, line) =>
         {

@@ -183,7 +183,7 @@ public sealed class SceneFileTests : IDisposable
     [Fact]
     public void FaultInPrefab_NamesThePrefabFile()
     {
-        File.WriteAllText(Path.Combine(_t.Root, "Prefabs", "Broken.prefab"), "object \"B\" @1\n  component Probe @2\n    mode: Sprint\n");
+        _t.WritePrefab("Broken", "object \"B\" @1\n  component Probe @2\n    mode: Sprint\n");
         _t.WriteScene("UsesBroken", "prefab \"Broken\" @1\n");
 
         var e = Assert.Throws<SceneFormatException>(() => _t.Scenes.Read("UsesBroken", -1));

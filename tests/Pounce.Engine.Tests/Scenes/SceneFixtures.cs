@@ -129,16 +129,7 @@ public sealed class SceneTestGame : IDisposable
 
     public SceneTestGame(params string[] buildList)
     {
-        Root = Path.Combine(Path.GetTempPath(), "pounce-scenes-" + Guid.NewGuid().ToString("N"));
-        var fixtures = Path.Combine(AppContext.BaseDirectory, "Scenes", "Fixtures");
-        foreach (var file in Directory.GetFiles(fixtures, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(Root, Path.GetRelativePath(fixtures, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-
-        File.WriteAllLines(Path.Combine(Root, "build.txt"), buildList);
+        Content = FixtureScene.CopyOf(Path.Combine(AppContext.BaseDirectory, "Scenes", "Fixtures")).BuildList(buildList);
         Game = new EngineTestHost(contentRoot: Root);
         AddFixtureAssets(Game.Engine);
         Scenes = Game.Engine.RequireSystem<Pounce.Engine.Scenes.SceneSystem>();
@@ -156,7 +147,9 @@ public sealed class SceneTestGame : IDisposable
 
     private readonly IDisposable _sink;
 
-    public string Root { get; }
+    public FixtureFolder Content { get; }
+
+    public string Root => Content.Root;
 
     public EngineTestHost Game { get; }
 
@@ -164,13 +157,15 @@ public sealed class SceneTestGame : IDisposable
 
     public List<string> Errors { get; }
 
-    public void WriteScene(string name, string text) => File.WriteAllText(Path.Combine(Root, "Scenes", name + ".scene"), text);
+    public void WriteScene(string name, string text) => Content.Scene(name, text);
+
+    public void WritePrefab(string name, string text) => Content.Prefab(name, text);
 
     public void Dispose()
     {
         _sink.Dispose();
         Game.Dispose();
-        Directory.Delete(Root, recursive: true);
+        Content.Dispose();
     }
 }
 

@@ -279,7 +279,7 @@ public sealed class SceneManagerTests : IDisposable
     [InlineData("component ThrowsOnCreate", "creating ThrowsOnCreate failed: constructor fault", true)]
     public void FailedLoad_IsLogged_AndTheSceneRunsOn(string line, string reason, bool background)
     {
-        File.WriteAllText(Path.Combine(_t.Root, "Scenes", "New.scene"), $"object \"X\"\n  {line}\n");
+        _t.WriteScene("New", $"object \"X\"\n  {line}\n");
 
         if (background)
         {

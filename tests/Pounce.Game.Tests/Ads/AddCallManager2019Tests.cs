@@ -93,7 +93,7 @@ public sealed class AddCallManager2019Tests
         var settings = AdFixture.Only(AdNetwork.AdColony);
         settings[AdNetwork.AdColony].Zones = answer;
         using var ads = new AdFixture(settings);
-        using var log = new LogLines();
+        using var log = new LogRecorder();
         ads.Load(2, AdFixture.ManagerObject(out var manager, out _));
         ads.RunSeconds(2f);
         Assert.Contains(log.Lines, l => l.Line == "AdColony.Ads.OnConfigurationCompleted called");
@@ -137,7 +137,7 @@ public sealed class AddCallManager2019Tests
         using var ads = new AdFixture(settings);
         ads.Load(2, AdFixture.ManagerObject(out var manager, out _));
         ads.Step(3);
-        using var log = new LogLines();
+        using var log = new LogRecorder();
         manager.FacebookAudiencInstersialOnly();
         ads.Step();
         ads.RunSeconds(1.1f);
@@ -156,7 +156,7 @@ public sealed class AddCallManager2019Tests
         settings[AdNetwork.Facebook].FailRate = 1;
         settings[AdNetwork.Facebook].Error = "Out of adverts";
         using var ads = new AdFixture(settings);
-        using var log = new LogLines();
+        using var log = new LogRecorder();
         ads.Load(2, AdFixture.ManagerObject(out var manager, out _));
         ads.RunSeconds(3f);
         Assert.Single(log.Lines, l => l.Line == "Interstitial ad failed to load with error: Out of adverts");
@@ -183,7 +183,7 @@ public sealed class AddCallManager2019Tests
     public void AdColonyEvents_ReachEveryHandler_AndTheRewardLineIsWrittenAsGiven()
     {
         using var ads = new AdFixture(AdFixture.Only(AdNetwork.AdColony));
-        using var log = new LogLines();
+        using var log = new LogRecorder();
         ads.Load(2, AdFixture.ManagerObject(out var manager, out _), AdFixture.RewardedObject("coins", true, 5, out _));
         ads.Step(3);
         // Both components configured, and both keep whatever arrives, whoever asked.
@@ -213,7 +213,7 @@ public sealed class AddCallManager2019Tests
     public void EveryDecision_IsOneLogLine_NamingWhyEachNetworkWasPassedOver()
     {
         using var ads = new AdFixture(AdFixture.Only(AdNetwork.AppLovin));
-        using var log = new LogLines();
+        using var log = new LogRecorder();
         ads.Load(2, AdFixture.ManagerObject(out var manager, out _));
         ads.Step(3);
         manager.ShowAllAddsMediation();

@@ -42,7 +42,7 @@ public sealed class BannerAndNativeTests
     {
         var settings = AdFixture.Only(AdNetwork.AppLovin);
         using var ads = new AdFixture(settings);
-        using var log = new LogLines();
+        using var log = new LogRecorder();
         ads.Load(0, AdFixture.ManagerObject(out _, out var banners));
         ads.Step(4);
         var shown = Assert.Single(ads.Sim.Banners, b => b.Visible);
@@ -168,7 +168,7 @@ public sealed class BannerAndNativeTests
     public void LoadedNativeAdvert_FillsThePanel_AndItsAreasTakeClicks()
     {
         using var ads = new AdFixture(AdFixture.Only(AdNetwork.Facebook));
-        using var log = new LogLines();
+        using var log = new LogRecorder();
         ads.Load(2, NativePanel(out var native, out _, out _));
         ads.RunSeconds(0.5f);
         var ad = native.Advert!;
@@ -195,7 +195,7 @@ public sealed class BannerAndNativeTests
         var settings = AdFixture.Only(AdNetwork.Facebook);
         settings[AdNetwork.Facebook].NativeValid = false;
         using var ads = new AdFixture(settings);
-        using var log = new LogLines();
+        using var log = new LogRecorder();
         ads.Load(2, NativePanel(out _, out _, out _));
         ads.Step(3);
         Assert.Contains(log.Lines, l => l.Line == "Native ad loaded and is invalid.");
@@ -208,7 +208,7 @@ public sealed class BannerAndNativeTests
         settings[AdNetwork.Facebook].FailRate = 1;
         settings[AdNetwork.Facebook].Error = "No inventory";
         using var ads = new AdFixture(settings);
-        using var log = new LogLines();
+        using var log = new LogRecorder();
         ads.Load(2, NativePanel(out var native, out var fb, out var own));
         ads.Step(3);
         Assert.Contains(log.Lines, l => l.Line == "Native ad failed to load with error: No inventory");

@@ -15,7 +15,7 @@ public sealed class ShopTests : IDisposable
     [Fact]
     public void FreshStore_WithTheDefaults_BuysNothing_AndShowsThePrice()
     {
-        using var log = new LogLines();
+        using var log = new LogRecorder();
         var stage = ShopStage.Load(_game);
 
         Assert.Equal("4200", stage.Money.text);
@@ -39,7 +39,7 @@ public sealed class ShopTests : IDisposable
     [Fact]
     public void Start_StoresTheItemCount_AndLogsItOncePerItem()
     {
-        using var log = new LogLines();
+        using var log = new LogRecorder();
         ShopStage.Load(_game);
 
         Assert.Equal(5, ExampleShopController.totalPlayer);
@@ -52,7 +52,7 @@ public sealed class ShopTests : IDisposable
     public void BalanceEqualToThePrice_Buys_LeavingNothing()
     {
         Prefs.SetInt("Money", 10000);
-        using var log = new LogLines();
+        using var log = new LogRecorder();
         var stage = ShopStage.Load(_game);
 
         stage.Shop.BuyItem();

@@ -219,7 +219,7 @@ public sealed class SwipeStripTests : IDisposable
     [Fact]
     public void NoCards_DoesNothing_WithoutErrors()
     {
-        using var log = new Player.LogLines();
+        using var log = new LogRecorder();
         Load(count: 0);
         _game.Step(5);
         _strip.SelectCurrentCharacter();

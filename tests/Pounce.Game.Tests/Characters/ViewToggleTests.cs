@@ -142,7 +142,7 @@ public sealed class ViewToggleTests : IDisposable
     [Fact]
     public void StoredIndexOutsideTheCarousel_LeavesTheDisplayAsItIs()
     {
-        using var log = new Player.LogLines();
+        using var log = new LogRecorder();
         Prefs.SetInt("SelectedIndex", -1);
         Load();
 

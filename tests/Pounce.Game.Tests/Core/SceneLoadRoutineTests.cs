@@ -21,7 +21,9 @@ public sealed class LoadOwner : Behaviour
 
 public sealed class SceneLoadRoutineTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "pounce-load-" + Guid.NewGuid().ToString("N"));
+    private readonly FixtureFolder _content = FixtureScene.Folder("Level", "Next")
+        .Scene("Level", "object \"Level root\"\n")
+        .Scene("Next", "object \"Next root\"\n  position: 0 1 0\n");
     private readonly GameTestHost _game;
     private readonly List<string> _errors = new();
     private readonly IDisposable _sink;
@@ -29,11 +31,7 @@ public sealed class SceneLoadRoutineTests : IDisposable
 
     public SceneLoadRoutineTests()
     {
-        Directory.CreateDirectory(Path.Combine(_root, "Scenes"));
-        File.WriteAllLines(Path.Combine(_root, "build.txt"), ["Level", "Next"]);
-        File.WriteAllText(Path.Combine(_root, "Scenes", "Level.scene"), "object \"Level root\"\n");
-        File.WriteAllText(Path.Combine(_root, "Scenes", "Next.scene"), "object \"Next root\"\n  position: 0 1 0\n");
-        _game = new GameTestHost(contentRoot: _root);
+        _game = new GameTestHost(contentRoot: _content.Root);
         _sink = Log.AddSink((level, line) =>
         {
             if (level == LogLevel.Error)
@@ -52,7 +50,7 @@ public sealed class SceneLoadRoutineTests : IDisposable
     {
         _sink.Dispose();
         _game.Dispose();
-        Directory.Delete(_root, recursive: true);
+        _content.Dispose();
     }
 
     private SceneSystem Scenes => _game.Engine.RequireSystem<SceneSystem>();

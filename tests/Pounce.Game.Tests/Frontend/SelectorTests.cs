@@ -245,7 +245,7 @@ public sealed class SelectorTests
     public void ALevelWhoseFileFailsToLoad_TakesTheLoadingPanelDown_AndSaysSo()
     {
         using var fixture = new GameFixture(buildScenes: ["Start", "Fixture", "Broken"]);
-        File.WriteAllText(Path.Combine(fixture.Scenes.ContentRoot, "Scenes", "Broken.scene"), "object \"Broken\"\n  component NoSuchComponent\n");
+        fixture.Content.Scene("Broken", "object \"Broken\"\n  component NoSuchComponent\n");
         var loading = new GameObject("Loading");
         var messageObject = new GameObject("Message");
         var message = messageObject.AddComponent<MenuMessage>();

@@ -7,21 +7,11 @@ namespace Pounce.Game.Tests.Level;
 /// <summary>A level scene that lacks what its controller needs loads, but says so once, naming the scene.</summary>
 public sealed class BrokenLevelTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "pounce-broken-" + Guid.NewGuid().ToString("N"));
+    private readonly FixtureFolder _content = FixtureScene.CopyOf(GameSetup.ContentRoot);
 
-    public BrokenLevelTests()
-    {
-        foreach (var file in Directory.GetFiles(GameSetup.ContentRoot, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(_root, Path.GetRelativePath(GameSetup.ContentRoot, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
+    public void Dispose() => _content.Dispose();
 
-    public void Dispose() => Directory.Delete(_root, recursive: true);
-
-    private string YardFile => Path.Combine(_root, "Scenes", "Yard.scene");
+    private string YardFile => _content.ScenePath("Yard");
 
     public static TheoryData<string, string> Breakages => new()
     {
@@ -40,7 +30,7 @@ public sealed class BrokenLevelTests : IDisposable
             : text[..(text.IndexOf("prefab \"Rat\"", StringComparison.Ordinal))];
         File.WriteAllText(YardFile, text);
         using var log = new LogRecorder();
-        using var game = new GameTestHost(contentRoot: _root);
+        using var game = new GameTestHost(contentRoot: _content.Root);
 
         Assert.True(SceneManager.LoadScene("Yard"));
         game.Step(600);
@@ -54,7 +44,7 @@ public sealed class BrokenLevelTests : IDisposable
     public void ShippedYard_ReportsNothing()
     {
         using var log = new LogRecorder();
-        using var game = new GameTestHost(contentRoot: _root);
+        using var game = new GameTestHost(contentRoot: _content.Root);
 
         Assert.True(SceneManager.LoadScene("Yard"));
         game.Step(120);

@@ -257,36 +257,15 @@ public sealed class LevelFeelTests
     [Fact]
     public void ABrokenLevelFile_ShowsAMessageOnScreen_AndTheLevelGoesOn()
     {
-        var content = Directory.CreateTempSubdirectory("pounce-broken-").FullName;
-        try
-        {
-            CopyTree(Pounce.GameSetup.ContentRoot, content);
-            using var game = new ContentGame(content);
-            game.Load("Yard");
-            // The file breaks after the level was loaded from it: Restart reads it again.
-            File.AppendAllText(Path.Combine(content, "Scenes", "Yard.scene"), "\nobject \"Broken\"\n  component NoSuchComponent\n");
-            Tap(game, KeyCode.Escape);
-            game.Click("RestartButton");
-            Assert.True(game.StepUntil(() => GameObject.Find("LoadFailedNotice") is not null, 600), "no message on screen");
-            ShowsTheMessage_AndPlaysOn(game);
-        }
-        finally
-        {
-            Directory.Delete(content, recursive: true);
-        }
-    }
-
-    private static void CopyTree(string from, string to)
-    {
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-        {
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        }
-
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
-        }
+        using var content = FixtureScene.CopyOf(Pounce.GameSetup.ContentRoot);
+        using var game = new ContentGame(content.Root);
+        game.Load("Yard");
+        // The file breaks after the level was loaded from it: Restart reads it again.
+        File.AppendAllText(content.ScenePath("Yard"), "\nobject \"Broken\"\n  component NoSuchComponent\n");
+        Tap(game, KeyCode.Escape);
+        game.Click("RestartButton");
+        Assert.True(game.StepUntil(() => GameObject.Find("LoadFailedNotice") is not null, 600), "no message on screen");
+        ShowsTheMessage_AndPlaysOn(game);
     }
 
     private static void ShowsTheMessage_AndPlaysOn(ContentGame game)

@@ -50,22 +50,21 @@ public sealed class PickupSceneFileTests : IDisposable
             mesh: "Meshes/Cube"
         """;
 
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "pounce-pickup-" + Guid.NewGuid().ToString("N"));
+    private readonly FixtureFolder _content;
     private readonly GameTestHost _game;
 
     public PickupSceneFileTests()
     {
-        Directory.CreateDirectory(Path.Combine(_root, "Scenes"));
-        File.WriteAllLines(Path.Combine(_root, "build.txt"), ["Level", "Copy"]);
-        File.WriteAllText(Path.Combine(_root, "Scenes", "Level.scene"), LevelScene);
-        File.Copy(Path.Combine(GameSetup.ContentRoot, "input.map"), Path.Combine(_root, "input.map"));
-        _game = new GameTestHost(contentRoot: _root);
+        _content = FixtureScene.Folder("Level", "Copy")
+            .Scene("Level", LevelScene)
+            .CopyFile(Path.Combine(GameSetup.ContentRoot, "input.map"), "input.map");
+        _game = new GameTestHost(contentRoot: _content.Root);
     }
 
     public void Dispose()
     {
         _game.Dispose();
-        Directory.Delete(_root, recursive: true);
+        _content.Dispose();
     }
 
     [Fact]
@@ -98,7 +97,7 @@ public sealed class PickupSceneFileTests : IDisposable
         Assert.True(SceneManager.LoadScene("Level"));
         _game.Step(2);
         var scenes = _game.Engine.RequireSystem<SceneSystem>();
-        File.WriteAllText(Path.Combine(_root, "Scenes", "Copy.scene"), scenes.Write(_game.Engine.Scene.Roots));
+        _content.Scene("Copy", scenes.Write(_game.Engine.Scene.Roots));
 
         Assert.True(SceneManager.LoadScene("Copy"));
         _game.Step(1);

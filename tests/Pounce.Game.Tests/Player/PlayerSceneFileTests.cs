@@ -50,23 +50,22 @@ public sealed class PlayerSceneFileTests : IDisposable
             margin: 0.5
         """;
 
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "pounce-player-" + Guid.NewGuid().ToString("N"));
+    private readonly FixtureFolder _content;
     private readonly GameTestHost _game;
 
     public PlayerSceneFileTests()
     {
-        Directory.CreateDirectory(Path.Combine(_root, "Scenes"));
-        File.WriteAllLines(Path.Combine(_root, "build.txt"), ["Level"]);
-        File.WriteAllText(Path.Combine(_root, "Scenes", "Level.scene"), LevelScene);
-        File.Copy(Path.Combine(GameSetup.ContentRoot, "input.map"), Path.Combine(_root, "input.map"));
-        _game = new GameTestHost(contentRoot: _root);
+        _content = FixtureScene.Folder("Level")
+            .Scene("Level", LevelScene)
+            .CopyFile(Path.Combine(GameSetup.ContentRoot, "input.map"), "input.map");
+        _game = new GameTestHost(contentRoot: _content.Root);
         _game.Host.FrameTime = 0.02f;
     }
 
     public void Dispose()
     {
         _game.Dispose();
-        Directory.Delete(_root, recursive: true);
+        _content.Dispose();
     }
 
     [Fact]

@@ -14,22 +14,11 @@ public sealed partial class MalformedContentTests : IDisposable
 {
     private const int VariantsPerFile = 4;
 
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "pounce-corpus-" + Guid.NewGuid().ToString("N"));
+    private readonly FixtureFolder _content = FixtureScene.CopyOf(GameSetup.ContentRoot)
+        .AddToBuildList("Stable", "Target")
+        .Scene("Stable", "object \"Stable\"\n  component Camera\n");
 
-    public MalformedContentTests()
-    {
-        foreach (var file in Directory.GetFiles(GameSetup.ContentRoot, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(_root, Path.GetRelativePath(GameSetup.ContentRoot, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-
-        File.AppendAllLines(Path.Combine(_root, "build.txt"), ["Stable", "Target"]);
-        File.WriteAllText(Path.Combine(_root, "Scenes", "Stable.scene"), "object \"Stable\"\n  component Camera\n");
-    }
-
-    public void Dispose() => Directory.Delete(_root, recursive: true);
+    public void Dispose() => _content.Dispose();
 
     private static IEnumerable<string> Shipped(string folder, string extension) =>
         Directory.GetFiles(Path.Combine(GameSetup.ContentRoot, folder), "*" + extension).Order(StringComparer.Ordinal);
@@ -77,12 +66,12 @@ public sealed partial class MalformedContentTests : IDisposable
     /// <summary>Loads one variant on a fresh game; the reason it fails the rules, or null.</summary>
     private string? Check(bool isPrefab, string name, string text, string original)
     {
-        var target = isPrefab ? Path.Combine(_root, "Prefabs", name + ".prefab") : Path.Combine(_root, "Scenes", "Target.scene");
+        var target = isPrefab ? _content.PrefabPath(name) : _content.ScenePath("Target");
         File.WriteAllText(target, text);
         if (isPrefab)
         {
             // A scene that places the broken prefab, and names it as a template too.
-            File.WriteAllText(Path.Combine(_root, "Scenes", "Target.scene"), $"object \"Host\"\n  component Level1\n    enemies: [\"{name}\"]\nprefab \"{name}\" @placed\n");
+            _content.Scene("Target", $"object \"Host\"\n  component Level1\n    enemies: [\"{name}\"]\nprefab \"{name}\" @placed\n");
         }
 
         var errors = new List<string>();
@@ -95,7 +84,7 @@ public sealed partial class MalformedContentTests : IDisposable
         });
         try
         {
-            using var game = new GameTestHost(contentRoot: _root);
+            using var game = new GameTestHost(contentRoot: _content.Root);
             if (!SceneManager.LoadScene("Stable"))
             {
                 return "the stable scene did not load: " + string.Join("\n", errors);

@@ -1,4 +1,0 @@
-namespace Pounce.Game.Tests.Player;
-
-/// <summary>The old name of <see cref="LogRecorder"/>, kept for tests written against it; new tests use LogRecorder.</summary>
-internal sealed class LogLines : LogRecorder;
