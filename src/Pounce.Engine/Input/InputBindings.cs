@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Pounce.Engine.Core;
 using Pounce.Engine.Storage;
 
@@ -25,6 +26,44 @@ public static class InputBindings
         ((int)KeyCode.K, "Camera zoom in"), ((int)KeyCode.J, "Camera zoom out"),
         ((int)KeyCode.Escape, "Pause"), ((int)KeyCode.F3, "Frame stats"), ((int)KeyCode.F12, "Screenshot"),
     ];
+
+    /// <summary>Goes up at every change of a binding, so that texts showing them know to redo themselves.</summary>
+    public static int Version { get; private set; }
+
+    // The map's own inputs of each action, taken before the first binding replaces them, for restoring.
+    private static readonly ConditionalWeakTable<InputMap, Dictionary<string, int[]>> s_defaults = new();
+
+    private static Dictionary<string, int[]> DefaultsOf(InputMap map)
+    {
+        var defaults = s_defaults.GetOrCreateValue(map);
+        foreach (var action in Rebindable)
+        {
+            if (!defaults.ContainsKey(action) && map.Buttons.TryGetValue(action, out var def))
+            {
+                defaults[action] = def.Inputs.ToArray();
+            }
+        }
+
+        return defaults;
+    }
+
+    /// <summary>The inputs in force for <paramref name="action"/>, as the controls sheet writes them ("" when the map has no such button).</summary>
+    public static string InForce(InputSystem input, string action) =>
+        input.Map.Buttons.TryGetValue(action, out var def) ? string.Join(" / ", def.Inputs.Select(Describe)) : "";
+
+    /// <summary>Gives every action back the input map's own inputs and forgets the stored bindings.</summary>
+    public static void RestoreDefaults(InputSystem input)
+    {
+        foreach (var (action, inputs) in DefaultsOf(input.Map))
+        {
+            input.Map.SetButton(new InputButtonDefinition(action, inputs));
+            Prefs.DeleteKey(KeyPrefix + action);
+        }
+
+        Prefs.Save();
+        Version++;
+        Log.Info("Key bindings restored to the defaults");
+    }
 
     /// <summary>Binds <paramref name="action"/> to <paramref name="code"/> and stores it; false with the reason when refused.</summary>
     public static bool Rebind(InputSystem input, string action, int code, out string? refusal)
@@ -54,9 +93,11 @@ public static class InputBindings
             }
         }
 
+        DefaultsOf(input.Map);
         input.Map.SetButton(new InputButtonDefinition(action, [code]));
         Prefs.SetInt(KeyPrefix + action, code);
         Prefs.Save();
+        Version++;
         Log.Info($"{action} bound to {Describe(code)}");
         return true;
     }

@@ -1,0 +1,228 @@
+using Pounce.Engine.Audio;
+using Pounce.Engine.Core;
+using Pounce.Engine.Hosting;
+using Pounce.Engine.Input;
+using Pounce.Engine.Storage;
+using Pounce.Engine.UI;
+
+namespace Pounce.Game.Settings;
+
+/// <summary>
+/// The controls screen: one row per action of <see cref="InputBindings.Rebindable"/>, in that order, with the binding
+/// in force. Pressing a row (<see cref="Listen"/>) waits for the next key or mouse button and binds it; Escape or the
+/// cancel button gives up; a clash is refused and the refusal, naming the other action, stays on screen.
+/// </summary>
+public sealed class ControlsPanel : Behaviour
+{
+    public List<Text> values = new();
+
+    /// <summary>The line under the rows: what the screen waits for, or why the last key was refused.</summary>
+    public Text? message;
+
+    /// <summary>Shown only while waiting for a key; the screen's back key presses it then.</summary>
+    public Button? cancelButton;
+
+    public Button? closeButton;
+
+    public NavigationScope? scope;
+
+    public AudioClip? ButtonClip;
+
+    /// <summary>"AudioToggle" in the levels, "Sound" in the menu.</summary>
+    public string soundKey = "AudioToggle";
+
+    private int _listening = -1;
+    private int _listenFrame;
+    private int _cancelFrame = -1;
+
+    public bool Listening => _listening >= 0;
+
+    private static InputSystem? Input => GameEngine.Current.GetSystem<InputSystem>();
+
+    public void Open()
+    {
+        if (transform.parent?.gameObject.GetComponent<DesktopSettingsPanel>() is { } settings)
+        {
+            soundKey = settings.soundKey;
+        }
+
+        gameObject.SetActive(true);
+        StopListening("");
+    }
+
+    protected override void OnEnable() => Refresh();
+
+    /// <summary>The button of row <paramref name="row"/>: wait for the action's new key.</summary>
+    public void Listen(int row)
+    {
+        if (row < 0 || row >= InputBindings.Rebindable.Length)
+        {
+            Log.Error($"ControlsPanel on '{name}': no action in row {row}");
+            return;
+        }
+
+        PlayClick();
+        _listening = row;
+        _listenFrame = Time.frameCount;
+        SetMessage($"Press the new key or mouse button for {Label(InputBindings.Rebindable[row])} (Escape cancels)");
+        if (cancelButton)
+        {
+            cancelButton!.gameObject.SetActive(true);
+        }
+
+        if (scope)
+        {
+            scope!.cancelButton = cancelButton;
+        }
+
+        Refresh();
+    }
+
+    public void CancelListening()
+    {
+        if (!Listening)
+        {
+            return;
+        }
+
+        _cancelFrame = Time.frameCount;
+        StopListening("Cancelled; nothing was changed");
+    }
+
+    public void RestoreDefaults()
+    {
+        if (Input is { } input)
+        {
+            InputBindings.RestoreDefaults(input);
+        }
+
+        PlayClick();
+        StopListening("Default keys restored");
+    }
+
+    public void Close()
+    {
+        // The Escape that cancelled a wait must not also shut the screen in the same frame.
+        if (Listening || _cancelFrame == Time.frameCount)
+        {
+            return;
+        }
+
+        PlayClick();
+        gameObject.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (!Listening || Time.frameCount == _listenFrame || Input is not { } input)
+        {
+            return;
+        }
+
+        if (input.KeyPressed((int)KeyCode.Escape))
+        {
+            CancelListening();
+            return;
+        }
+
+        var code = PressedInput(input);
+        if (code is not { } pressed)
+        {
+            return;
+        }
+
+        var action = InputBindings.Rebindable[_listening];
+        if (InputBindings.Rebind(input, action, pressed, out var refusal))
+        {
+            StopListening($"{Label(action)} is now {ControlsSheetText.Pretty(pressed)}");
+        }
+        else
+        {
+            StopListening(refusal ?? "");
+        }
+    }
+
+    private static int? PressedInput(InputSystem input)
+    {
+        for (var b = 0; b < 3; b++)
+        {
+            if (input.MousePressed(b))
+            {
+                return InputMap.MouseInput(b);
+            }
+        }
+
+        foreach (var key in Enum.GetValues<KeyCode>())
+        {
+            if (key != 0 && input.KeyPressed((int)key))
+            {
+                return (int)key;
+            }
+        }
+
+        return null;
+    }
+
+    private void StopListening(string text)
+    {
+        _listening = -1;
+        SetMessage(text);
+        if (cancelButton)
+        {
+            cancelButton!.gameObject.SetActive(false);
+        }
+
+        if (scope)
+        {
+            scope!.cancelButton = closeButton;
+        }
+
+        Refresh();
+    }
+
+    private void SetMessage(string text)
+    {
+        if (message)
+        {
+            message!.text = text;
+        }
+    }
+
+    /// <summary>The name the screen and the sheet give an action.</summary>
+    public static string Label(string action) => action switch
+    {
+        "Fire1" => "Pick up / carry",
+        "Fire2" => "Throw",
+        "Fire" => "Camera drag",
+        "Rotate" => "Turn the carried object",
+        "Freeze" => "Freeze it in the air",
+        _ => action,
+    };
+
+    private void PlayClick()
+    {
+        if (ButtonClip is not null && Prefs.GetInt(soundKey) == 1 && GameObject.Find("Main Camera")?.GetComponent<AudioSource>() is { } source)
+        {
+            source.PlayOneShot(ButtonClip);
+        }
+    }
+
+    private void Refresh()
+    {
+        if (Input is not { } input)
+        {
+            return;
+        }
+
+        for (var i = 0; i < InputBindings.Rebindable.Length && i < values.Count; i++)
+        {
+            if (values[i])
+            {
+                values[i].text = i == _listening ? "..." : Describe(input, InputBindings.Rebindable[i]);
+            }
+        }
+    }
+
+    private static string Describe(InputSystem input, string action) =>
+        input.Map.Buttons.TryGetValue(action, out var def) ? string.Join(" / ", def.Inputs.Select(ControlsSheetText.Pretty)) : "";
+}

@@ -1,0 +1,113 @@
+using Pounce.Engine.Core;
+using Pounce.Engine.Input;
+using Pounce.Engine.Storage;
+using Pounce.Engine.UI;
+using Pounce.Game.Tests.Scenes;
+
+namespace Pounce.Game.Tests.Settings;
+
+public sealed class ControlsScreenTests
+{
+    private static string Binding(int row) => ContentGame.Find($"Bind{row}").GetComponentInChildren<Text>()!.text;
+
+    private static string Message() => ContentGame.Find("ControlsScreen").transform.Find("Message")!.GetComponent<Text>()!.text;
+
+    private static void Press(ContentGame game, KeyCode key)
+    {
+        var injected = game.Game.Engine.RequireSystem<InputSystem>().Injected;
+        injected.SetKey((int)key, true);
+        game.Step();
+        injected.SetKey((int)key, false);
+        game.Step();
+    }
+
+    private static void OpenFromPause(ContentGame game, string scene)
+    {
+        game.Load(scene);
+        game.RunSeconds(1f);
+        if (scene == "Game menu")
+        {
+            game.Click("SettingsButton");
+            game.RunSeconds(1f);
+        }
+        else
+        {
+            game.Click("PauseButton");
+            game.RunSeconds(0.5f);
+        }
+
+        game.Click("DesktopSettingsButton");
+        game.Step();
+        game.Click("RebindControlsButton");
+        game.Step();
+    }
+
+    [Theory]
+    [InlineData("Yard")]
+    [InlineData("Meadow")]
+    public void JumpRebound_FromTheScreen_IsStored_AndTheLevelsControlsSheetShowsIt(string scene)
+    {
+        using var game = new ContentGame();
+        OpenFromPause(game, scene);
+        Assert.Equal("Space", Binding(0));
+
+        game.Click("Bind0");
+        game.Step();
+        Assert.Equal("...", Binding(0));
+        Assert.Contains("Press the new key", Message());
+        Press(game, KeyCode.Q);
+        Assert.Equal("Q", Binding(0));
+        Assert.Equal("Jump is now Q", Message());
+        Assert.Equal((int)KeyCode.Q, Prefs.GetInt(InputBindings.KeyPrefix + "Jump"));
+
+        game.Click("ControlsCloseButton");
+        game.Step();
+        Assert.Null(GameObject.Find("ControlsScreen"));
+        game.Click("DesktopSettingsCloseButton");
+        game.Step();
+        game.Click("ControlsButton");
+        game.RunSeconds(0.5f);
+        var sheet = ContentGame.Find("ControlsPanel").transform.Find("Inputs")!.GetComponent<Text>()!.text;
+        Assert.Equal("Q", sheet.Split('\n')[3]);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void AClash_IsRefusedWithItsMessage_EscapeCancels_AndRestoreGivesTheDefaultsBack()
+    {
+        using var game = new ContentGame();
+        OpenFromPause(game, "Game menu");
+        var input = game.Game.Engine.RequireSystem<InputSystem>();
+
+        game.Click("Bind0");
+        game.Step();
+        Press(game, KeyCode.E);
+        Assert.Equal("E is already used by Attack", Message());
+        Assert.Equal("Space", Binding(0));
+        Assert.False(Prefs.HasKey(InputBindings.KeyPrefix + "Jump"));
+
+        // Escape gives up the wait and leaves the screen open; a second Escape then goes back.
+        game.Click("Bind2");
+        game.Step();
+        Press(game, KeyCode.Escape);
+        Assert.Equal("E", Binding(2));
+        Assert.Contains("Cancelled", Message());
+        Assert.NotNull(GameObject.Find("ControlsScreen"));
+
+        game.Click("Bind1");
+        game.Step();
+        Press(game, KeyCode.Z);
+        Assert.Equal("Z", Binding(1));
+        Assert.Equal([(int)KeyCode.Z], input.Map.Buttons["Run"].Inputs);
+
+        game.Click("ControlsRestoreDefaultsButton");
+        game.Step();
+        Assert.Equal("Left Shift", Binding(1));
+        Assert.False(Prefs.HasKey(InputBindings.KeyPrefix + "Run"));
+
+        Press(game, KeyCode.Escape);
+        game.Step();
+        Assert.Null(GameObject.Find("ControlsScreen"));
+        Assert.Empty(game.Errors);
+    }
+}
