@@ -1,0 +1,79 @@
+using Pounce.Engine.Core;
+using Pounce.Game.Settings;
+
+namespace Pounce.Window.Tests;
+
+/// <summary>
+/// The controls screen over a paused yard while it waits for Jump's new key, in a real window. With POUNCE_DOCS
+/// set, the screenshot is kept there for the README.
+/// </summary>
+[Collection(DisplayCollection.Name)]
+public sealed class ControlsWindowTests(DisplayFixture display) : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("pounce-controls-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    /// <summary>A window takes no injected input: this presses what the player would (pause, Settings, Controls..., Jump).</summary>
+    private sealed class Opener : Behaviour
+    {
+        private int _frames;
+
+        protected override void Update()
+        {
+            if (++_frames != 5)
+            {
+                return;
+            }
+
+            var canvas = GameObject.Find("LevelCanvas")!;
+            canvas.GetComponent<Pounce.Game.Level.InGamelevle>()!.Pause_button();
+            canvas.GetComponentInChildren<DesktopSettingsPanel>(includeInactive: true)!.Open();
+            var controls = canvas.GetComponentInChildren<ControlsPanel>(includeInactive: true)!;
+            controls.Open();
+            controls.Listen(0);
+        }
+    }
+
+    [SkippableFact]
+    public void TheControlsScreen_WaitingForAKey_ShowsOverAPausedLevel()
+    {
+        display.RequireDisplay();
+        var shot = Path.Combine(_dir, "controls-rebinding.png");
+        var listening = false;
+        var png = WindowRun.RenderInProcess(shot, engine =>
+        {
+            var scenes = engine.RequireSystem<Pounce.Engine.Scenes.SceneSystem>();
+            var scene = scenes.Read("Yard", scenes.BuildList.IndexOf("Yard"));
+            var driver = new GameObject("Opener");
+            driver.AddComponent<Opener>();
+            scene.Add(driver);
+            return scene;
+        }, 40, 1280, 720, inspect: engine =>
+        {
+            listening = GameObject.Find("ControlsScreen")?.GetComponent<ControlsPanel>()?.Listening ?? false;
+        });
+
+        Assert.True(listening, "the controls screen is not waiting for a key");
+        // The orange line saying what the screen waits for, under the rows.
+        var orange = 0;
+        for (var x = 300; x < 980; x++)
+        {
+            for (var y = 515; y < 545; y++)
+            {
+                var p = png[x, y];
+                if (p.R > 200 && p.G > 120 && p.G < 200 && p.B < 100)
+                {
+                    orange++;
+                }
+            }
+        }
+
+        Assert.True(orange > 50, $"no waiting message on screen ({orange} orange pixels)");
+        if (Environment.GetEnvironmentVariable("POUNCE_DOCS") is { Length: > 0 } docs)
+        {
+            Directory.CreateDirectory(docs);
+            File.Copy(shot, Path.Combine(docs, "controls-rebinding.png"), overwrite: true);
+        }
+    }
+}
