@@ -47,6 +47,7 @@ public static class GameSetup
             ? new AdNetworkSystem(Path.Combine(contentRoot, "adverts.cfg"))
             : new AdNetworkSystem(advertsFile, fileRequired: true));
         engine.AddSystem(new Pounce.Game.Settings.DesktopSettingsSystem());
+        engine.AddSystem(new Pounce.Game.Settings.MouseCameraSystem());
         engine.AddSystem(new DesktopKeysSystem());
         return engine;
     }

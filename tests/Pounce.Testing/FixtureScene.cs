@@ -15,12 +15,21 @@ public static class FixtureScene
 
     public static Scene Load(GameEngine engine, string name, int buildIndex, params GameObject[] roots)
     {
-        var scene = new Scene(name, buildIndex);
+        var scene = Create(name, buildIndex);
         foreach (var r in roots)
         {
             scene.Add(r);
         }
 
+        return Load(engine, scene);
+    }
+
+    /// <summary>An empty scene that is not live yet, for fixtures that fill it bit by bit before <see cref="Load(GameEngine, Scene)"/>.</summary>
+    public static Scene Create(string name = DefaultName, int buildIndex = -1) => new(name, buildIndex);
+
+    /// <summary>Makes <paramref name="scene"/>, filled beforehand or read from a scene text, the live one at once.</summary>
+    public static Scene Load(GameEngine engine, Scene scene)
+    {
         engine.ReplaceScene(scene, immediately: true);
         return scene;
     }

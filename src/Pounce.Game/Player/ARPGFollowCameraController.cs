@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pounce.Engine.Core;
+using Pounce.Engine.Hosting;
 using Pounce.Engine.Input;
 using Pounce.Engine.Physics;
 using Pounce.Engine.Rendering;
@@ -67,6 +68,25 @@ public sealed class ARPGFollowCameraController : Behaviour
     /// <summary>The object faded now, if any.</summary>
     public GameObject? FadedObject => prevHit;
 
+    private static Settings.MouseCameraSystem? MouseCamera =>
+        GameEngine.HasCurrent ? GameEngine.Current.GetSystem<Settings.MouseCameraSystem>() : null;
+
+    protected override void OnEnable()
+    {
+        if (MouseCamera is { } mouse)
+        {
+            mouse.Camera = this;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (MouseCamera is { } mouse && ReferenceEquals(mouse.Camera, this))
+        {
+            mouse.Camera = null;
+        }
+    }
+
     protected override void Start()
     {
         myTransform = transform;
@@ -88,7 +108,8 @@ public sealed class ARPGFollowCameraController : Behaviour
 
         var dt = Time.deltaTime;
         Zoom(dt);
-        if (TouchInput.GetButton("Fire"))
+        // The captured mouse turns as the drag does, but not while R turns a carried object with the same axes.
+        if (TouchInput.GetButton("Fire") || (MouseCamera is { Turning: true } && !TouchInput.GetButton("Rotate")))
         {
             Drag(TouchInput.GetAxis("Mouse X"), TouchInput.GetAxis("Mouse Y"), dt);
         }

@@ -16,6 +16,9 @@ public sealed class DesktopSettingsPanel : Behaviour
 {
     public List<Text> values = new();
 
+    /// <summary>The sliders of the first rows (the volumes), in row order; rows past them have steppers.</summary>
+    public List<Slider> sliders = new();
+
     /// <summary>The click every button plays, on the "Main Camera"'s source, while the stored <see cref="soundKey"/> is 1.</summary>
     public AudioClip? ButtonClip;
 
@@ -28,6 +31,21 @@ public sealed class DesktopSettingsPanel : Behaviour
     {
         gameObject.SetActive(true);
         Refresh();
+    }
+
+    protected override void Awake()
+    {
+        for (var i = 0; i < sliders.Count && i < DesktopSettings.All.Length; i++)
+        {
+            if (sliders[i])
+            {
+                var row = i;
+                var setting = DesktopSettings.All[row];
+                sliders[i].minValue = setting.Min;
+                sliders[i].maxValue = setting.Max;
+                sliders[i].onValueChanged.AddListener(v => Slide(row, v));
+            }
+        }
     }
 
     protected override void OnEnable() => Refresh();
@@ -64,6 +82,13 @@ public sealed class DesktopSettingsPanel : Behaviour
         PlayClick();
     }
 
+    private void Slide(int row, float value)
+    {
+        // Whole percents, so the stored value reads as the screen shows it.
+        Settings?.Set(DesktopSettings.All[row], MathF.Round(value * 100f) / 100f);
+        Refresh();
+    }
+
     private void PlayClick()
     {
         if (ButtonClip is not null && Prefs.GetInt(soundKey) == 1 && GameObject.Find("Main Camera")?.GetComponent<AudioSource>() is { } source)
@@ -85,6 +110,14 @@ public sealed class DesktopSettingsPanel : Behaviour
             if (values[i])
             {
                 values[i].text = rows[i].Format(settings.Get(rows[i]));
+            }
+        }
+
+        for (var i = 0; i < rows.Length && i < sliders.Count; i++)
+        {
+            if (sliders[i])
+            {
+                sliders[i].SetValueWithoutNotify(settings.Get(rows[i]));
             }
         }
     }

@@ -276,13 +276,11 @@ public sealed class ContactTests
         s.Box("Box", new Vector3(0f, 0.5f, 0f)).AddComponent<ContactLog>();
         s.Steps(10);
 
-        var next = new Pounce.Engine.Scenes.Scene("Next");
         var lone = new GameObject("Lone");
         lone.transform.position = new Vector3(0f, 10f, 0f);
         lone.AddComponent<SphereCollider>();
         var log = lone.AddComponent<ContactLog>();
-        next.Add(lone);
-        s.Game.Engine.ReplaceScene(next, immediately: true);
+        FixtureScene.Load(s.Game.Engine, "Next", -1, lone);
         s.Steps(10);
 
         Assert.Empty(log.Events);

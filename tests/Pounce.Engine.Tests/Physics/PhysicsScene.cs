@@ -14,8 +14,7 @@ internal sealed class PhysicsScene : IDisposable
     {
         Game = new EngineTestHost();
         Game.Host.FrameTime = Step;
-        Scene = new Scene("Fixture");
-        Game.Engine.ReplaceScene(Scene, immediately: true);
+        Scene = FixtureScene.Load(Game.Engine);
     }
 
     public EngineTestHost Game { get; }

@@ -9,7 +9,7 @@ public sealed class CameraTests : IDisposable
 {
     private readonly EngineTestHost _game = new(width: 1000, height: 500);
 
-    public CameraTests() => _game.Engine.ReplaceScene(new Scene("Fixture"), immediately: true);
+    public CameraTests() => FixtureScene.Load(_game.Engine);
 
     public void Dispose() => _game.Dispose();
 

@@ -8,9 +8,9 @@ namespace Pounce.Engine.Tests.Rendering;
 public sealed class RenderSystemTests : IDisposable
 {
     private readonly EngineTestHost _game = new();
-    private readonly Scene _scene = new("Fixture");
+    private readonly Scene _scene;
 
-    public RenderSystemTests() => _game.Engine.ReplaceScene(_scene, immediately: true);
+    public RenderSystemTests() => _scene = FixtureScene.Load(_game.Engine);
 
     public void Dispose() => _game.Dispose();
 

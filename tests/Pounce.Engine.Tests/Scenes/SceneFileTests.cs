@@ -89,7 +89,7 @@ public sealed class SceneFileTests : IDisposable
     {
         var text = "object \"Spawner\"\n  component Probe\n    other: \"Crate\"\n    peer: \"Crate\"\n    targets: [\"Crate\", \"Crate\"]\n";
         var scene = _t.Scenes.ReadText(text, "T", "t.scene");
-        _t.Game.Engine.ReplaceScene(scene, immediately: true);
+        FixtureScene.Load(_t.Game.Engine, scene);
         var spawner = scene.Roots[0].GetComponent<Probe>()!;
         var template = spawner.other!;
 
@@ -125,7 +125,7 @@ public sealed class SceneFileTests : IDisposable
         var scene = _t.Scenes.Read("Full", 1);
         Assert.Empty(Probe.Events);
 
-        _t.Game.Engine.ReplaceScene(scene, immediately: true);
+        FixtureScene.Load(_t.Game.Engine, scene);
         Assert.Contains("Hub.Awake", Probe.Events);
         Assert.Contains("Crate B.Awake", Probe.Events);
         // The inactive leaf has not been created yet.

@@ -25,7 +25,7 @@ public sealed class TagIndexTests : IDisposable
     [Fact]
     public void Index_FollowsAddsRetagsActivationReparentingAndDestruction()
     {
-        var scene = new Scene("Fixture");
+        var scene = FixtureScene.Create();
         var crate = Tagged("crate");
         var shelf = new GameObject("shelf");
         var can = Tagged("can");
@@ -33,7 +33,7 @@ public sealed class TagIndexTests : IDisposable
         scene.Add(crate);
         scene.Add(shelf);
         scene.Add(new GameObject("floor"));
-        _game.Engine.ReplaceScene(scene, immediately: true);
+        FixtureScene.Load(_game.Engine, scene);
         Assert.Equal(["can", "crate"], Found());
 
         var ball = Tagged("ball");

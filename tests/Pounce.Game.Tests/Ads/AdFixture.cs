@@ -26,14 +26,7 @@ internal sealed class AdFixture : IDisposable
     /// <summary>Makes <paramref name="roots"/> the live scene at build index <paramref name="index"/>.</summary>
     public Scene Load(int index, params GameObject[] roots)
     {
-        var scene = new Scene(index == 0 ? "Boot" : "Level", index);
-        foreach (var r in roots)
-        {
-            scene.Add(r);
-        }
-
-        Fixture.Engine.ReplaceScene(scene, immediately: true);
-        return scene;
+        return FixtureScene.Load(Fixture.Engine, index == 0 ? "Boot" : "Level", index, roots);
     }
 
     public void Step(int frames = 1) => Fixture.Step(frames);

@@ -20,9 +20,7 @@ public sealed class CardUnlockTests : IDisposable
         var card = go.AddComponent<SelectableCharacter>();
         card.m_CharacterName = name;
         card.isUnlocked = sceneUnlocked;
-        var scene = new Scene("Cards");
-        scene.Add(go);
-        game.Engine.ReplaceScene(scene, immediately: true);
+        FixtureScene.Load(game.Engine, "Cards", -1, go);
         game.Step();
         card.LoadCharacter();
         return card;

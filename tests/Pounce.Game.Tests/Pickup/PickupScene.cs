@@ -28,7 +28,7 @@ internal sealed class PickupScene : IDisposable
         Game = new GameTestHost(width, height);
         Game.Host.FrameTime = Step;
         Game.Engine.RequireSystem<UiSystem>().DrawerOverride = Gui;
-        Scene = new Scene("Fixture");
+        Scene = FixtureScene.Create();
 
         CameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
         Camera = CameraObject.AddComponent<Camera>();
@@ -76,7 +76,7 @@ internal sealed class PickupScene : IDisposable
     /// <summary>Runs the scene's start: Start, then one frame so the pickable scan has run.</summary>
     public void Start()
     {
-        Game.Engine.ReplaceScene(Scene, immediately: true);
+        FixtureScene.Load(Game.Engine, Scene);
         Game.Step();
     }
 

@@ -16,7 +16,7 @@ internal sealed class CameraScene : IDisposable
     public CameraScene(bool withTarget = true, bool targetCollider = false, Action<ARPGFollowCameraController>? configure = null, bool pullIn = false, Vector3? targetAt = null)
     {
         Game = new GameTestHost();
-        Scene = new Scene("Fixture");
+        Scene = FixtureScene.Create();
 
         Target = new GameObject("Cat");
         Target.transform.position = targetAt ?? Vector3.Zero;
@@ -45,7 +45,7 @@ internal sealed class CameraScene : IDisposable
 
         configure?.Invoke(Follow);
         Scene.Add(Camera);
-        Game.Engine.ReplaceScene(Scene, immediately: true);
+        FixtureScene.Load(Game.Engine, Scene);
     }
 
     public GameTestHost Game { get; }

@@ -63,9 +63,11 @@ public sealed class CameraTests
     }
 
     [Fact]
-    public void Drag_WithoutFireHeld_ChangesNothing()
+    public void Drag_WithoutFireHeld_ChangesNothing_WhenTheMouseCameraIsOff()
     {
         using var s = new CameraScene();
+        // With the captured-mouse camera on (the default), plain movement turns; that has tests of its own.
+        Pounce.Engine.Hosting.GameEngine.Current.RequireSystem<Pounce.Game.Settings.DesktopSettingsSystem>().Set(Pounce.Game.Settings.DesktopSettings.MouseCamera, 0f);
         TouchInput.SetAxis("Mouse X", 1f);
         TouchInput.SetAxis("Mouse Y", 1f);
         s.Frames(30);

@@ -26,7 +26,7 @@ internal sealed class CatScene : IDisposable
     {
         Game = new GameTestHost();
         Game.Host.FrameTime = Step;
-        Scene = new Scene("Fixture");
+        Scene = FixtureScene.Create();
 
         Ground = new GameObject("Ground") { tag = groundTag };
         Ground.transform.position = new Vector3(0f, -0.5f, 0f);
@@ -59,7 +59,7 @@ internal sealed class CatScene : IDisposable
         Controller.footStepSound = Resources.Load<AudioClip>(GameSounds.Footstep);
         Scene.Add(Cat);
 
-        Game.Engine.ReplaceScene(Scene, immediately: true);
+        FixtureScene.Load(Game.Engine, Scene);
         if (settle)
         {
             // Come to rest on the ground, with no input.

@@ -23,6 +23,7 @@ public sealed class DesktopSettingsTests
         { DesktopSettings.InvertLook.Key, 1f },
         { DesktopSettings.ZoomSpeed.Key, 0.5f },
         { DesktopSettings.OnScreenControls.Key, 2f },
+        { DesktopSettings.MouseCamera.Key, 0f },
     };
 
     private static DesktopSetting ByKey(string key) => DesktopSettings.All.Single(s => s.Key == key);
@@ -168,22 +169,30 @@ public sealed class DesktopSettingsScreenTests
         game.Step();
         Assert.Equal("100%", ValueOf(0));
 
-        game.Click("Lower0");
-        Assert.Equal("90%", ValueOf(0));
-        Assert.Equal(0.9f, Prefs.GetFloat(DesktopSettings.MasterVolume.Key), 4);
-        Assert.Equal(0.9f, game.Game.Engine.RequireSystem<AudioSystem>().MasterGain, 4);
+        // The volumes are sliders: a press halfway along sets half, stored and heard at once.
+        game.Click("Slider0");
+        Assert.Equal("50%", ValueOf(0));
+        Assert.Equal(0.5f, Prefs.GetFloat(DesktopSettings.MasterVolume.Key), 4);
+        Assert.Equal(0.5f, game.Game.Engine.RequireSystem<AudioSystem>().MasterGain, 4);
+        game.Click("Slider2");
+        Assert.Equal(0.5f, game.Game.Engine.RequireSystem<AudioSystem>().EffectsGain, 4);
+        Assert.Equal(0.5f, SliderOf(2).value, 4);
 
         game.Click("Higher10");
         Assert.Equal("Always", ValueOf(10));
 
         game.Click("DesktopRestoreDefaultsButton");
         Assert.Equal("100%", ValueOf(0));
+        Assert.Equal(1f, SliderOf(0).value, 4);
         Assert.Equal("Automatic", ValueOf(10));
 
         game.Click("DesktopSettingsCloseButton");
         Assert.Null(GameObject.Find("DesktopSettings"));
         Assert.Empty(game.Errors);
     }
+
+    private static Pounce.Engine.UI.Slider SliderOf(int row) =>
+        GameObject.Find("DesktopSettings")!.transform.Find($"Row{row}/Slider{row}")!.GetComponent<Pounce.Engine.UI.Slider>()!;
 
     private static string ValueOf(int row) =>
         GameObject.Find("DesktopSettings")!.transform.Find($"Row{row}/Value")!.GetComponent<Pounce.Engine.UI.Text>()!.text;

@@ -12,7 +12,7 @@ internal sealed class AdNetworkHarness : IDisposable
         Game = new GameTestHost();
         Sim = Game.Engine.RequireSystem<AdNetworkSystem>();
         Sim.UseSettings(settings);
-        Game.Engine.ReplaceScene(new Scene("Adverts", 3), immediately: true);
+        FixtureScene.Load(Game.Engine, "Adverts", 3);
     }
 
     public GameTestHost Game { get; }
