@@ -52,10 +52,13 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     public override void Initialize()
     {
+        // Deterministic solving even though the step is single-threaded: the regular solver's contact order
+        // follows object hash codes inside the physics library, which differ from process to process, so two
+        // runs of the same scene drifted apart from the first step on.
         _world = new World
         {
             Gravity = JVector.Zero,
-            SolveMode = SolveMode.Regular,
+            SolveMode = SolveMode.Deterministic,
         };
         _world.BroadPhaseFilter = new ContactFilter(this);
         for (var i = 0; i < 32; i++)

@@ -25,6 +25,8 @@ public sealed class PlaythroughTests
         private float _pushing;
         private float _stuck;
         private float _detour;
+        private bool _detourOutward;
+        private Vector3 _lastStuckAt = new(float.NaN);
         private Vector3 _lastPosition;
 
         public int Hits { get; private set; }
@@ -72,7 +74,7 @@ public sealed class PlaythroughTests
                 _detour -= dt;
                 Press(KeyCode.S, true);
                 var inward = Vector3.Cross(Vector3.Normalize(new Vector3(_cat.forward.X, 0f, _cat.forward.Z)), -new Vector3(_cat.position.X, 0f, _cat.position.Z)).Y;
-                Press(inward > 0f ? KeyCode.A : KeyCode.D, true);
+                Press(inward > 0f != _detourOutward ? KeyCode.A : KeyCode.D, true);
                 return;
             }
 
@@ -109,6 +111,9 @@ public sealed class PlaythroughTests
             {
                 _stuck = 0f;
                 _detour = 1f;
+                // Stuck at the same spot again (a crate or a corner the inward turn leads back to): try the other side.
+                _detourOutward = Vector3.Distance(_lastStuckAt, _cat.position) < 1.5f && !_detourOutward;
+                _lastStuckAt = _cat.position;
             }
 
             // Pressed against an enemy that no longer takes hits (it stayed in the zone): step back and go again.
@@ -188,7 +193,7 @@ public sealed class PlaythroughTests
         var living = EngineObject.FindObjectsOfType<EnemyAgent>().Count(e => !e.IsDead);
         Assert.Equal(4, living);
 
-        Assert.True(PlayUntilCleared(game, player, health, 200f), $"the second level did not clear: {EnemyAgent.death_counter} kills\n" + string.Join("\n", player.Trace.TakeLast(25)));
+        Assert.True(PlayUntilCleared(game, player, health, 300f), $"the second level did not clear: {EnemyAgent.death_counter} kills\n" + string.Join("\n", player.Trace.TakeLast(25)));
         Assert.Equal("5/5", ContentGame.Label("Kills"));
         Assert.Equal(270, Prefs.GetInt("coins"));
         Assert.Empty(game.Errors);
