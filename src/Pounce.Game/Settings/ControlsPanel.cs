@@ -46,6 +46,7 @@ public sealed class ControlsPanel : Behaviour
             soundKey = settings.soundKey;
         }
 
+        PlayClick();
         gameObject.SetActive(true);
         StopListening("");
     }
@@ -80,6 +81,7 @@ public sealed class ControlsPanel : Behaviour
 
     public void CancelListening()
     {
+        PlayClick();
         if (!Listening)
         {
             return;
