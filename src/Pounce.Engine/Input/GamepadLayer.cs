@@ -17,16 +17,26 @@ public static class GamepadLayer
     /// <summary>Pixels of pointer movement a frame that a full right stick stands for.</summary>
     public const float CameraPixels = 12f;
 
-    /// <summary>What each button holds: a key code, or a mouse button as the input map writes it (−1 − button).</summary>
+    /// <summary>
+    /// The level actions the pad presses: whatever the action is bound to in force (so rebinding carries over to
+    /// the pad), or the default input when the map has no such button.
+    /// </summary>
+    public static readonly (GamepadButton Button, string Action, int Default)[] Actions =
+    [
+        (GamepadButton.South, "Jump", (int)KeyCode.Space),
+        (GamepadButton.West, "Attack", (int)KeyCode.E),
+        (GamepadButton.LeftShoulder, "Run", (int)KeyCode.LeftShift),
+        (GamepadButton.RightShoulder, "Fire1", -1),
+        (GamepadButton.RightTrigger, "Fire2", -2),
+        (GamepadButton.North, "Freeze", (int)KeyCode.F),
+    ];
+
+    /// <summary>What each button holds besides its action: a key code, or a mouse button as the input map writes it (−1 − button).</summary>
     public static readonly (GamepadButton Button, int Input)[] Bindings =
     [
-        (GamepadButton.South, (int)KeyCode.Space),
         (GamepadButton.South, (int)KeyCode.Return),
-        (GamepadButton.West, (int)KeyCode.E),
+        // The touch layer reads Left Shift itself for running.
         (GamepadButton.LeftShoulder, (int)KeyCode.LeftShift),
-        (GamepadButton.RightShoulder, -1),
-        (GamepadButton.RightTrigger, -2),
-        (GamepadButton.North, (int)KeyCode.F),
         (GamepadButton.East, (int)KeyCode.Escape),
         (GamepadButton.Start, (int)KeyCode.Escape),
         (GamepadButton.DpadUp, (int)KeyCode.UpArrow),
@@ -36,7 +46,7 @@ public static class GamepadLayer
     ];
 
     /// <summary>Adds the pad's buttons to <paramref name="state"/>'s keys and mouse buttons.</summary>
-    public static void Apply(InputState state)
+    public static void Apply(InputState state, InputMap? map = null)
     {
         var pad = state.Gamepad;
         if (!pad.Connected)
@@ -50,21 +60,44 @@ public static class GamepadLayer
             state.SetMouse(2, true);
         }
 
-        foreach (var (button, input) in Bindings)
+        foreach (var (button, action, fallback) in Actions)
         {
             if (!pad.IsHeld(button))
             {
                 continue;
             }
 
-            if (InputMap.IsMouseInput(input, out var mouse))
+            if (map is not null && map.Buttons.TryGetValue(action, out var def))
             {
-                state.SetMouse(mouse, true);
+                foreach (var input in def.Inputs)
+                {
+                    Hold(state, input);
+                }
             }
             else
             {
-                state.SetKey(input, true);
+                Hold(state, fallback);
             }
+        }
+
+        foreach (var (button, input) in Bindings)
+        {
+            if (pad.IsHeld(button))
+            {
+                Hold(state, input);
+            }
+        }
+    }
+
+    private static void Hold(InputState state, int input)
+    {
+        if (InputMap.IsMouseInput(input, out var mouse))
+        {
+            state.SetMouse(mouse, true);
+        }
+        else
+        {
+            state.SetKey(input, true);
         }
     }
 

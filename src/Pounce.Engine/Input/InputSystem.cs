@@ -90,7 +90,7 @@ public sealed class InputSystem : EngineSystem
             Log.Info(connected ? "Gamepad connected" : "Gamepad disconnected");
         }
 
-        GamepadLayer.Apply(Current);
+        GamepadLayer.Apply(Current, _map);
         if (unplugged)
         {
             Engine.GetSystem<FocusSystem>()?.PlayerAway("Gamepad unplugged");

@@ -52,6 +52,25 @@ public sealed class GamepadTests
         Assert.True(GameInput.GetButtonDown(action));
     }
 
+    [Theory]
+    [InlineData(GamepadButton.South, "Jump", KeyCode.Q)]
+    [InlineData(GamepadButton.West, "Attack", KeyCode.G)]
+    public void AButton_FollowsItsActionsRebinding(GamepadButton button, string action, KeyCode key)
+    {
+        using var game = new ContentGame();
+        game.Load("Yard");
+        var input = game.Game.Engine.RequireSystem<InputSystem>();
+        var old = input.Map.Buttons[action].Inputs[0];
+        Assert.True(InputBindings.Rebind(input, action, (int)key, out _));
+        var pad = input.Injected.Gamepad;
+        pad.Connected = true;
+        pad.Set(button, true);
+        game.Step();
+        Assert.True(GameInput.GetButton(action));
+        Assert.True(input.Current.IsKeyHeld((int)key));
+        Assert.False(input.Current.IsKeyHeld(old), "the pad still presses the old key");
+    }
+
     [Fact]
     public void TheRightStick_DragsTheCamera()
     {
