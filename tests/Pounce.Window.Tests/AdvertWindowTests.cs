@@ -143,7 +143,7 @@ public sealed class AdvertWindowTests(DisplayFixture display) : IDisposable
     public void Inspector_ListsTheNetworks_OverTheGame()
     {
         display.RequireDisplay();
-        var shot = Path.Combine(_dir, "adverts-inspector.png");
+        var shot = Path.Combine(_dir, "adverts-status.png");
         IReadOnlyList<string>? lines = null;
         var png = WindowRun.RenderInProcess(shot, e => Bench(e, d =>
         {
@@ -160,6 +160,6 @@ public sealed class AdvertWindowTests(DisplayFixture display) : IDisposable
         Assert.Contains(lines, l => l.StartsWith("    Chartboost taken", StringComparison.Ordinal));
         // The inspector's dark panel over the advert's coloured header.
         Near(png[20, 30], (16, 20, 33), "the inspector panel");
-        CopyToDocs(shot, "adverts-inspector.png");
+        CopyToDocs(shot, "adverts-status.png");
     }
 }

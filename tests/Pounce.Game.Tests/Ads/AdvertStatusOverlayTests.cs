@@ -7,7 +7,7 @@ using Pounce.Kits.AdNetworks;
 
 namespace Pounce.Game.Tests.Ads;
 
-public sealed class InspectorTests
+public sealed class AdvertStatusOverlayTests
 {
     private sealed class TextRecorder : ICanvasDrawer
     {
