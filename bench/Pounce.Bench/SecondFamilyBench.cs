@@ -61,7 +61,7 @@ public static class SecondFamilyBench
         var physics = game.Engine.RequireSystem<PhysicsSystem>();
         for (var i = 0; i < WarmUpFrames; i++)
         {
-            health.CurrentHealth = 1_000_000;
+            health.CurrentHealth = LevelBench.KeptHealth;
             game.Step();
         }
 
@@ -76,7 +76,7 @@ public static class SecondFamilyBench
         var steadyFrames = 0;
         for (var i = 0; i < MeasuredFrames; i++)
         {
-            health.CurrentHealth = 1_000_000;
+            health.CurrentHealth = LevelBench.KeptHealth;
             var kills = EnemyAgent.death_counter;
             var pending = Level1.SpawnCount;
             var a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -110,5 +110,10 @@ public static class SecondFamilyBench
         Console.WriteLine($"secondfamily.kills_while_measured: {EnemyAgent.death_counter - killsBefore}");
         Console.WriteLine($"secondfamily.steady_frames: {steadyFrames}");
         Console.WriteLine(string.Create(inv, $"secondfamily.steady_alloc_bytes_per_frame: {(steadyFrames > 0 ? steadyBytes / (double)steadyFrames : 0):0.0}"));
+        AllocationSampler.RunIfAsked("secondfamily", () =>
+        {
+            health.CurrentHealth = LevelBench.KeptHealth;
+            game.Engine.Frame(game.Host.FrameTime);
+        });
     }
 }
