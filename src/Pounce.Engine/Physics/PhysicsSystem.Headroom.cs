@@ -134,6 +134,9 @@ public sealed partial class PhysicsSystem
         {
             IslandBodies(island).EnsureCapacity(wanted);
         }
+
+        // When one crowd forms, all but one of its islands go back to the pool at once.
+        pool.EnsureCapacity(objects);
     }
 
     private static bool HoldsOnlyStatic(HashSet<JRigidBody> set)
@@ -219,20 +222,20 @@ public sealed partial class PhysicsSystem
             }
         }
 
-        // A contact takes a pooled record and makes one when none is left: keep twice the most ever held,
-        // all of which may come back to the pool at once.
+        // A contact takes a pooled record and makes one when none is left. Keep at least twice the most ever
+        // held, and when a crowd passes that, leap to four times it (all may come back to the pool at once).
         var pool = ArbiterPool(world);
         var made = pool.Count + total;
-        if (made < 2 * total)
+        if (made < Math.Max(2 * total, 4 * _movingBodies))
         {
-            pool.EnsureCapacity(4 * total);
-            for (var i = made; i < 2 * total; i++)
+            var room = Math.Max(4 * total, 4 * _movingBodies);
+            pool.EnsureCapacity(room);
+            for (var i = made; i < room; i++)
             {
                 pool.Push(new Arbiter());
             }
         }
 
-        pool.EnsureCapacity(2 * total);
         for (var i = 0; i < _worldBags.Count; i++)
         {
             var (bag, count, size, ensure) = _worldBags[i];
