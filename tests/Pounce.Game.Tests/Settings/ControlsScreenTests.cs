@@ -98,7 +98,8 @@ public sealed class ControlsScreenTests
         game.Step();
         Press(game, KeyCode.Z);
         Assert.Equal("Z", Binding(1));
-        Assert.Equal([(int)KeyCode.Z], input.Map.Buttons["Run"].Inputs);
+        Assert.Equal((int)KeyCode.Z, input.Aliases.PhysicalOf((int)KeyCode.LeftShift));
+        Assert.Equal([(int)KeyCode.LeftShift], input.Map.Buttons["Run"].Inputs);
 
         game.Click("ControlsRestoreDefaultsButton");
         game.Step();
