@@ -20,6 +20,9 @@ public sealed class ControlsPanel : Behaviour
     /// <summary>The line under the rows: what the screen waits for, or why the last key was refused.</summary>
     public Text? message;
 
+    /// <summary>Says where the player's own list of keys is written.</summary>
+    public Text? where;
+
     /// <summary>Shown only while waiting for a key; the screen's back key presses it then.</summary>
     public Button? cancelButton;
 
@@ -52,7 +55,16 @@ public sealed class ControlsPanel : Behaviour
         StopListening("");
     }
 
-    protected override void OnEnable() => Refresh();
+    protected override void OnEnable()
+    {
+        Refresh();
+        if (where)
+        {
+            where!.text = GameEngine.Current.GetSystem<DesktopSettingsSystem>()?.ControlsFile is { } file
+                ? $"Your keys are also listed in {file}"
+                : "";
+        }
+    }
 
     // A screen shut while waiting (the scene left, the window's focus lost) must not leave the bindings off.
     protected override void OnDisable()
