@@ -107,21 +107,6 @@ public static class InputBindings
     /// <summary>The physical input that does <paramref name="action"/> now.</summary>
     public static int PhysicalOf(InputSystem input, BindableAction action) => input.Aliases.PhysicalOf(action.Logical(input.Map));
 
-    /// <summary>Every input in force for the action: the bound one first, then the map's fixed alternates.</summary>
-    public static IEnumerable<int> InputsInForce(InputSystem input, BindableAction action)
-    {
-        var inputs = action.MapInputs(input.Map);
-        yield return input.Aliases.PhysicalOf(inputs[0]);
-        for (var i = 1; i < inputs.Count; i++)
-        {
-            yield return inputs[i];
-        }
-    }
-
-    /// <summary>The inputs in force for the action named <paramref name="action"/>, as the player reads them ("" for no such action).</summary>
-    public static string InForce(InputSystem input, string action) =>
-        Find(action) is { } a ? string.Join(" / ", InputsInForce(input, a).Select(Describe)) : "";
-
     /// <summary>Gives every action its own key back and forgets the stored bindings.</summary>
     public static void RestoreDefaults(InputSystem input)
     {
