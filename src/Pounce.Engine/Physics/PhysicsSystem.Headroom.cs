@@ -310,27 +310,17 @@ public sealed partial class PhysicsSystem
         return Expression.Lambda<Action<object, int>>(Expression.Call(Expression.Convert(o, bag.GetType()), m, n), o, n).Compile();
     }
 
-    /// <summary>The island search keeps its queues per thread, made at its first split; sized once they exist.</summary>
+    /// <summary>The island search keeps its queues per thread, made on first use; made here, on the stepping thread.</summary>
     private void FindSearchLists()
     {
-        var helper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
-        if (helper is null)
-        {
-            throw new MissingMemberException("Jitter2.Collision.IslandHelper");
-        }
+        var helper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper")
+            ?? throw new MissingMemberException("Jitter2.Collision.IslandHelper");
+        T Made<T>(string name) where T : class =>
+            helper.GetProperty(name, BindingFlags.Static | BindingFlags.NonPublic)?.GetValue(null) as T
+            ?? throw new MissingMemberException(helper.Name, name);
 
-        const BindingFlags flags = BindingFlags.Static | BindingFlags.NonPublic;
-        var leftQueue = helper.GetField("leftSearchQueue", flags)?.GetValue(null) as Queue<JRigidBody>;
-        var rightQueue = helper.GetField("rightSearchQueue", flags)?.GetValue(null) as Queue<JRigidBody>;
-        var left = helper.GetField("visitedBodiesLeft", flags)?.GetValue(null) as List<JRigidBody>;
-        var right = helper.GetField("visitedBodiesRight", flags)?.GetValue(null) as List<JRigidBody>;
-        if (leftQueue is null || rightQueue is null || left is null || right is null)
-        {
-            return;
-        }
-
-        _searchQueues = (leftQueue, rightQueue);
-        _searchLists = (left, right);
+        _searchQueues = (Made<Queue<JRigidBody>>("LeftSearchQueue"), Made<Queue<JRigidBody>>("RightSearchQueue"));
+        _searchLists = (Made<List<JRigidBody>>("VisitedBodiesLeft"), Made<List<JRigidBody>>("VisitedBodiesRight"));
         SizeSearchLists();
     }
 
