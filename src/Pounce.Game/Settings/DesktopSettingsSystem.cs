@@ -23,8 +23,15 @@ public sealed class DesktopSettingsSystem : EngineSystem
     /// <summary>Raised after any setting changed (the settings screen refreshes its values).</summary>
     public event Action? Changed;
 
-    public override void Initialize()
+    public override void Initialize() => Reload();
+
+    /// <summary>
+    /// Reads every setting and binding from the store and puts it in force: at start, and again when the store's
+    /// whole content is replaced (a replay's recorded settings).
+    /// </summary>
+    public void Reload()
     {
+        _windowPending.Clear();
         foreach (var s in DesktopSettings.All)
         {
             _values[s] = DesktopSettings.Read(s);
