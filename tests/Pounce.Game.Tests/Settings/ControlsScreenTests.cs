@@ -199,4 +199,23 @@ public sealed class ControlsScreenTests
         Assert.Equal(1f, Time.timeScale);
         Assert.Empty(game.Errors);
     }
+
+    [Fact]
+    public void TheMenusControlsPage_ListsTheKeysInForce_AndTheMouseStillClicksWithPickUpOnAKey()
+    {
+        using var game = new ContentGame();
+        game.Load("Game menu");
+        var input = game.Game.Engine.RequireSystem<InputSystem>();
+        Assert.True(InputBindings.Rebind(input, "Run", (int)KeyCode.Q, out _));
+        Assert.True(InputBindings.Rebind(input, "Fire1", (int)KeyCode.G, out _));
+        game.RunSeconds(1f);
+        game.Click("SettingsButton");
+        game.RunSeconds(1f);
+        game.Click("ControlsTab");
+        game.RunSeconds(0.5f);
+        var page = ContentGame.Find("ControlsPage").transform;
+        Assert.Contains("Run: Q (hold)", page.Find("Moving")!.GetComponent<Text>()!.text);
+        Assert.Contains("Pick up, carry: G", page.Find("Objects")!.GetComponent<Text>()!.text);
+        Assert.Empty(game.Errors);
+    }
 }
