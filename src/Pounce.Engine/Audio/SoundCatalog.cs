@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-using System.Reflection;
 using Pounce.Engine.Core;
 
 namespace Pounce.Engine.Audio;
@@ -12,70 +10,26 @@ namespace Pounce.Engine.Audio;
 /// </summary>
 public static class SoundCatalog
 {
-    private static readonly Dictionary<string, Func<AudioClip>> s_makers = new(StringComparer.Ordinal);
-    private static readonly object s_lock = new();
+    private static readonly GeneratedCatalog<AudioClip> s_catalog = new(Copy);
 
-    private static readonly ConcurrentDictionary<(string, MethodInfo), Lazy<AudioClip>> s_made = new();
-
-    public static void Register(string path, Func<AudioClip> make)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(path);
-        ArgumentNullException.ThrowIfNull(make);
-        lock (s_lock)
-        {
-            s_makers[path] = make;
-        }
-    }
+    public static void Register(string path, Func<AudioClip> make) => s_catalog.Register(path, make);
 
     /// <summary>The registered paths, in no set order.</summary>
-    public static IReadOnlyCollection<string> Paths
-    {
-        get
-        {
-            lock (s_lock)
-            {
-                return s_makers.Keys.ToArray();
-            }
-        }
-    }
+    public static IReadOnlyCollection<string> Paths => s_catalog.Paths;
 
-    public static bool Has(string path)
-    {
-        lock (s_lock)
-        {
-            return s_makers.ContainsKey(path);
-        }
-    }
+    public static bool Has(string path) => s_catalog.Has(path);
 
     /// <summary>A resource provider: a new clip for a registered path (its <see cref="AudioClip.ResourcePath"/> set), or null.</summary>
-    public static object? Provide(string path, Type type)
+    public static object? Provide(string path, Type type) =>
+        type.IsAssignableFrom(typeof(AudioClip)) ? s_catalog.Make(path) : null;
+
+    /// <summary>Synthesises the sound for <paramref name="path"/> now, if not yet made; any thread may call it.</summary>
+    public static void Prepare(string path) => s_catalog.Prepare(path);
+
+    private static AudioClip Copy(AudioClip pattern, string path)
     {
-        if (!type.IsAssignableFrom(typeof(AudioClip)))
-        {
-            return null;
-        }
-
-        if (Pattern(path) is not { } pattern)
-        {
-            return null;
-        }
-
         var clip = AudioClip.Create(pattern.name, pattern.Data, pattern.channels, pattern.frequency);
         clip.ResourcePath = path;
         return clip;
-    }
-
-    /// <summary>Synthesises the sound for <paramref name="path"/> now, if not yet made; any thread may call it.</summary>
-    public static void Prepare(string path) => Pattern(path);
-
-    private static AudioClip? Pattern(string path)
-    {
-        Func<AudioClip>? make;
-        lock (s_lock)
-        {
-            s_makers.TryGetValue(path, out make);
-        }
-
-        return make is null ? null : s_made.GetOrAdd((path, make.Method), _ => new Lazy<AudioClip>(make)).Value;
     }
 }

@@ -1,5 +1,4 @@
-using System.Collections.Concurrent;
-using System.Reflection;
+using Pounce.Engine.Core;
 
 namespace Pounce.Engine.Rendering;
 
@@ -12,67 +11,26 @@ namespace Pounce.Engine.Rendering;
 /// </summary>
 public static class TextureCatalog
 {
-    private static readonly Dictionary<string, Func<Texture2D>> s_makers = new(StringComparer.Ordinal);
-    private static readonly object s_lock = new();
+    private static readonly GeneratedCatalog<Texture2D> s_catalog = new(Copy);
 
-    // The first picture made for each path and maker, kept as the pattern later loads copy.
-    private static readonly ConcurrentDictionary<(string, MethodInfo), Lazy<Texture2D>> s_made = new();
-
-    public static void Register(string path, Func<Texture2D> make)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(path);
-        ArgumentNullException.ThrowIfNull(make);
-        lock (s_lock)
-        {
-            s_makers[path] = make;
-        }
-    }
+    public static void Register(string path, Func<Texture2D> make) => s_catalog.Register(path, make);
 
     /// <summary>The registered paths, in no set order.</summary>
-    public static IReadOnlyCollection<string> Paths
-    {
-        get
-        {
-            lock (s_lock)
-            {
-                return s_makers.Keys.ToArray();
-            }
-        }
-    }
+    public static IReadOnlyCollection<string> Paths => s_catalog.Paths;
 
-    public static bool Has(string path)
-    {
-        lock (s_lock)
-        {
-            return s_makers.ContainsKey(path);
-        }
-    }
+    public static bool Has(string path) => s_catalog.Has(path);
 
     /// <summary>A new texture for <paramref name="path"/>, named after it and applied, or null for an unregistered path.</summary>
-    public static Texture2D? Make(string path)
-    {
-        if (Pattern(path) is not { } pattern)
-        {
-            return null;
-        }
+    public static Texture2D? Make(string path) => s_catalog.Make(path);
 
+    /// <summary>Generates the picture for <paramref name="path"/> now, if not yet made; any thread may call it.</summary>
+    public static void Prepare(string path) => s_catalog.Prepare(path);
+
+    private static Texture2D Copy(Texture2D pattern, string path)
+    {
         var tex = new Texture2D(pattern.width, pattern.height) { mipmaps = pattern.mipmaps, wrapRepeat = pattern.wrapRepeat, name = path };
         Buffer.BlockCopy(pattern.Pixels, 0, tex.Pixels, 0, pattern.Pixels.Length);
         tex.Apply();
         return tex;
-    }
-
-    /// <summary>Generates the picture for <paramref name="path"/> now, if not yet made; any thread may call it.</summary>
-    public static void Prepare(string path) => Pattern(path);
-
-    private static Texture2D? Pattern(string path)
-    {
-        Func<Texture2D>? make;
-        lock (s_lock)
-        {
-            s_makers.TryGetValue(path, out make);
-        }
-
-        return make is null ? null : s_made.GetOrAdd((path, make.Method), _ => new Lazy<Texture2D>(make)).Value;
     }
 }
