@@ -115,6 +115,26 @@ public sealed class WindowHost : IDisposable, IFramePresenter
 
         Raylib.EndDrawing();
         Presented?.Invoke();
+        TrimAfterLoad();
+    }
+
+    // A scene's shaders and first-frame work are done within its first couple of seconds; then what only
+    // loading ran can leave memory.
+    private const int TrimAfterFrames = 120;
+    private object? _scene;
+    private int _sceneFrames;
+
+    private void TrimAfterLoad()
+    {
+        if (!ReferenceEquals(Engine.Scene, _scene))
+        {
+            _scene = Engine.Scene;
+            _sceneFrames = 0;
+        }
+        else if (++_sceneFrames == TrimAfterFrames)
+        {
+            WorkingSet.Trim();
+        }
     }
 
     public void Dispose()
