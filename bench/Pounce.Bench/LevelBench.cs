@@ -6,6 +6,8 @@ using Pounce.Engine.Core;
 using Pounce.Engine.Physics;
 using Pounce.Engine.Rendering;
 using Pounce.Engine.Scenes;
+using Pounce.Engine.Storage;
+using Pounce.Game.Core;
 using Pounce.Kits.EnemyAI;
 
 namespace Pounce.Bench;
@@ -19,6 +21,13 @@ namespace Pounce.Bench;
 public static class LevelBench
 {
     private const int MeasuredFrames = 3000;
+
+    /// <summary>
+    /// The cat's health, put back every frame so the cat outlives the run: high enough that no frame's bites
+    /// end it, within the numbers the health label keeps written (as real play's health always is), so a
+    /// bite costs no new string.
+    /// </summary>
+    internal const int KeptHealth = 9_999;
 
     public static void Run()
     {
@@ -34,6 +43,8 @@ public static class LevelBench
             nothingDrawn.Records = false;
         }
 
+        // Enough kills needed that the level never clears (and stops time) while it is measured.
+        Prefs.SetInt(StoredKeys.SpawnEnemy, 10_000);
         if (!SceneManager.LoadScene("Yard"))
         {
             throw new InvalidOperationException("the Yard scene did not load");
@@ -57,7 +68,7 @@ public static class LevelBench
         var physics = game.Engine.RequireSystem<PhysicsSystem>();
         void Frame()
         {
-            health.CurrentHealth = 1_000_000;
+            health.CurrentHealth = KeptHealth;
             game.Engine.Frame(game.Host.FrameTime);
         }
 
@@ -70,7 +81,7 @@ public static class LevelBench
         long total = 0;
         for (var i = 0; i < measuredFrames; i++)
         {
-            health.CurrentHealth = 1_000_000;
+            health.CurrentHealth = KeptHealth;
             var t0 = Stopwatch.GetTimestamp();
             game.Engine.Frame(game.Host.FrameTime);
             var dt = Stopwatch.GetTimestamp() - t0;
@@ -91,5 +102,6 @@ public static class LevelBench
         Console.WriteLine(string.Create(inv, $"{prefix}.p99_ms: {times[(int)(measuredFrames * 0.99)]:0.000}"));
         Console.WriteLine(string.Create(inv, $"{prefix}.physics_share: {physicsShare:0.000}"));
         Console.WriteLine(string.Create(inv, $"{prefix}.alloc_bytes_per_frame: {allocPerFrame:0.0}"));
+        AllocationSampler.RunIfAsked(prefix, Frame);
     }
 }

@@ -20,7 +20,6 @@ namespace Pounce.Bench;
 public static class SecondFamilyBench
 {
     private const int Enemies = 100;
-    private const int WarmUpFrames = 600;
     private const int MeasuredFrames = 3000;
 
     public static void Run()
@@ -59,11 +58,11 @@ public static class SecondFamilyBench
         }
 
         var physics = game.Engine.RequireSystem<PhysicsSystem>();
-        for (var i = 0; i < WarmUpFrames; i++)
+        var warm = Warmup.Run(() =>
         {
-            health.CurrentHealth = 1_000_000;
-            game.Step();
-        }
+            health.CurrentHealth = LevelBench.KeptHealth;
+            game.Engine.Frame(game.Host.FrameTime);
+        });
 
         var times = new double[MeasuredFrames];
         var toMs = 1000.0 / Stopwatch.Frequency;
@@ -76,7 +75,7 @@ public static class SecondFamilyBench
         var steadyFrames = 0;
         for (var i = 0; i < MeasuredFrames; i++)
         {
-            health.CurrentHealth = 1_000_000;
+            health.CurrentHealth = LevelBench.KeptHealth;
             var kills = EnemyAgent.death_counter;
             var pending = Level1.SpawnCount;
             var a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -102,6 +101,7 @@ public static class SecondFamilyBench
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine($"secondfamily.from_waves: {waves}");
         Console.WriteLine($"secondfamily.enemies: {alive}");
+        Console.WriteLine($"secondfamily.warmup_frames: {warm}");
         Console.WriteLine($"secondfamily.frames: {MeasuredFrames}");
         Console.WriteLine(string.Create(inv, $"secondfamily.frame.median_ms: {times[MeasuredFrames / 2]:0.000}"));
         Console.WriteLine(string.Create(inv, $"secondfamily.frame.p99_ms: {times[(int)(MeasuredFrames * 0.99)]:0.000}"));
@@ -110,5 +110,10 @@ public static class SecondFamilyBench
         Console.WriteLine($"secondfamily.kills_while_measured: {EnemyAgent.death_counter - killsBefore}");
         Console.WriteLine($"secondfamily.steady_frames: {steadyFrames}");
         Console.WriteLine(string.Create(inv, $"secondfamily.steady_alloc_bytes_per_frame: {(steadyFrames > 0 ? steadyBytes / (double)steadyFrames : 0):0.0}"));
+        AllocationSampler.RunIfAsked("secondfamily", () =>
+        {
+            health.CurrentHealth = LevelBench.KeptHealth;
+            game.Engine.Frame(game.Host.FrameTime);
+        });
     }
 }

@@ -53,6 +53,16 @@ public static class GameSetup
     }
 
     /// <summary>The game's window as shipped; the models' pictures and the sounds are made in the background meanwhile.</summary>
+    /// <summary>
+    /// Gives the store a recording's settings and puts them in force (the desktop settings and key bindings were
+    /// read when the engine was made), so a replay plays with the keys and pointer the run had.
+    /// </summary>
+    public static void RestoreSettings(GameEngine engine, InputRecording recording)
+    {
+        recording.RestoreSettings(engine.RequireSystem<SettingsSystem>().Store);
+        engine.GetSystem<Pounce.Game.Settings.DesktopSettingsSystem>()?.Reload();
+    }
+
     public static WindowHost OpenWindow(GameEngine engine, bool fullscreen = false)
     {
         // Started first: the window's own set-up gives the background a head start.

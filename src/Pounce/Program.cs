@@ -180,7 +180,7 @@ if ((replay?.Scene ?? options.Scene) is { } s)
 var startName = scenes.BuildList.Contains(start) ? scenes.BuildList.Scenes[start] : "not in the build list";
 if (replay is not null)
 {
-    replay.RestoreSettings(engine.RequireSystem<SettingsSystem>().Store);
+    GameSetup.RestoreSettings(engine, replay);
 }
 
 // Taken before the scene loads: its creation hooks may write to the store, and a replay starts before them.

@@ -4,8 +4,8 @@ using Pounce.Game.Settings;
 namespace Pounce.Window.Tests;
 
 /// <summary>
-/// The controls screen over a paused yard while it waits for Jump's new key, in a real window. With POUNCE_DOCS
-/// set, the screenshot is kept there for the README.
+/// The controls screen, opened from a paused yard's controls sheet ("Change keys..."), while it waits for Run's new
+/// key, in a real window. With POUNCE_DOCS set, the screenshot is kept there for the README.
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public sealed class ControlsWindowTests(DisplayFixture display) : IDisposable
@@ -14,7 +14,7 @@ public sealed class ControlsWindowTests(DisplayFixture display) : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    /// <summary>A window takes no injected input: this presses what the player would (pause, Settings, Controls..., Jump).</summary>
+    /// <summary>A window takes no injected input: this presses what the player would (pause, Controls, Change keys..., Run).</summary>
     private sealed class Opener : Behaviour
     {
         private int _frames;
@@ -28,10 +28,10 @@ public sealed class ControlsWindowTests(DisplayFixture display) : IDisposable
 
             var canvas = GameObject.Find("LevelCanvas")!;
             canvas.GetComponent<Pounce.Game.Level.InGamelevle>()!.Pause_button();
-            canvas.GetComponentInChildren<DesktopSettingsPanel>(includeInactive: true)!.Open();
-            var controls = canvas.GetComponentInChildren<ControlsPanel>(includeInactive: true)!;
+            canvas.transform.Find("ControlsPanel")!.gameObject.SetActive(true);
+            var controls = canvas.transform.Find("ControlsScreen")!.gameObject.GetComponent<ControlsPanel>()!;
             controls.Open();
-            controls.Listen(0);
+            controls.Listen(1);
         }
     }
 
@@ -41,6 +41,7 @@ public sealed class ControlsWindowTests(DisplayFixture display) : IDisposable
         display.RequireDisplay();
         var shot = Path.Combine(_dir, "controls-rebinding.png");
         var listening = false;
+        var message = "";
         var png = WindowRun.RenderInProcess(shot, engine =>
         {
             var scenes = engine.RequireSystem<Pounce.Engine.Scenes.SceneSystem>();
@@ -52,9 +53,11 @@ public sealed class ControlsWindowTests(DisplayFixture display) : IDisposable
         }, 40, 1280, 720, inspect: engine =>
         {
             listening = GameObject.Find("ControlsScreen")?.GetComponent<ControlsPanel>()?.Listening ?? false;
+            message = GameObject.Find("ControlsScreen")?.transform.Find("Message")?.GetComponent<Pounce.Engine.UI.Text>()?.text ?? "";
         });
 
         Assert.True(listening, "the controls screen is not waiting for a key");
+        Assert.Contains("for Run", message);
         // The orange line saying what the screen waits for, under the rows.
         var orange = 0;
         for (var x = 300; x < 980; x++)

@@ -198,9 +198,10 @@ public sealed class GameObject : EngineObject
             return own;
         }
 
-        foreach (var child in transform.Children)
+        var children = transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (child.gameObject.GetComponentInChildren<T>(includeInactive) is { } found)
+            if (children[i].gameObject.GetComponentInChildren<T>(includeInactive) is { } found)
             {
                 return found;
             }
@@ -214,6 +215,13 @@ public sealed class GameObject : EngineObject
         var list = new List<T>();
         CollectInChildren(list, includeInactive);
         return list.ToArray();
+    }
+
+    /// <summary>Like the array form, into a list the caller keeps (cleared first), so a per-frame caller allocates nothing.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
     }
 
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
@@ -231,9 +239,11 @@ public sealed class GameObject : EngineObject
             }
         }
 
-        foreach (var child in transform.Children)
+        // Indexed: a foreach over the read-only list would box its enumerator on every call.
+        var children = transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.gameObject.CollectInChildren(list, includeInactive);
+            children[i].gameObject.CollectInChildren(list, includeInactive);
         }
     }
 

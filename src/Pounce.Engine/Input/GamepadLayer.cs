@@ -18,8 +18,9 @@ public static class GamepadLayer
     public const float CameraPixels = 12f;
 
     /// <summary>
-    /// The level actions the pad presses: whatever the action is bound to in force (so rebinding carries over to
-    /// the pad), or the default input when the map has no such button.
+    /// The level actions the pad presses: the action's own input in the map (the pad is laid over the keys after
+    /// the player's bindings, so it does the action whichever key the action is on), or the default input when the
+    /// map has no such button.
     /// </summary>
     public static readonly (GamepadButton Button, string Action, int Default)[] Actions =
     [

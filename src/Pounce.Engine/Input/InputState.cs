@@ -93,6 +93,70 @@ public sealed class InputState
         }
     }
 
+    /// <summary>
+    /// Copies into <paramref name="other"/> with every key and mouse button read through <paramref name="aliases"/>:
+    /// a bound input holds (and presses) its logical input instead, a moved one holds nothing.
+    /// </summary>
+    internal void CopyTranslated(InputState other, KeyAliases aliases)
+    {
+        if (!aliases.Any || aliases.Suspended)
+        {
+            CopyTo(other);
+            return;
+        }
+
+        other._keys.Clear();
+        Array.Clear(other._mouse);
+        other._keyPresses.Clear();
+        Array.Clear(other._mousePresses);
+        foreach (var k in _keys)
+        {
+            other.Hold(aliases.Translate(k), pressed: false);
+        }
+
+        foreach (var k in _keyPresses)
+        {
+            other.Hold(aliases.Translate(k), pressed: true);
+        }
+
+        for (var b = 0; b < _mouse.Length; b++)
+        {
+            if (_mouse[b])
+            {
+                other.Hold(aliases.Translate(InputMap.MouseInput(b)), pressed: false);
+            }
+
+            if (_mousePresses[b])
+            {
+                other.Hold(aliases.Translate(InputMap.MouseInput(b)), pressed: true);
+            }
+        }
+
+        other.MousePosition = MousePosition;
+        other.Scroll = Scroll;
+        Gamepad.CopyTo(other.Gamepad);
+    }
+
+    private void Hold(int code, bool pressed)
+    {
+        if (code == KeyAliases.Nothing)
+        {
+            return;
+        }
+
+        if (InputMap.IsMouseInput(code, out var b))
+        {
+            if (b is >= 0 and < 3)
+            {
+                (pressed ? _mousePresses : _mouse)[b] = true;
+            }
+        }
+        else
+        {
+            (pressed ? _keyPresses : _keys).Add(code);
+        }
+    }
+
     public void CopyTo(InputState other)
     {
         other._keys.Clear();

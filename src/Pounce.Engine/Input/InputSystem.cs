@@ -12,6 +12,7 @@ namespace Pounce.Engine.Input;
 public sealed class InputSystem : EngineSystem
 {
     private readonly InputState _previous = new();
+    private readonly InputState _previousRaw = new();
     private readonly Dictionary<string, AxisValue> _axes = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     // Presses kept for the next physics step, one per button name (see ButtonDownSinceLastStep).
@@ -40,8 +41,14 @@ public sealed class InputSystem : EngineSystem
 
     public InputState Previous => _previous;
 
-    /// <summary>This frame's input as the device or the injection gave it, before the gamepad's layer (what a recording keeps).</summary>
+    /// <summary>
+    /// This frame's input as the device or the injection gave it: the physical keys, before the player's bindings
+    /// and the gamepad's layer (what a recording keeps). <see cref="Current"/> is what the game reads.
+    /// </summary>
     public InputState Raw { get; } = new();
+
+    /// <summary>The player's bindings: which physical input stands for which of the keys the game reads.</summary>
+    public KeyAliases Aliases { get; } = new();
 
     /// <summary>The player's pointer sensitivity, a factor on the mouse axes (1 as the map says).</summary>
     public float PointerSensitivity { get; set; } = 1f;
@@ -66,22 +73,22 @@ public sealed class InputSystem : EngineSystem
     public override void BeginFrame()
     {
         Current.CopyTo(_previous);
+        Raw.CopyTo(_previousRaw);
         _previousMouse = Current.MousePosition;
         if (Engine.Options.Windowed)
         {
-            RaylibInput.Poll(Current);
+            RaylibInput.Poll(Raw);
         }
         else
         {
-            Injected.CopyTo(Current);
+            Injected.CopyTo(Raw);
             // The wheel is a per-frame movement, not a held state; presses belong to one frame too.
             Injected.Scroll = 0f;
             Injected.ClearPresses();
         }
 
-        Current.HoldPresses();
-
-        Current.CopyTo(Raw);
+        Raw.HoldPresses();
+        Raw.CopyTranslated(Current, Aliases);
         var connected = Current.Gamepad.Connected;
         var unplugged = _padConnected && !connected;
         if (connected != _padConnected)
@@ -156,6 +163,17 @@ public sealed class InputSystem : EngineSystem
     public bool KeyReleased(int code) => !Current.IsKeyHeld(code) && _previous.IsKeyHeld(code);
 
     public bool MouseHeld(int b) => Current.IsMouseHeld(b);
+
+    /// <summary>
+    /// The pointer's own button, whatever the bindings say: the user interface is pressed with the physical mouse
+    /// even when the left button's action has moved to a key.
+    /// </summary>
+    public bool PointerHeld(int b) => Raw.IsMouseHeld(b);
+
+    public bool PointerPressed(int b) => Raw.IsMouseHeld(b) && (!_previousRaw.IsMouseHeld(b) || Raw.WasMousePressed(b));
+
+    /// <summary>The physical key went down this frame, before the bindings (a screen that waits for a new key).</summary>
+    public bool RawKeyPressed(int code) => Raw.IsKeyHeld(code) && (!_previousRaw.IsKeyHeld(code) || Raw.WasKeyPressed(code));
 
     public bool MousePressed(int b) => Current.IsMouseHeld(b) && (!_previous.IsMouseHeld(b) || Current.WasMousePressed(b));
 

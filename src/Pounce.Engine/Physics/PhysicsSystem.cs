@@ -81,10 +81,12 @@ public sealed partial class PhysicsSystem : EngineSystem
 
         // Single-threaded on purpose: multithreaded steps are not reproducible.
         world.Step(dt, multiThread: false);
+        KeepHeadroom(world);
         SyncAfterStep();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         ReportContacts();
         ContactAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+        KeepPairHeadroom();
         StepTicks += Stopwatch.GetTimestamp() - start;
         StepCount++;
     }
@@ -165,6 +167,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
 
         var body = new PhysicsBody(world.CreateRigidBody(), rb.transform, rb);
+        _headroomStale = true;
         rb.Body = body;
         _bodies.Add(body);
         rb.OnBodyCreated(body);
@@ -239,6 +242,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (target is null)
         {
             _bodies.Add(body);
+            _headroomStale = true;
         }
 
         // The collider's pose in its body's frame (identity for its own static body).
@@ -308,6 +312,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         body.WakeTouching();
         _world!.Remove(body.JBody);
         _bodies.Remove(body);
+        _headroomStale = true;
         if (body.Awake)
         {
             // A removed body must never be read again.

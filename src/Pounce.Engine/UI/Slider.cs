@@ -123,12 +123,17 @@ public sealed class Slider : Selectable, IBeginDragHandler, IDragHandler
         }
 
         var r = track.screenRect;
+        // The handle's centre travels the track less the handle's own size (it stays inside), so the value is
+        // measured over that span: the point under the pointer is where the handle's centre goes.
+        var handle = handleRect is { } h && h.transform.parent?.gameObject.GetComponent<RectTransform>() == track ? h.screenRect : default;
+        var (inX, inY) = (MathF.Min(handle.width, r.width) / 2f, MathF.Min(handle.height, r.height) / 2f);
+        var (spanX, spanY) = (r.width - 2f * inX, r.height - 2f * inY);
         float t = direction switch
         {
-            SliderDirection.LeftToRight => r.width > 0 ? (screenPoint.X - r.x) / r.width : 0f,
-            SliderDirection.RightToLeft => r.width > 0 ? (r.xMax - screenPoint.X) / r.width : 0f,
-            SliderDirection.BottomToTop => r.height > 0 ? (r.yMax - screenPoint.Y) / r.height : 0f,
-            _ => r.height > 0 ? (screenPoint.Y - r.y) / r.height : 0f,
+            SliderDirection.LeftToRight => spanX > 0 ? (screenPoint.X - r.x - inX) / spanX : 0f,
+            SliderDirection.RightToLeft => spanX > 0 ? (r.xMax - inX - screenPoint.X) / spanX : 0f,
+            SliderDirection.BottomToTop => spanY > 0 ? (r.yMax - inY - screenPoint.Y) / spanY : 0f,
+            _ => spanY > 0 ? (screenPoint.Y - r.y - inY) / spanY : 0f,
         };
         normalizedValue = MathUtil.Clamp01(t);
     }
@@ -152,6 +157,12 @@ public sealed class Slider : Selectable, IBeginDragHandler, IDragHandler
             var p = reversed ? 1f - n : n;
             handleRect.anchorMin = horizontal ? new Vector2(p, 0f) : new Vector2(0f, p);
             handleRect.anchorMax = horizontal ? new Vector2(p, 1f) : new Vector2(1f, p);
+            // Pulled back by its own size as it goes, so at 0 and 1 its edge meets the track's end instead of
+            // its centre sticking out half a handle.
+            var offset = horizontal
+                ? new Vector2((handleRect.pivot.X - p) * handleRect.sizeDelta.X, handleRect.anchoredPosition.Y)
+                : new Vector2(handleRect.anchoredPosition.X, (handleRect.pivot.Y - p) * handleRect.sizeDelta.Y);
+            handleRect.anchoredPosition = offset;
         }
     }
 }

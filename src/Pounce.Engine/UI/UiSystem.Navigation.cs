@@ -147,13 +147,13 @@ public sealed partial class UiSystem
 
         // The window reports the pointer's place only after its first frames: that jump is not the player.
         var moved = input.MouseDelta != Vector2.Zero && Engine.Clock.FrameCount > SettleFrames;
-        if (moved || input.MousePressed(0) || input.MousePressed(1))
+        if (moved || input.PointerPressed(0) || input.PointerPressed(1))
         {
             _showFocus = false;
         }
 
         // A click on a widget moves the focus there, so the keys carry on from where the player is.
-        if (input.MousePressed(0) && PointerTarget is { } hit && hit.GetComponentInParent<Selectable>() is { } clicked && IsNavigable(clicked))
+        if (input.PointerPressed(0) && PointerTarget is { } hit && hit.GetComponentInParent<Selectable>() is { } clicked && IsNavigable(clicked))
         {
             _focused = clicked;
         }
@@ -222,7 +222,7 @@ public sealed partial class UiSystem
 
         if (input.KeyPressed((int)KeyCode.Tab))
         {
-            FocusNext(input.KeyHeld((int)KeyCode.LeftShift) || input.KeyHeld((int)KeyCode.RightShift));
+            FocusNext(input.Raw.IsKeyHeld((int)KeyCode.LeftShift) || input.Raw.IsKeyHeld((int)KeyCode.RightShift));
         }
 
         if (input.KeyPressed((int)KeyCode.Return) || (input.TryGetButton("Submit", out _, out var submit, out _) && submit))

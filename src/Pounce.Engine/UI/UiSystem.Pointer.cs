@@ -54,7 +54,7 @@ public sealed partial class UiSystem
         }
 
         var position = input.Current.MousePosition;
-        var held = input.MouseHeld(0);
+        var held = input.PointerHeld(0);
         var pressed = held && !_pressed;
         var released = !held && _pressed;
         _pressed = held;

@@ -64,6 +64,7 @@ public sealed class ARPGFollowCameraController : Behaviour
     private GameObject? prevHit;
     private readonly List<int> _prevQueues = new();
     private readonly List<Color> _prevColors = new();
+    private readonly List<Renderer> _renderers = new();
 
     /// <summary>The object faded now, if any.</summary>
     public GameObject? FadedObject => prevHit;
@@ -203,8 +204,9 @@ public sealed class ARPGFollowCameraController : Behaviour
             }
 
             // A model built of parts (an enemy, a tree) has its renderers on the parts.
-            var renderers = hitObject.GetComponentsInChildren<Renderer>();
-            if (renderers.Length > 0)
+            var renderers = _renderers;
+            hitObject.GetComponentsInChildren(renderers);
+            if (renderers.Count > 0)
             {
                 prevHit = hitObject;
                 _prevQueues.Clear();
@@ -235,8 +237,9 @@ public sealed class ARPGFollowCameraController : Behaviour
     /// <summary>Opaque white, back in the draw pass it had before it was faded.</summary>
     private void Restore(GameObject faded)
     {
-        var renderers = faded.GetComponentsInChildren<Renderer>();
-        for (var i = 0; i < renderers.Length; i++)
+        var renderers = _renderers;
+        faded.GetComponentsInChildren(renderers);
+        for (var i = 0; i < renderers.Count; i++)
         {
             var material = renderers[i].material;
             material.color = renderers[i].gameObject == faded || i >= _prevColors.Count

@@ -8,9 +8,10 @@ using Pounce.Engine.UI;
 namespace Pounce.Game.Settings;
 
 /// <summary>
-/// The controls screen: one row per action of <see cref="InputBindings.Rebindable"/>, in that order, with the binding
-/// in force. Pressing a row (<see cref="Listen"/>) waits for the next key or mouse button and binds it; Escape or the
-/// cancel button gives up; a clash is refused and the refusal, naming the other action, stays on screen.
+/// The controls screen: one row per action of <see cref="InputBindings.Actions"/> (<see cref="values"/> in that order),
+/// with the binding in force. Pressing a row (<see cref="Listen"/>) waits for the next key or mouse button and binds
+/// it; Escape or the cancel button gives up; a clash is refused and the refusal, naming the other action, stays on
+/// screen. While it waits every key means itself, so a key already bound elsewhere is named, not obeyed.
 /// </summary>
 public sealed class ControlsPanel : Behaviour
 {
@@ -18,6 +19,9 @@ public sealed class ControlsPanel : Behaviour
 
     /// <summary>The line under the rows: what the screen waits for, or why the last key was refused.</summary>
     public Text? message;
+
+    /// <summary>Says where the player's own list of keys is written.</summary>
+    public Text? where;
 
     /// <summary>Shown only while waiting for a key; the screen's back key presses it then.</summary>
     public Button? cancelButton;
@@ -51,12 +55,30 @@ public sealed class ControlsPanel : Behaviour
         StopListening("");
     }
 
-    protected override void OnEnable() => Refresh();
+    protected override void OnEnable()
+    {
+        Refresh();
+        if (where)
+        {
+            where!.text = GameEngine.Current.GetSystem<DesktopSettingsSystem>()?.ControlsFile is { } file
+                ? $"Your keys are also listed in {file}"
+                : "";
+        }
+    }
+
+    // A screen shut while waiting (the scene left, the window's focus lost) must not leave the bindings off.
+    protected override void OnDisable()
+    {
+        if (Listening)
+        {
+            StopListening("");
+        }
+    }
 
     /// <summary>The button of row <paramref name="row"/>: wait for the action's new key.</summary>
     public void Listen(int row)
     {
-        if (row < 0 || row >= InputBindings.Rebindable.Length)
+        if (row < 0 || row >= InputBindings.Actions.Count)
         {
             Log.Error($"ControlsPanel on '{name}': no action in row {row}");
             return;
@@ -65,7 +87,12 @@ public sealed class ControlsPanel : Behaviour
         PlayClick();
         _listening = row;
         _listenFrame = Time.frameCount;
-        SetMessage($"Press the new key or mouse button for {Label(InputBindings.Rebindable[row])} (Escape cancels)");
+        SetMessage($"Press the new key or mouse button for {InputBindings.Actions[row].Label} (Escape cancels)");
+        if (Input is { } input)
+        {
+            input.Aliases.Suspended = true;
+        }
+
         if (cancelButton)
         {
             cancelButton!.gameObject.SetActive(true);
@@ -133,10 +160,10 @@ public sealed class ControlsPanel : Behaviour
             return;
         }
 
-        var action = InputBindings.Rebindable[_listening];
-        if (InputBindings.Rebind(input, action, pressed, out var refusal))
+        var action = InputBindings.Actions[_listening];
+        if (InputBindings.Rebind(input, action.Name, pressed, out var refusal))
         {
-            StopListening($"{Label(action)} is now {ControlsSheetText.Pretty(pressed)}");
+            StopListening($"{action.Label} is now {InputBindings.Describe(pressed)}");
         }
         else
         {
@@ -144,19 +171,25 @@ public sealed class ControlsPanel : Behaviour
         }
     }
 
-    private static int? PressedInput(InputSystem input)
+    private static readonly KeyCode[] s_keys = Enum.GetValues<KeyCode>();
+
+    // The physical keys and buttons: the gamepad's layer would offer the keys it stands for.
+    private int? PressedInput(InputSystem input)
     {
-        for (var b = 0; b < 3; b++)
+        // A click on the cancel button cancels; it does not offer the left mouse button.
+        var onCancel = cancelButton && GameEngine.Current.GetSystem<UiSystem>()?.PointerTarget is { } hit
+            && hit.transform.IsChildOf(cancelButton!.transform);
+        for (var b = 0; b < 3 && !onCancel; b++)
         {
-            if (input.MousePressed(b))
+            if (input.PointerPressed(b))
             {
                 return InputMap.MouseInput(b);
             }
         }
 
-        foreach (var key in Enum.GetValues<KeyCode>())
+        foreach (var key in s_keys)
         {
-            if (key != 0 && input.KeyPressed((int)key))
+            if (key != 0 && input.RawKeyPressed((int)key))
             {
                 return (int)key;
             }
@@ -168,6 +201,11 @@ public sealed class ControlsPanel : Behaviour
     private void StopListening(string text)
     {
         _listening = -1;
+        if (Input is { } input)
+        {
+            input.Aliases.Suspended = false;
+        }
+
         SetMessage(text);
         if (cancelButton)
         {
@@ -190,17 +228,6 @@ public sealed class ControlsPanel : Behaviour
         }
     }
 
-    /// <summary>The name the screen and the sheet give an action.</summary>
-    public static string Label(string action) => action switch
-    {
-        "Fire1" => "Pick up / carry",
-        "Fire2" => "Throw",
-        "Fire" => "Camera drag",
-        "Rotate" => "Turn the carried object",
-        "Freeze" => "Freeze it in the air",
-        _ => action,
-    };
-
     private void PlayClick()
     {
         if (ButtonClip is not null && Prefs.GetInt(soundKey) == 1 && GameObject.Find("Main Camera")?.GetComponent<AudioSource>() is { } source)
@@ -216,15 +243,12 @@ public sealed class ControlsPanel : Behaviour
             return;
         }
 
-        for (var i = 0; i < InputBindings.Rebindable.Length && i < values.Count; i++)
+        for (var i = 0; i < InputBindings.Actions.Count && i < values.Count; i++)
         {
             if (values[i])
             {
-                values[i].text = i == _listening ? "..." : Describe(input, InputBindings.Rebindable[i]);
+                values[i].text = i == _listening ? "..." : InputBindings.Describe(InputBindings.PhysicalOf(input, InputBindings.Actions[i]));
             }
         }
     }
-
-    private static string Describe(InputSystem input, string action) =>
-        input.Map.Buttons.TryGetValue(action, out var def) ? string.Join(" / ", def.Inputs.Select(ControlsSheetText.Pretty)) : "";
 }

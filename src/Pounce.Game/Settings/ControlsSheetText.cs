@@ -17,7 +17,7 @@ public sealed class ControlsSheetText : Behaviour
 
     protected override void Update()
     {
-        if (_version != InputBindings.Version)
+        if (GameEngine.Current.GetSystem<InputSystem>() is { } input && _version != input.Aliases.Version)
         {
             Redo();
         }
@@ -30,32 +30,12 @@ public sealed class ControlsSheetText : Behaviour
             return;
         }
 
-        _version = InputBindings.Version;
-        string Of(string action) => input.Map.Buttons.TryGetValue(action, out var def) ? string.Join(" / ", def.Inputs.Select(Pretty)) : "";
-        text.text = $"W / S, Up / Down\nA / D, Left / Right\n{Of("Run")} (hold)\n{Of("Jump")}\n{Of("Attack")}, or the Hit button\n" +
-            $"K / J (hold)\n{Of("Fire")} + move\n{Of("Fire1")} (hold)\n{Of("Fire2")}\n{Of("Rotate")} (hold) + move\n{Of("Freeze")}\nMouse wheel\nEscape";
-    }
-
-    /// <summary>An input as a player reads it: "Left Shift", "Left mouse", "Q".</summary>
-    public static string Pretty(int code)
-    {
-        if (InputMap.IsMouseInput(code, out var b))
-        {
-            return b switch { 0 => "Left mouse", 1 => "Right mouse", _ => "Middle mouse" };
-        }
-
-        var name = ((KeyCode)code).ToString();
-        var spaced = new System.Text.StringBuilder(name.Length + 4);
-        for (var i = 0; i < name.Length; i++)
-        {
-            if (i > 0 && char.IsUpper(name[i]) && char.IsLower(name[i - 1]))
-            {
-                spaced.Append(' ');
-            }
-
-            spaced.Append(name[i]);
-        }
-
-        return spaced.ToString();
+        _version = input.Aliases.Version;
+        string Of(string action) => InputBindings.Find(action) is { } a ? InputBindings.Describe(InputBindings.PhysicalOf(input, a)) : "";
+        var pause = Of("Pause");
+        text.text = $"{Of("WalkForward")} / {Of("WalkBack")}, Up / Down\n{Of("TurnLeft")} / {Of("TurnRight")}, Left / Right\n{Of("Run")} (hold)\n" +
+            $"{Of("Jump")}\n{Of("Attack")}, or the Hit button\n{Of("ZoomIn")} / {Of("ZoomOut")} (hold)\n{Of("Fire")} + move\n" +
+            $"{Of("Fire1")} (hold)\n{Of("Fire2")}\n{Of("Rotate")} (hold) + move\n{Of("Freeze")}\nMouse wheel\n" +
+            (pause == "Escape" ? "Escape" : $"{pause}, or Escape");
     }
 }

@@ -18,12 +18,20 @@ public sealed class DesktopSettingsSystem : EngineSystem
 {
     private readonly Dictionary<DesktopSetting, float> _values = new();
     private readonly HashSet<DesktopSetting> _windowPending = new();
+    private int _controlsWritten = -1;
 
     /// <summary>Raised after any setting changed (the settings screen refreshes its values).</summary>
     public event Action? Changed;
 
-    public override void Initialize()
+    public override void Initialize() => Reload();
+
+    /// <summary>
+    /// Reads every setting and binding from the store and puts it in force: at start, and again when the store's
+    /// whole content is replaced (a replay's recorded settings).
+    /// </summary>
+    public void Reload()
     {
+        _windowPending.Clear();
         foreach (var s in DesktopSettings.All)
         {
             _values[s] = DesktopSettings.Read(s);
@@ -37,6 +45,36 @@ public sealed class DesktopSettingsSystem : EngineSystem
         if (Engine.GetSystem<InputSystem>() is { } input)
         {
             InputBindings.ApplyStored(input);
+            WriteControls(input);
+        }
+    }
+
+    /// <summary>The player's own list of keys in force (<see cref="ControlsDoc.FileName"/> in the data folder); null with no data folder.</summary>
+    public string? ControlsFile => string.IsNullOrEmpty(Engine.Options.DataDir) ? null : Path.Combine(Engine.Options.DataDir, ControlsDoc.FileName);
+
+    public override void EndOfFrame()
+    {
+        if (Engine.GetSystem<InputSystem>() is { } input && input.Aliases.Version != _controlsWritten)
+        {
+            WriteControls(input);
+        }
+    }
+
+    private void WriteControls(InputSystem input)
+    {
+        _controlsWritten = input.Aliases.Version;
+        if (ControlsFile is not { } path)
+        {
+            return;
+        }
+
+        try
+        {
+            File.WriteAllText(path, ControlsDoc.PlayerCopy(input));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not write the list of keys to {path}: {e.Message}");
         }
     }
 

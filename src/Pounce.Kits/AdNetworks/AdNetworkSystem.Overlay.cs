@@ -74,7 +74,7 @@ public sealed partial class AdNetworkSystem
         }
 
         // Only a press made on the advert counts: not the end of the click that asked for it.
-        _mouseWasHeld = Engine.GetSystem<InputSystem>()?.MouseHeld(0) ?? false;
+        _mouseWasHeld = Engine.GetSystem<InputSystem>()?.PointerHeld(0) ?? false;
         _pressedOnAdvert = false;
     }
 
@@ -241,7 +241,7 @@ public sealed partial class AdNetworkSystem
         }
 
         // Controls act on the release, so the app never sees half a click when it comes back.
-        var held = input.MouseHeld(0);
+        var held = input.PointerHeld(0);
         if (held && !_mouseWasHeld)
         {
             _pressedOnAdvert = true;

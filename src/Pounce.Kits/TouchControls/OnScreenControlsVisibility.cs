@@ -59,7 +59,7 @@ public sealed class OnScreenControlsVisibility : Behaviour
             {
                 _shownByMouse = false;
             }
-            else if (!_shownByMouse && input.MousePressed(0) && OverAControl(input.Current.MousePosition))
+            else if (!_shownByMouse && input.PointerPressed(0) && OverAControl(input.Current.MousePosition))
             {
                 _shownByMouse = true;
             }

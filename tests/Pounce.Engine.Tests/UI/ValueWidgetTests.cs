@@ -129,8 +129,10 @@ public sealed class ValueWidgetTests : IDisposable
         UiFixture.Load(_game, canvas);
         var track = sliderGo.GetComponent<RectTransform>()!.screenRect;
 
-        UiFixture.PointerFrame(_game, new Vector2(track.x + track.width * 0.25f, track.center.Y), true);
+        // The handle's centre travels the track less the handle (20 px): the pointer says where that centre goes.
+        UiFixture.PointerFrame(_game, new Vector2(track.x + 10f + (track.width - 20f) * 0.25f, track.center.Y), true);
         Assert.Equal(25f, slider.value, 3);
+        Assert.Equal(track.x + 10f + (track.width - 20f) * 0.25f, handle.screenRect.center.X, 2);
         UiFixture.PointerFrame(_game, new Vector2(track.x + track.width * 0.75f, track.center.Y), true);
         UiFixture.PointerFrame(_game, new Vector2(track.xMax + 300, track.center.Y), true);
         Assert.Equal(100f, slider.value, 3);
@@ -178,5 +180,40 @@ public sealed class ValueWidgetTests : IDisposable
 
         Assert.Equal(new Vector2(minX, minY), fill.anchorMin);
         Assert.Equal(new Vector2(maxX, maxY), fill.anchorMax);
+    }
+
+    [Theory]
+    [InlineData(SliderDirection.LeftToRight)]
+    [InlineData(SliderDirection.RightToLeft)]
+    [InlineData(SliderDirection.BottomToTop)]
+    [InlineData(SliderDirection.TopToBottom)]
+    public void Slider_HandleStaysWithinItsTrack_AtBothEnds(SliderDirection direction)
+    {
+        var canvas = UiFixture.Canvas();
+        var go = UiFixture.Box(canvas, "Bar", new Vector2(400, 400));
+        var horizontal = direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
+        var handle = UiFixture.Rect(go, "Handle", Vector2.Zero, Vector2.One, horizontal ? new Vector2(20, 0) : new Vector2(0, 20))
+            .GetComponent<RectTransform>()!;
+        var slider = go.AddComponent<Slider>();
+        slider.direction = direction;
+        slider.handleRect = handle;
+        UiFixture.Load(_game, canvas);
+        var track = go.GetComponent<RectTransform>()!.screenRect;
+
+        foreach (var v in new[] { 1f, 0f, 0.5f })
+        {
+            slider.value = v;
+            var h = handle.screenRect;
+            Assert.True(h.x >= track.x - 0.01f && h.xMax <= track.xMax + 0.01f && h.y >= track.y - 0.01f && h.yMax <= track.yMax + 0.01f,
+                $"at {v} the handle {h.x}..{h.xMax}, {h.y}..{h.yMax} leaves the track {track.x}..{track.xMax}, {track.y}..{track.yMax}");
+        }
+
+        // At the ends the handle's edge meets the track's end: pressing there gives the end value back.
+        slider.value = 1f;
+        var atEnd = handle.screenRect.center;
+        slider.value = 0.5f;
+        UiFixture.PointerFrame(_game, atEnd, true);
+        UiFixture.PointerFrame(_game, atEnd, false);
+        Assert.Equal(1f, slider.value, 3);
     }
 }

@@ -1,4 +1,5 @@
 using Pounce.Engine.Hosting;
+using Pounce.Engine.Input;
 using Pounce.Engine.Scenes;
 using Pounce.Engine.Storage;
 using Pounce.Game.Tests.Scenes;
@@ -16,10 +17,11 @@ public sealed class RecordReplayTests : IDisposable
 
     private static string Build => InputRecording.BuildOf(Pounce.GameSetup.GameAssemblies().Append(typeof(GameEngine).Assembly));
 
-    private (string File, string Dump) RecordTheYard(float seconds)
+    private (string File, string Dump) RecordTheYard(float seconds, Action<InputSystem>? bind = null)
     {
         using var game = new ContentGame();
         var engine = game.Game.Engine;
+        bind?.Invoke(engine.RequireSystem<InputSystem>());
         var recording = new InputRecording
         {
             Build = Build,
@@ -49,7 +51,7 @@ public sealed class RecordReplayTests : IDisposable
     {
         var recording = InputRecording.Load(file, Build);
         using var game = new GameTestHost(recording.Width, recording.Height, recording.Seed);
-        recording.RestoreSettings(game.Engine.RequireSystem<SettingsSystem>().Store);
+        Pounce.GameSetup.RestoreSettings(game.Engine, recording);
         Assert.True(SceneManager.LoadScene(recording.Scene));
         InputReplay.Play(game.Engine, recording);
         var dump = Path.Combine(_dir, "replayed.dump");
@@ -62,6 +64,15 @@ public sealed class RecordReplayTests : IDisposable
     {
         var (file, recorded) = RecordTheYard(20f);
         Assert.Contains("frame ", File.ReadAllText(file));
+        Assert.Equal(recorded, Replay(file));
+    }
+
+    /// <summary>The player walks with W; with walking moved to I in the recorded settings the cat stays put, and so must the replay's.</summary>
+    [Fact]
+    public void ARecordingMadeWithReboundKeys_ReplaysWithThem()
+    {
+        var (file, recorded) = RecordTheYard(4f, input => Assert.True(InputBindings.Rebind(input, "WalkForward", (int)KeyCode.I, out _)));
+        Assert.Contains(InputRecording.Load(file, Build).Settings, s => s.Key == InputBindings.KeyPrefix + "WalkForward");
         Assert.Equal(recorded, Replay(file));
     }
 

@@ -60,15 +60,20 @@ public sealed class GamepadTests
         using var game = new ContentGame();
         game.Load("Yard");
         var input = game.Game.Engine.RequireSystem<InputSystem>();
-        var old = input.Map.Buttons[action].Inputs[0];
         Assert.True(InputBindings.Rebind(input, action, (int)key, out _));
         var pad = input.Injected.Gamepad;
         pad.Connected = true;
         pad.Set(button, true);
         game.Step();
         Assert.True(GameInput.GetButton(action));
-        Assert.True(input.Current.IsKeyHeld((int)key));
-        Assert.False(input.Current.IsKeyHeld(old), "the pad still presses the old key");
+        pad.Set(button, false);
+        game.Step();
+        Assert.False(GameInput.GetButton(action));
+
+        // The key the action was moved to does the same; the pad does not depend on it.
+        input.Injected.SetKey((int)key, true);
+        game.Step();
+        Assert.True(GameInput.GetButton(action));
     }
 
     [Fact]

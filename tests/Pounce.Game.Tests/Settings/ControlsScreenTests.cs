@@ -98,7 +98,8 @@ public sealed class ControlsScreenTests
         game.Step();
         Press(game, KeyCode.Z);
         Assert.Equal("Z", Binding(1));
-        Assert.Equal([(int)KeyCode.Z], input.Map.Buttons["Run"].Inputs);
+        Assert.Equal((int)KeyCode.Z, input.Aliases.PhysicalOf((int)KeyCode.LeftShift));
+        Assert.Equal([(int)KeyCode.LeftShift], input.Map.Buttons["Run"].Inputs);
 
         game.Click("ControlsRestoreDefaultsButton");
         game.Step();
@@ -108,6 +109,68 @@ public sealed class ControlsScreenTests
         Press(game, KeyCode.Escape);
         game.Step();
         Assert.Null(GameObject.Find("ControlsScreen"));
+        Assert.Empty(game.Errors);
+    }
+
+    [Theory]
+    [InlineData("Yard")]
+    [InlineData("Meadow")]
+    public void ThePauseDialogsControls_LeadToRebinding_AndBackToTheSheetAndTheLevel(string scene)
+    {
+        using var game = new ContentGame();
+        game.Load(scene);
+        game.RunSeconds(1f);
+        game.Click("PauseButton");
+        game.RunSeconds(0.5f);
+        game.Click("ControlsButton");
+        game.RunSeconds(0.5f);
+        game.Click("ChangeKeysButton");
+        game.Step();
+        Assert.NotNull(GameObject.Find("ControlsScreen"));
+        Assert.Equal("W", Binding(8));
+
+        game.Click("Bind1");
+        game.Step();
+        Press(game, KeyCode.Q);
+        Assert.Equal("Run is now Q", Message());
+        game.Click("Bind8");
+        game.Step();
+        Press(game, KeyCode.I);
+        Assert.Equal("Walk forward is now I", Message());
+
+        // Back: the sheet is there with the new keys; Escape closes it, a second Escape resumes the level.
+        Press(game, KeyCode.Escape);
+        Assert.Null(GameObject.Find("ControlsScreen"));
+        var sheet = ContentGame.Find("ControlsPanel").transform.Find("Inputs")!.GetComponent<Text>()!.text.Split('\n');
+        Assert.Equal("I / S, Up / Down", sheet[0]);
+        Assert.Equal("Q (hold)", sheet[2]);
+        Press(game, KeyCode.Escape);
+        game.RunSeconds(0.5f);
+        Assert.Null(GameObject.Find("ControlsPanel"));
+        Assert.Equal(0f, Time.timeScale);
+        Press(game, KeyCode.Escape);
+        game.Step();
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void WhileWaiting_AKeyBoundElsewhereIsNamed_NotObeyed()
+    {
+        using var game = new ContentGame();
+        OpenFromPause(game, "Yard");
+        game.Click("Bind14");
+        game.Step();
+        Press(game, KeyCode.P);
+        Assert.Equal("Pause is now P", Message());
+
+        // P now pauses, but while the screen waits for Jump's key it is only P: refused, not a way back.
+        game.Click("Bind0");
+        game.Step();
+        Press(game, KeyCode.P);
+        Assert.Equal("P is already used by Pause", Message());
+        Assert.NotNull(GameObject.Find("ControlsScreen"));
+        Assert.False(game.Game.Engine.RequireSystem<InputSystem>().Aliases.Suspended);
         Assert.Empty(game.Errors);
     }
 }
