@@ -221,6 +221,7 @@ public static class WindowBench
         Console.WriteLine(string.Create(inv, $"window.level20.uncapped_p95_ms: {sorted[(int)(sorted.Length * 0.95)]:0.00}"));
         Console.WriteLine(string.Create(inv, $"window.level20.rss_mib: {Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0):0}"));
         Console.WriteLine(string.Create(inv, $"window.level20.managed_heap_mib: {GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0):0}"));
+        Console.WriteLine(string.Create(inv, $"window.level20.gc_committed_mib: {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0):0}"));
         // Where the resident memory is: the process's own (heap, runtime, driver), mapped files, shared memory.
         foreach (var (field, key) in new[] { ("RssAnon:", "anon"), ("RssFile:", "file"), ("RssShmem:", "shmem") })
         {
