@@ -36,9 +36,8 @@ public static class RenderBench
         var data = Directory.CreateTempSubdirectory("pounce-bench-").FullName;
         try
         {
-            using var engine = GameSetup.CreateEngine(new EngineOptions { Width = 1280, Height = 720, DataDir = data, Windowed = true });
+            using var engine = GameSetup.CreateEngine(new EngineOptions { Width = 1280, Height = 720, DataDir = data, Windowed = true, TargetFps = 0 });
             using var window = new WindowHost(engine, "Pounce render bench", vsync: false);
-            Raylib.SetTargetFPS(0);
             engine.ReplaceScene(BuildScene(), immediately: true);
 
             Pounce.Bench.Warmup.Run(() => window.Run(1, null));

@@ -13,8 +13,9 @@ namespace Pounce.Bench;
 /// The game in a real window with its shipped defaults, each measurement in a fresh process (so the first
 /// start and the first switch pay what a player's do): the start from process launch to the first frame
 /// shown, the switches boot → menu → yard → menu → yard from the request to the new scene's first frame
-/// shown, and the yard with 20 enemies: frames shown per second under the shipped frame cap, the frame's
-/// cost with no cap, and the resident memory at the end.
+/// shown, and the yard with 20 enemies: frames shown per second under the shipped frame cap (with the frames
+/// shown late and the pacer's restarts), the frame's cost with no cap (mean, 95th percentile, processor time
+/// of all threads), and the resident memory at the end.
 /// </summary>
 public static class WindowBench
 {
@@ -185,28 +186,42 @@ public static class WindowBench
         }
 
         var frames = 0;
+        var shown = new List<long>(2048);
         window.Presented += () =>
         {
             // The cat outlives the run, so the frames show the fight, not the game-over screen.
             health.CurrentHealth = 1_000_000;
             frames++;
+            shown.Add(Stopwatch.GetTimestamp());
         };
 
         // Warm up, then the shipped cap: how many frames a second the player sees.
         window.Run(null, 4f);
         frames = 0;
+        shown.Clear();
+        var resyncs = window.Pacer.Resyncs;
         var watch = Stopwatch.StartNew();
         window.Run(null, 10f);
         Console.WriteLine(string.Create(inv, $"window.level20.fps: {frames / watch.Elapsed.TotalSeconds:0.0}"));
+        // Frames shown more than half a period late, and how often the pacer gave up on its schedule.
+        Console.WriteLine(string.Create(inv, $"window.level20.late_frames: {Intervals(shown).Count(ms => ms > 1.5 * 1000.0 / engine.TargetFps)}"));
+        Console.WriteLine(string.Create(inv, $"window.level20.resyncs: {window.Pacer.Resyncs - resyncs}"));
 
         // No cap: what a frame costs, so the headroom under the cap shows.
-        Raylib_cs.Raylib.SetTargetFPS(0);
+        engine.TargetFps = 0;
         frames = 0;
+        shown.Clear();
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         watch.Restart();
         window.Run(null, 5f);
         Console.WriteLine(string.Create(inv, $"window.level20.uncapped_frame_ms: {watch.Elapsed.TotalMilliseconds / frames:0.00}"));
+        // Processor time of every thread (the software rasteriser's included) per frame: less swayed by other load.
+        Console.WriteLine(string.Create(inv, $"window.level20.cpu_ms_per_frame: {(Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames:0.00}"));
+        var sorted = Intervals(shown).Order().ToArray();
+        Console.WriteLine(string.Create(inv, $"window.level20.uncapped_p95_ms: {sorted[(int)(sorted.Length * 0.95)]:0.00}"));
         Console.WriteLine(string.Create(inv, $"window.level20.rss_mib: {Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0):0}"));
         Console.WriteLine(string.Create(inv, $"window.level20.managed_heap_mib: {GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0):0}"));
+        Console.WriteLine(string.Create(inv, $"window.level20.gc_committed_mib: {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0):0}"));
         // Where the resident memory is: the process's own (heap, runtime, driver), mapped files, shared memory.
         foreach (var (field, key) in new[] { ("RssAnon:", "anon"), ("RssFile:", "file"), ("RssShmem:", "shmem") })
         {
@@ -218,5 +233,13 @@ public static class WindowBench
         }
 
         return 0;
+    }
+
+    private static IEnumerable<double> Intervals(List<long> stamps)
+    {
+        for (var i = 1; i < stamps.Count; i++)
+        {
+            yield return Stopwatch.GetElapsedTime(stamps[i - 1], stamps[i]).TotalMilliseconds;
+        }
     }
 }

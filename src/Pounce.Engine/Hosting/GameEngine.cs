@@ -27,6 +27,7 @@ public sealed class GameEngine : IDisposable
         Scene = new Scene("Empty");
         ScreenWidth = Options.Width;
         ScreenHeight = Options.Height;
+        TargetFps = Math.Max(0, Options.TargetFps);
         Presenter = new NullPresenter();
         Suspension = new AppSuspension(this);
         _sceneSwitch = new SceneSwitch(this);
@@ -63,6 +64,10 @@ public sealed class GameEngine : IDisposable
 
     /// <summary>Holds the app while a full-window advert covers it; see <see cref="AppSuspension"/>.</summary>
     public AppSuspension Suspension { get; }
+
+    /// <summary>Frames a window shows per second at most (0: no cap); starts as <see cref="EngineOptions.TargetFps"/>,
+    /// changed by the desktop frame-cap setting. Headless frames are never held.</summary>
+    public int TargetFps { get; set; }
 
     /// <summary>Set when the game asked to quit; the host ends the run after this frame.</summary>
     public bool QuitRequested { get; set; }

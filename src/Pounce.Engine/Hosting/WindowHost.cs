@@ -35,8 +35,10 @@ public sealed class WindowHost : IDisposable, IFramePresenter
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Input.RaylibMouseTaps.Install();
         Raylib.SetExitKey(KeyboardKey.Null);
-        // Vertical sync is a hint some drivers ignore (software GL under a virtual display does): cap the rate ourselves.
-        Raylib.SetTargetFPS(Math.Max(0, engine.Options.TargetFps));
+        // Vertical sync is a hint some drivers ignore (software GL under a virtual display does): the rate is
+        // capped here, by the pacer, and never by Raylib's own wait, which loses every late frame.
+        Raylib.SetTargetFPS(0);
+        Pacer = new FramePacer(null, engine.TargetFps);
         if (fullscreen)
         {
             Raylib.ToggleFullscreen();
@@ -51,6 +53,9 @@ public sealed class WindowHost : IDisposable, IFramePresenter
     public const int MinHeight = 450;
 
     public GameEngine Engine { get; }
+
+    /// <summary>Holds the frames to <see cref="GameEngine.TargetFps"/>, read again every frame.</summary>
+    public FramePacer Pacer { get; }
 
     /// <summary>Raised after each frame is shown.</summary>
     public event Action? Presented;
@@ -113,8 +118,35 @@ public sealed class WindowHost : IDisposable, IFramePresenter
             ScreenshotFailed = true;
         }
 
-        Raylib.EndDrawing();
+        // Raylib's end of drawing, with the pacer's wait between the swap and the input poll, so the next
+        // frame reads input as fresh as it can be.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
         Presented?.Invoke();
+        // Before the pacer's wait, which then hides its cost.
+        TrimAfterLoad();
+        Pacer.TargetFps = Engine.TargetFps;
+        Pacer.FrameShown();
+        Raylib.PollInputEvents();
+    }
+
+    // A scene's shaders and first-frame work are done within its first couple of seconds; then what only
+    // loading ran can leave memory.
+    private const int TrimAfterFrames = 120;
+    private object? _scene;
+    private int _sceneFrames;
+
+    private void TrimAfterLoad()
+    {
+        if (!ReferenceEquals(Engine.Scene, _scene))
+        {
+            _scene = Engine.Scene;
+            _sceneFrames = 0;
+        }
+        else if (++_sceneFrames == TrimAfterFrames)
+        {
+            WorkingSet.Trim();
+        }
     }
 
     public void Dispose()

@@ -15,6 +15,9 @@ public interface IRenderer : IDisposable
     /// <summary>False when nothing would use the frame's meshes: the render system then skips collecting, culling and sorting them.</summary>
     bool WantsScene => true;
 
+    /// <summary>True when meshes small on screen should be drawn with their <see cref="Mesh.LowDetail"/> stand-ins.</summary>
+    bool UsesLowDetail => false;
+
     /// <summary>Clears the screen with the sky colour; there may be no camera, then nothing else is drawn.</summary>
     void Clear(Color color);
 

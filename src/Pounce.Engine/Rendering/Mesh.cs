@@ -74,6 +74,28 @@ public sealed class Mesh : EngineObject
     /// <summary>Grows with every change so the renderer knows to upload again.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// A plainer stand-in drawn while this mesh would look smaller than <see cref="LowDetailBelowPixels"/> on
+    /// screen (the radius of the sphere round its bounds, in pixels); it may have a stand-in of its own.
+    /// </summary>
+    public Mesh? LowDetail { get; set; }
+
+    /// <summary>See <see cref="LowDetail"/>.</summary>
+    public float LowDetailBelowPixels { get; set; }
+
+    /// <summary>This mesh, or the plainest stand-in whose size limit is still above <paramref name="pixels"/>.</summary>
+    public Mesh ForScreenRadius(float pixels)
+    {
+        var mesh = this;
+        // A chain is a handful long; the guard only keeps a mistaken loop of stand-ins from hanging a frame.
+        for (var guard = 0; guard < 8 && mesh.LowDetail is { } low && pixels < mesh.LowDetailBelowPixels; guard++)
+        {
+            mesh = low;
+        }
+
+        return mesh;
+    }
+
     /// <summary>The renderer's own handle for the uploaded copy.</summary>
     public object? GpuHandle { get; set; }
 

@@ -19,6 +19,11 @@ public sealed class NullRenderer : IRenderer
 
     bool IRenderer.WantsScene => Records;
 
+    /// <summary>Whether small meshes are recorded as their low-detail stand-ins, as a window draws them (off by default).</summary>
+    public bool LowDetail { get; set; }
+
+    bool IRenderer.UsesLowDetail => LowDetail;
+
     /// <summary>The meshes of the last frame, in the order drawn.</summary>
     public IReadOnlyList<DrawRecord> Draws => _draws;
 

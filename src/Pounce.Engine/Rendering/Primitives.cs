@@ -10,10 +10,23 @@ namespace Pounce.Engine.Rendering;
 public static class Primitives
 {
     private static readonly Lazy<Mesh> s_cube = new(() => Shared(MakeBox(Vector3.One, "Cube")));
-    private static readonly Lazy<Mesh> s_sphere = new(() => Shared(MakeSphere(0.5f, 16, 10, "Sphere")));
-    private static readonly Lazy<Mesh> s_capsule = new(() => Shared(MakeCapsule(0.5f, 2f, 16, 4, "Capsule")));
-    private static readonly Lazy<Mesh> s_cylinder = new(() => Shared(MakeCylinder(0.5f, 0.5f, 2f, 16, "Cylinder")));
-    private static readonly Lazy<Mesh> s_cone = new(() => Shared(MakeCylinder(0.5f, 0f, 1f, 12, "Cone")));
+
+    // Round shapes carry plainer stand-ins for when they are small on screen: most of a level's triangles are
+    // eyes, noses and paws a few pixels across, and the software rasteriser pays for each triangle. A level is
+    // used while its outline would stray from the finest by about a pixel at most (an n-sided outline of
+    // radius r strays r(1 - cos(pi/n))); the limits are the radius of the sphere round the bounds, which is
+    // 1.73 times a sphere's own radius and 2.45 times a capsule's or cylinder's girth.
+    private static readonly Lazy<Mesh> s_sphere = new(() => Shared(WithLowDetail(
+        MakeSphere(0.5f, 16, 10, "Sphere"), 41f, MakeSphere(0.5f, 10, 6, "Sphere (medium)"), 16f, MakeSphere(0.5f, 6, 4, "Sphere (low)"))));
+
+    private static readonly Lazy<Mesh> s_capsule = new(() => Shared(WithLowDetail(
+        MakeCapsule(0.5f, 2f, 16, 4, "Capsule"), 59f, MakeCapsule(0.5f, 2f, 10, 2, "Capsule (medium)"), 22f, MakeCapsule(0.5f, 2f, 6, 1, "Capsule (low)"))));
+
+    private static readonly Lazy<Mesh> s_cylinder = new(() => Shared(WithLowDetail(
+        MakeCylinder(0.5f, 0.5f, 2f, 16, "Cylinder"), 59f, MakeCylinder(0.5f, 0.5f, 2f, 10, "Cylinder (medium)"), 22f, MakeCylinder(0.5f, 0.5f, 2f, 6, "Cylinder (low)"))));
+
+    private static readonly Lazy<Mesh> s_cone = new(() => Shared(WithLowDetail(
+        MakeCylinder(0.5f, 0f, 1f, 12, "Cone"), 28f, MakeCylinder(0.5f, 0f, 1f, 8, "Cone (medium)"), 12f, MakeCylinder(0.5f, 0f, 1f, 6, "Cone (low)"))));
     private static readonly Lazy<Mesh> s_plane = new(() => Shared(MakePlane(10f, 10f, 1, "Plane")));
     private static readonly Lazy<Mesh> s_quad = new(() => Shared(MakePlane(1f, 1f, 1, "Quad")));
 
@@ -23,6 +36,15 @@ public static class Primitives
     {
         Pounce.Engine.Scenes.AssetPaths.Remember(mesh, "Meshes/" + mesh.name);
         return mesh;
+    }
+
+    private static Mesh WithLowDetail(Mesh fine, float mediumBelow, Mesh medium, float lowBelow, Mesh low)
+    {
+        fine.LowDetail = medium;
+        fine.LowDetailBelowPixels = mediumBelow;
+        medium.LowDetail = low;
+        medium.LowDetailBelowPixels = lowBelow;
+        return fine;
     }
 
     public static Mesh Cube => s_cube.Value;

@@ -33,6 +33,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     public ICanvasDrawer Canvas => _canvas ??= new RaylibCanvas(this);
 
+    public bool UsesLowDetail => true;
+
     /// <summary>Meshes drawn since the scene began (for the benchmark).</summary>
     public int DrawCalls { get; private set; }
 

@@ -86,6 +86,8 @@ public sealed class RenderSystem : EngineSystem
 
         if (Engine.Options.Windowed)
         {
+            // Set before anything is painted: the window's background warm-up and the atlases read it.
+            PictureCache.UseDataFolder(Engine.Options.DataDir);
             _ = FontAtlas.Prepare(FontSizeMemory.Read(Engine.Options.DataDir));
         }
     }
@@ -135,8 +137,11 @@ public sealed class RenderSystem : EngineSystem
         var camPos = cam.transform.position;
         var view = BuildView(cam, camPos);
         _backend.BeginScene(view);
-        SetFrustum(view.View * view.Projection);
-        var count = Collect(camPos);
+        var viewProjection = view.View * view.Projection;
+        SetFrustum(viewProjection);
+        // Pixels per world unit at a clip-space w of 1 (a perspective camera's w is the view depth).
+        var pixelsPerUnit = _backend.UsesLowDetail ? MathF.Abs(view.Projection.M22) * Engine.ScreenHeight * 0.5f : 0f;
+        var count = Collect(camPos, viewProjection, pixelsPerUnit);
         // Span sort with a cached delegate: Array.Sort with a comparer makes a delegate per call.
         _items.AsSpan(0, count).Sort(s_order);
         var i = 0;
@@ -250,14 +255,14 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
-    /// <summary>Whether the sphere around the transformed bounds reaches into the view.</summary>
-    private bool InFrustum(Bounds local, in Matrix4x4 world)
+    /// <summary>Whether the sphere around the transformed bounds (<paramref name="centre"/>, <paramref name="radius"/>) reaches into the view.</summary>
+    private bool InFrustum(Bounds local, in Matrix4x4 world, out Vector3 centre, out float radius)
     {
-        var centre = Vector3.Transform(local.center, world);
+        centre = Vector3.Transform(local.center, world);
         var scale = MathF.Max(
             new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
-        var radius = local.extents.Length() * MathF.Sqrt(scale);
+        radius = local.extents.Length() * MathF.Sqrt(scale);
         foreach (var p in _planes)
         {
             if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius)
@@ -269,7 +274,7 @@ public sealed class RenderSystem : EngineSystem
         return true;
     }
 
-    private int Collect(Vector3 camPos)
+    private int Collect(Vector3 camPos, in Matrix4x4 viewProjection, float pixelsPerUnit)
     {
         CulledCount = 0;
         var count = 0;
@@ -282,10 +287,16 @@ public sealed class RenderSystem : EngineSystem
 
             var material = mr.sharedMaterial ?? DefaultMaterial;
             var world = mr.transform.localToWorldMatrix;
-            if (!InFrustum(mesh.bounds, world))
+            if (!InFrustum(mesh.bounds, world, out var centre, out var radius))
             {
                 CulledCount++;
                 continue;
+            }
+
+            if (pixelsPerUnit > 0f && mesh.LowDetail is not null)
+            {
+                var w = centre.X * viewProjection.M14 + centre.Y * viewProjection.M24 + centre.Z * viewProjection.M34 + viewProjection.M44;
+                mesh = mesh.ForScreenRadius(radius * pixelsPerUnit / MathF.Max(w, 1e-3f));
             }
 
             if (count == _items.Length)

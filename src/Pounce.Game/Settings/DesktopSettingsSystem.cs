@@ -124,6 +124,12 @@ public sealed class DesktopSettingsSystem : EngineSystem
 
     public override void BeginFrame()
     {
+        // The frame cap is the engine's: the window host reads it every frame, and a headless run ignores it.
+        if (_windowPending.Remove(DesktopSettings.FrameCap))
+        {
+            Engine.TargetFps = DesktopSettings.FrameCaps[Math.Clamp((int)Get(DesktopSettings.FrameCap), 0, DesktopSettings.FrameCaps.Length - 1)];
+        }
+
         if (_windowPending.Count > 0 && Engine.Options.Windowed && (bool)Raylib.IsWindowReady())
         {
             ApplyWindow();
@@ -182,10 +188,6 @@ public sealed class DesktopSettingsSystem : EngineSystem
                 {
                     Raylib.ClearWindowState(ConfigFlags.VSyncHint);
                 }
-            }
-            else if (s == DesktopSettings.FrameCap)
-            {
-                Raylib.SetTargetFPS(DesktopSettings.FrameCaps[Math.Clamp(v, 0, DesktopSettings.FrameCaps.Length - 1)]);
             }
         }
 
