@@ -75,11 +75,7 @@ public sealed class DesktopWindowTests(DisplayFixture display) : IDisposable
         }
 
         Assert.True(orange > 20, $"no value shown on the first row ({orange} orange pixels)");
-        if (Environment.GetEnvironmentVariable("POUNCE_DOCS") is { Length: > 0 } docs)
-        {
-            Directory.CreateDirectory(docs);
-            File.Copy(shot, Path.Combine(docs, "desktop-settings.png"), overwrite: true);
-        }
+        DocsFolder.Keep(shot, "desktop-settings.png");
     }
 
     private static string? Tool(string name) =>

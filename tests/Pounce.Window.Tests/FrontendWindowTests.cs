@@ -155,7 +155,7 @@ public sealed class FrontendWindowTests(DisplayFixture display) : IDisposable
                 window = Run("xdotool", "search", "--onlyvisible", "--name", "^Pounce").Split('\n')[0];
             }
 
-            var docs = Environment.GetEnvironmentVariable("POUNCE_DOCS");
+            var docs = DocsFolder.Path;
             var game = new Game(window, _dir, docs);
 
             // The menu, with the focus on Play (left column, under the title).
@@ -231,11 +231,7 @@ public sealed class FrontendWindowTests(DisplayFixture display) : IDisposable
             percent = GameObject.Find("Percent")!.GetComponent<Text>()!.text;
         });
 
-        var docs = Environment.GetEnvironmentVariable("POUNCE_DOCS");
-        if (docs is not null)
-        {
-            File.Copy(Path.Combine(_dir, "loading.png"), Path.Combine(docs, "loading.png"), overwrite: true);
-        }
+        DocsFolder.Keep(Path.Combine(_dir, "loading.png"), "loading.png");
 
         Assert.Equal("50%", percent);
         var y = (int)bar.center.Y;
