@@ -160,6 +160,9 @@ public static class WindowBench
             window.Run(30, null);
         }
 
+        // After the switches back and forth, and a few seconds in the yard: what going to and fro leaves behind.
+        window.Run(null, 4f);
+        Console.WriteLine(string.Create(inv, $"startup.after_switches.rss_mib: {Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0):0}"));
         return 0;
     }
 

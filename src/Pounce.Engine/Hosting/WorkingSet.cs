@@ -8,15 +8,19 @@ namespace Pounce.Engine.Hosting;
 /// (the software GL driver's shader compiler alone is some 45 MiB of library code, paged in to compile a
 /// scene's shaders); dropping those code pages from the process leaves them in the system's file cache, and
 /// whatever play still runs is paged straight back on its next call. Only clean, read-only code pages of
-/// mapped files are dropped, never data; freed native heap is returned as well. Does nothing off Linux.
+/// mapped files are dropped, never data; the managed heap is compacted and freed native heap returned as
+/// well. Dropping pages does nothing off Linux.
 /// </summary>
 internal static partial class WorkingSet
 {
     private const int MadvDontNeed = 4;
 
-    /// <summary>Drops the idle code pages and trims the native heap; the bytes of code dropped.</summary>
+    /// <summary>Compacts the managed heap, drops the idle code pages and trims the native heap; the bytes of code dropped.</summary>
     public static long Trim()
     {
+        // The load's garbage is dead by now; an aggressive collection compacts and hands the emptied heap back
+        // (measured: about 15 ms once, 7-12 MiB).
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         if (!OperatingSystem.IsLinux())
         {
             return 0;
