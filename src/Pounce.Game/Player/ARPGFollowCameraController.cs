@@ -66,11 +66,15 @@ public sealed class ARPGFollowCameraController : Behaviour
     private readonly List<Color> _prevColors = new();
     private readonly List<Renderer> _renderers = new();
 
-    // The copies this camera gave faded renderers (each keeps its copy, as a renderer's own material is kept),
-    // and copies taken back from renderers that are gone, for the next ones: a stream of enemies passing in
-    // front of the cat reuses the copies of those already dead.
+    // The copies this camera gave faded renderers, and spares: copies handed back by parts when their fade
+    // ended, or taken back from renderers that are gone. A stream of enemies passing in front of the cat
+    // reuses them; only the faded object itself keeps its copy (it stays white, as a kept copy would).
     private readonly List<(Renderer Renderer, Material Copy)> _given = new();
     private readonly Stack<Material> _spareCopies = new();
+
+    // Per faded renderer: what it drew with before the fade (its look, and the material as set) when the fade
+    // gave it its copy; null when it had a copy of its own already.
+    private readonly List<(Material Look, Material? Shared)?> _prevShared = new();
 
     /// <summary>The object faded now, if any.</summary>
     public GameObject? FadedObject => prevHit;
@@ -217,8 +221,11 @@ public sealed class ARPGFollowCameraController : Behaviour
                 prevHit = hitObject;
                 _prevQueues.Clear();
                 _prevColors.Clear();
+                _prevShared.Clear();
                 foreach (var renderer in renderers)
                 {
+                    // A part that had no copy of its own gets one for the fade, handed back when it ends.
+                    _prevShared.Add(renderer.HasOwnMaterial ? null : (renderer.sharedMaterial ?? RenderSystem.DefaultMaterial, renderer.sharedMaterial));
                     var material = OwnMaterial(renderer);
                     // An opaque material ignores alpha: draw it in the blended pass while faded.
                     _prevQueues.Add(material.renderQueue);
@@ -274,6 +281,34 @@ public sealed class ARPGFollowCameraController : Behaviour
         }
     }
 
+    /// <summary>
+    /// A part (not the faded object itself, which stays white) that got its copy for this fade and would be
+    /// restored to exactly what it drew with before goes back to that material, and the copy becomes a spare.
+    /// </summary>
+    private bool GiveBack(Renderer renderer, GameObject faded, int i)
+    {
+        if (renderer.gameObject == faded || i >= _prevShared.Count || _prevShared[i] is not { } before
+            || before.Look.color != _prevColors[i].WithAlpha(1f) || before.Look.renderQueue != _prevQueues[i])
+        {
+            return false;
+        }
+
+        var copy = renderer.sharedMaterial;
+        for (var k = _given.Count - 1; k >= 0; k--)
+        {
+            if (ReferenceEquals(_given[k].Renderer, renderer) && ReferenceEquals(_given[k].Copy, copy))
+            {
+                renderer.sharedMaterial = before.Shared;
+                _spareCopies.Push(copy!);
+                _given[k] = _given[^1];
+                _given.RemoveAt(_given.Count - 1);
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Opaque white, back in the draw pass it had before it was faded.</summary>
     private void Restore(GameObject faded)
     {
@@ -281,6 +316,11 @@ public sealed class ARPGFollowCameraController : Behaviour
         faded.GetComponentsInChildren(renderers);
         for (var i = 0; i < renderers.Count; i++)
         {
+            if (GiveBack(renderers[i], faded, i))
+            {
+                continue;
+            }
+
             var material = OwnMaterial(renderers[i]);
             material.color = renderers[i].gameObject == faded || i >= _prevColors.Count
                 ? new Color(1f, 1f, 1f, 1f)

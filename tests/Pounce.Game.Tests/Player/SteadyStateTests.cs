@@ -80,6 +80,7 @@ public sealed class SteadyStateTests
         var parts = new List<MeshRenderer>(8);
         var faded = new GameObject?[parade.Count];
         var alphas = new List<float>(64);
+        int restoredToShared = 0, whiteRoots = 0;
         void Pass(int index)
         {
             // Into the line between the camera and the cat, faded while there, then gone.
@@ -92,6 +93,15 @@ public sealed class SteadyStateTests
             {
                 alphas.Add(r.material.color.a);
                 copies.Add(r.sharedMaterial!);
+            }
+
+            // Out of the line again: the parts draw with the shared material again, the object itself stays white.
+            go.transform.position += new Vector3(0f, 0f, 40f);
+            s.Steps(3);
+            foreach (var r in parts)
+            {
+                restoredToShared += ReferenceEquals(r.sharedMaterial, shared) ? 1 : 0;
+                whiteRoots += r.gameObject == go && r.material.color == new Color(1f, 1f, 1f, 1f) ? 1 : 0;
             }
 
             EngineObject.Destroy(go);
@@ -118,6 +128,8 @@ public sealed class SteadyStateTests
         Assert.Equal(new Color(0.2f, 0.6f, 0.3f, 1f), shared.color);
         // Twelve objects of three parts each were faded with the copies of at most two objects.
         Assert.True(copies.Count <= 6, $"{copies.Count} copies made for 36 faded parts");
+        Assert.Equal(24, restoredToShared);
+        Assert.Equal(12, whiteRoots);
         Assert.True(allocated == 0, $"{allocated} bytes allocated while eight objects passed");
     }
 
