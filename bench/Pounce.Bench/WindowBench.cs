@@ -160,6 +160,9 @@ public static class WindowBench
             window.Run(30, null);
         }
 
+        // After the switches back and forth, and a few seconds in the yard: what going to and fro leaves behind.
+        window.Run(null, 4f);
+        Console.WriteLine(string.Create(inv, $"startup.after_switches.rss_mib: {Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0):0}"));
         return 0;
     }
 
@@ -222,6 +225,7 @@ public static class WindowBench
         Console.WriteLine(string.Create(inv, $"window.level20.uncapped_p95_ms: {sorted[(int)(sorted.Length * 0.95)]:0.00}"));
         Console.WriteLine(string.Create(inv, $"window.level20.rss_mib: {Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0):0}"));
         Console.WriteLine(string.Create(inv, $"window.level20.managed_heap_mib: {GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0):0}"));
+        Console.WriteLine(string.Create(inv, $"window.level20.gc_committed_mib: {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0):0}"));
         // Where the resident memory is: the process's own (heap, runtime, driver), mapped files, shared memory.
         foreach (var (field, key) in new[] { ("RssAnon:", "anon"), ("RssFile:", "file"), ("RssShmem:", "shmem") })
         {

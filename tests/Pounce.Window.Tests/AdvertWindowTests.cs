@@ -65,11 +65,7 @@ public sealed class AdvertWindowTests(DisplayFixture display) : IDisposable
 
     private static void CopyToDocs(string shot, string name)
     {
-        if (Environment.GetEnvironmentVariable("POUNCE_DOCS") is { Length: > 0 } docs)
-        {
-            Directory.CreateDirectory(docs);
-            File.Copy(shot, Path.Combine(docs, name), overwrite: true);
-        }
+        DocsFolder.Keep(shot, name);
     }
 
     [SkippableFact]

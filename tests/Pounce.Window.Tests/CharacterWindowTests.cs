@@ -49,11 +49,7 @@ public sealed class CharacterWindowTests(DisplayFixture display) : IDisposable
             scene.Add(director);
             return scene;
         }, frames: 45, width: 1280, height: 720, inspect: inspect);
-        if (Environment.GetEnvironmentVariable("POUNCE_DOCS") is { Length: > 0 } docs)
-        {
-            Directory.CreateDirectory(docs);
-            File.Copy(shot, Path.Combine(docs, file), overwrite: true);
-        }
+        DocsFolder.Keep(shot, file);
 
         return png;
     }

@@ -73,10 +73,6 @@ public sealed class ControlsWindowTests(DisplayFixture display) : IDisposable
         }
 
         Assert.True(orange > 50, $"no waiting message on screen ({orange} orange pixels)");
-        if (Environment.GetEnvironmentVariable("POUNCE_DOCS") is { Length: > 0 } docs)
-        {
-            Directory.CreateDirectory(docs);
-            File.Copy(shot, Path.Combine(docs, "controls-rebinding.png"), overwrite: true);
-        }
+        DocsFolder.Keep(shot, "controls-rebinding.png");
     }
 }

@@ -75,29 +75,12 @@ public sealed class DesktopWindowTests(DisplayFixture display) : IDisposable
         }
 
         Assert.True(orange > 20, $"no value shown on the first row ({orange} orange pixels)");
-        if (Environment.GetEnvironmentVariable("POUNCE_DOCS") is { Length: > 0 } docs)
-        {
-            Directory.CreateDirectory(docs);
-            File.Copy(shot, Path.Combine(docs, "desktop-settings.png"), overwrite: true);
-        }
+        DocsFolder.Keep(shot, "desktop-settings.png");
     }
 
-    private static string? Tool(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':').Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+    private static string? Tool(string name) => DesktopTools.Find(name);
 
-    private static string Run(string tool, params string[] args)
-    {
-        var psi = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10_000);
-        return output.Trim();
-    }
+    private static string Run(string tool, params string[] args) => DesktopTools.Run(tool, args);
 
     /// <summary>The mean x of the yard house's purple door in the upper half of the picture, or null when it is not in view.</summary>
     private static float? DoorX(PngImage png)

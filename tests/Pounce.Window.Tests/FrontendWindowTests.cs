@@ -25,33 +25,9 @@ public sealed class FrontendWindowTests(DisplayFixture display) : IDisposable
 
     private static (byte R, byte G, byte B) Plate => (26, 31, 46);
 
-    private static string? Tool(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
-        {
-            var f = Path.Combine(dir, name);
-            if (File.Exists(f))
-            {
-                return f;
-            }
-        }
+    private static string? Tool(string name) => DesktopTools.Find(name);
 
-        return null;
-    }
-
-    private static string Run(string tool, params string[] args)
-    {
-        var psi = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10_000);
-        return output.Trim();
-    }
+    private static string Run(string tool, params string[] args) => DesktopTools.Run(tool, args);
 
     private static bool Near((byte R, byte G, byte B, byte A) p, (byte R, byte G, byte B) c, int tolerance = 30) =>
         Math.Abs(p.R - c.R) + Math.Abs(p.G - c.G) + Math.Abs(p.B - c.B) <= tolerance;
@@ -155,7 +131,7 @@ public sealed class FrontendWindowTests(DisplayFixture display) : IDisposable
                 window = Run("xdotool", "search", "--onlyvisible", "--name", "^Pounce").Split('\n')[0];
             }
 
-            var docs = Environment.GetEnvironmentVariable("POUNCE_DOCS");
+            var docs = DocsFolder.Path;
             var game = new Game(window, _dir, docs);
 
             // The menu, with the focus on Play (left column, under the title).
@@ -231,11 +207,7 @@ public sealed class FrontendWindowTests(DisplayFixture display) : IDisposable
             percent = GameObject.Find("Percent")!.GetComponent<Text>()!.text;
         });
 
-        var docs = Environment.GetEnvironmentVariable("POUNCE_DOCS");
-        if (docs is not null)
-        {
-            File.Copy(Path.Combine(_dir, "loading.png"), Path.Combine(docs, "loading.png"), overwrite: true);
-        }
+        DocsFolder.Keep(Path.Combine(_dir, "loading.png"), "loading.png");
 
         Assert.Equal("50%", percent);
         var y = (int)bar.center.Y;

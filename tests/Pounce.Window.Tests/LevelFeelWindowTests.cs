@@ -126,11 +126,7 @@ public sealed class LevelFeelWindowTests(DisplayFixture display) : IDisposable
 
     private static void KeepForDocs(string shot, string name)
     {
-        if (Environment.GetEnvironmentVariable("POUNCE_DOCS") is { Length: > 0 } docs)
-        {
-            Directory.CreateDirectory(docs);
-            File.Copy(shot, Path.Combine(docs, name), overwrite: true);
-        }
+        DocsFolder.Keep(shot, name);
     }
 
     [SkippableFact]

@@ -438,10 +438,6 @@ public sealed class RenderWindowTests(DisplayFixture display) : IDisposable
     /// <summary>With POUNCE_DOCS set to the repository's docs folder, keeps the screenshot there.</summary>
     private static void CopyToDocs(string shot, string name)
     {
-        if (Environment.GetEnvironmentVariable("POUNCE_DOCS") is { Length: > 0 } docs)
-        {
-            Directory.CreateDirectory(docs);
-            File.Copy(shot, Path.Combine(docs, name), overwrite: true);
-        }
+        DocsFolder.Keep(shot, name);
     }
 }

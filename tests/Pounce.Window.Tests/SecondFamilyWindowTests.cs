@@ -48,33 +48,7 @@ public sealed class SecondFamilyWindowTests(DisplayFixture display) : IDisposabl
         return png;
     }
 
-    private static void Publish(string file)
-    {
-        if (Environment.GetEnvironmentVariable("POUNCE_DOCS") is { Length: > 0 } dir)
-        {
-            if (!Path.IsPathRooted(dir) && RepositoryRoot() is { } root)
-            {
-                dir = Path.Combine(root, dir);
-            }
-
-            Directory.CreateDirectory(dir);
-            File.Copy(file, Path.Combine(dir, Path.GetFileName(file)), overwrite: true);
-        }
-    }
-
-    /// <summary>The folder holding Pounce.slnx above the test's output folder, or null.</summary>
-    private static string? RepositoryRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "Pounce.slnx")))
-            {
-                return d.FullName;
-            }
-        }
-
-        return null;
-    }
+    private static void Publish(string file) => DocsFolder.Keep(file, Path.GetFileName(file));
 
     private static (int X, int Y) OnScreen(Vector3 world)
     {

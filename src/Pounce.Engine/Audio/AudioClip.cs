@@ -63,6 +63,9 @@ public sealed partial class AudioClip
         return new AudioClip(name, copy, channels, frequency);
     }
 
+    /// <summary>Another clip of the same samples under its own name and path; the samples never change, so they are not copied.</summary>
+    internal AudioClip Alias(string clipName) => new(clipName, _samples, channels, frequency);
+
     /// <summary>The samples as signed 16-bit values, interleaved.</summary>
     public short[] ToPcm16()
     {

@@ -6,7 +6,7 @@ namespace Pounce.Engine.Audio;
 /// Generated sounds by resource path ("Audio/Click"), registered at start-up and synthesised the first time
 /// their path is loaded (then cached by <see cref="Resources"/>). Registering a path again replaces its maker.
 /// Each sound is synthesised once per process (<see cref="Prepare"/> may do it ahead, on any thread); later
-/// loads are copies of its samples.
+/// loads are clips of their own over the same samples, which never change.
 /// </summary>
 public static class SoundCatalog
 {
@@ -28,7 +28,8 @@ public static class SoundCatalog
 
     private static AudioClip Copy(AudioClip pattern, string path)
     {
-        var clip = AudioClip.Create(pattern.name, pattern.Data, pattern.channels, pattern.frequency);
+        // Each load is a clip object of its own (name and path are the engine's), over the pattern's samples.
+        var clip = pattern.Alias(pattern.name);
         clip.ResourcePath = path;
         return clip;
     }

@@ -12,6 +12,8 @@ public sealed class GameEngine : IDisposable
 {
     private static GameEngine? s_current;
     private readonly List<EngineSystem> _systems = new();
+    private readonly List<GameObject> _destroyChildren = new();
+    private readonly List<Component> _destroyComponents = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<EngineObject> _destroyBatch = new();
     private readonly SceneSwitch _sceneSwitch;
@@ -322,14 +324,47 @@ public sealed class GameEngine : IDisposable
 
     private void DestroyObject(GameObject go)
     {
-        foreach (var child in go.transform.Children.ToArray())
+        // Hooks may change the lists under way, so each level works on a snapshot. The snapshots share two
+        // scratch lists (a nested call appends past this level's part and cuts back to it), so removing an
+        // object, a dead enemy's body and all its parts, allocates nothing once they have grown.
+        var children = go.transform.Children;
+        var first = _destroyChildren.Count;
+        for (var i = 0; i < children.Count; i++)
         {
-            DestroyObject(child.gameObject);
+            _destroyChildren.Add(children[i].gameObject);
         }
 
-        foreach (var c in go.Components.ToArray())
+        var end = _destroyChildren.Count;
+        try
         {
-            DestroyComponent(c);
+            for (var i = first; i < end; i++)
+            {
+                DestroyObject(_destroyChildren[i]);
+            }
+        }
+        finally
+        {
+            _destroyChildren.RemoveRange(first, _destroyChildren.Count - first);
+        }
+
+        var components = go.Components;
+        var firstComponent = _destroyComponents.Count;
+        for (var i = 0; i < components.Count; i++)
+        {
+            _destroyComponents.Add(components[i]);
+        }
+
+        var endComponents = _destroyComponents.Count;
+        try
+        {
+            for (var i = firstComponent; i < endComponents; i++)
+            {
+                DestroyComponent(_destroyComponents[i]);
+            }
+        }
+        finally
+        {
+            _destroyComponents.RemoveRange(firstComponent, _destroyComponents.Count - firstComponent);
         }
 
         go.IsDestroyed = true;

@@ -52,6 +52,9 @@ public sealed class FontAtlas
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, Lazy<FontAtlas>> s_shared = new();
 
+    // The strokes and the rasteriser live in the engine, so its build is what an atlas depends on.
+    private static readonly Lazy<string> s_stamp = new(() => typeof(FontAtlas).Module.ModuleVersionId.ToString());
+
     /// <summary>The shared atlas for a line height in whole pixels, made once.</summary>
     public static FontAtlas Get(int pixelSize) =>
         s_shared.GetOrAdd(Math.Max(4, pixelSize), static size => new Lazy<FontAtlas>(() => Create(size))).Value;
@@ -105,14 +108,28 @@ public sealed class FontAtlas
         }
 
         var height = y + cellH;
-        var tex = new Texture2D(AtlasWidth, height) { name = $"Font/{pixelSize}" };
-        for (var i = 0; i < count; i++)
+        var name = $"Font/{pixelSize}";
+        Texture2D Paint()
         {
-            var g = StrokeFont.Get((char)(StrokeFont.First + i));
-            Rasterise(tex, g, cells[i], unit, half, bearing);
+            var painted = new Texture2D(AtlasWidth, height) { name = name };
+            for (var i = 0; i < count; i++)
+            {
+                var g = StrokeFont.Get((char)(StrokeFont.First + i));
+                Rasterise(painted, g, cells[i], unit, half, bearing);
+            }
+
+            painted.Apply();
+            return painted;
         }
 
-        tex.Apply();
+        // The layout is cheap and always made here; only the painted strokes come from the cache.
+        var tex = PictureCache.LoadOrMake("FontAtlas/" + pixelSize, s_stamp.Value, Paint);
+        if (tex.width != AtlasWidth || tex.height != height)
+        {
+            tex = Paint();
+        }
+
+        tex.name = name;
         return new FontAtlas(pixelSize, tex, cells, advances);
     }
 

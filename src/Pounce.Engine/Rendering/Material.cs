@@ -30,7 +30,7 @@ public sealed class Material : EngineObject
     public void CopyFrom(Material source)
     {
         _shader = source._shader;
-        _name = source._name.EndsWith(" (Instance)", StringComparison.Ordinal) ? source._name : source._name + " (Instance)";
+        _name = source.InstanceName;
         _renderQueue = source._renderQueue;
         color = source.color;
         mainTexture = source.mainTexture;
@@ -41,8 +41,18 @@ public sealed class Material : EngineObject
     public override string name
     {
         get => _name;
-        set => _name = value;
+        set
+        {
+            _name = value;
+            _instanceName = null;
+        }
     }
+
+    // What a copy of this material is called, made once: a stream of copies (dying enemies' fades) reuses it.
+    private string? _instanceName;
+
+    private string InstanceName =>
+        _instanceName ??= _name.EndsWith(" (Instance)", StringComparison.Ordinal) ? _name : _name + " (Instance)";
 
     public Shader shader
     {

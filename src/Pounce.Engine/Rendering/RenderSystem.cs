@@ -86,6 +86,8 @@ public sealed class RenderSystem : EngineSystem
 
         if (Engine.Options.Windowed)
         {
+            // Set before anything is painted: the window's background warm-up and the atlases read it.
+            PictureCache.UseDataFolder(Engine.Options.DataDir);
             _ = FontAtlas.Prepare(FontSizeMemory.Read(Engine.Options.DataDir));
         }
     }

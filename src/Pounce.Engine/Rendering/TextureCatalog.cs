@@ -7,11 +7,13 @@ namespace Pounce.Engine.Rendering;
 /// made the first time their path is loaded (then cached by <see cref="Core.Resources"/>). Registering a
 /// path again replaces its maker. Each picture is generated once per process (on whichever thread asks first,
 /// <see cref="Prepare"/> included); every load after that is a copy of its pixels, so each game still has
-/// textures of its own.
+/// textures of its own. With <see cref="PictureCache.Folder"/> set, a picture painted in an earlier run of the
+/// same build is read back instead of painted again.
 /// </summary>
 public static class TextureCatalog
 {
-    private static readonly GeneratedCatalog<Texture2D> s_catalog = new(Copy);
+    // Pictures painted in an earlier run are read back from the data folder's cache when it has them.
+    private static readonly GeneratedCatalog<Texture2D> s_catalog = new(Copy) { Producer = PictureCache.LoadOrMake };
 
     public static void Register(string path, Func<Texture2D> make) => s_catalog.Register(path, make);
 

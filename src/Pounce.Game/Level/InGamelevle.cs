@@ -41,6 +41,8 @@ public partial class InGamelevle : Behaviour, Pounce.Engine.Hosting.IApplication
     // Last values written to the labels, so they are rebuilt only when they change.
     private int _shownCoins = int.MinValue;
     private int _shownKills = int.MinValue;
+    private string[]? _killTexts;
+    private int _killTextsFor = -1;
     private int _shownNeeded = int.MinValue;
     private int _shownLevel = int.MinValue;
 
@@ -99,7 +101,7 @@ public partial class InGamelevle : Behaviour, Pounce.Engine.Hosting.IApplication
         if (coinz && coins != _shownCoins)
         {
             _shownCoins = coins;
-            coinz.text = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            coinz.text = NumberText.Of(coins);
         }
 
         var kills = EnemyAgent.death_counter;
@@ -107,10 +109,7 @@ public partial class InGamelevle : Behaviour, Pounce.Engine.Hosting.IApplication
         {
             _shownKills = kills;
             _shownNeeded = counter_enemy;
-            death_text.text = string.Concat(
-                kills.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                "/",
-                counter_enemy.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            death_text.text = KillText(kills, counter_enemy);
         }
 
         // A dead cat shows game over in any state, even over the cleared dialog.
@@ -140,6 +139,34 @@ public partial class InGamelevle : Behaviour, Pounce.Engine.Hosting.IApplication
             Invoke(nameof(DelayGameCleare), 4f);
         }
     }
+
+    /// <summary>
+    /// "kills/needed". The level's texts are written together once its target is known, so a kill costs no
+    /// new string; targets beyond a few hundred (never a real level's) are written as they come.
+    /// </summary>
+    private string KillText(int kills, int needed)
+    {
+        const int Prepared = 500;
+        if (needed != _killTextsFor && needed is >= 0 and <= Prepared)
+        {
+            _killTexts = new string[needed + 1];
+            for (var k = 0; k <= needed; k++)
+            {
+                _killTexts[k] = ComposeKillText(k, needed);
+            }
+
+            _killTextsFor = needed;
+        }
+
+        return needed == _killTextsFor && _killTexts is { } texts && (uint)kills < (uint)texts.Length
+            ? texts[kills]
+            : ComposeKillText(kills, needed);
+    }
+
+    private static string ComposeKillText(int kills, int needed) => string.Concat(
+        kills.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        "/",
+        needed.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public void DelayGameCleare()
     {

@@ -6,11 +6,15 @@ using Pounce.Engine.UI;
 namespace Pounce.Game.Settings;
 
 /// <summary>
-/// The inputs column of a level's controls sheet, written from the bindings in force so that a rebound key shows
-/// where the player looks for it. Redone whenever a binding changes.
+/// A list of keys written from the bindings in force, so that a rebound key shows where the player looks for it:
+/// the inputs column of a level's controls sheet, or one of the two columns of the menu settings' Controls page.
+/// Redone whenever a binding changes.
 /// </summary>
 public sealed class ControlsSheetText : Behaviour
 {
+    /// <summary>"Sheet" (a level's inputs column), "Moving" or "Objects" (the menu's two columns).</summary>
+    public string layout = "Sheet";
+
     private int _version = -1;
 
     protected override void OnEnable() => Redo();
@@ -33,9 +37,16 @@ public sealed class ControlsSheetText : Behaviour
         _version = input.Aliases.Version;
         string Of(string action) => InputBindings.Find(action) is { } a ? InputBindings.Describe(InputBindings.PhysicalOf(input, a)) : "";
         var pause = Of("Pause");
-        text.text = $"{Of("WalkForward")} / {Of("WalkBack")}, Up / Down\n{Of("TurnLeft")} / {Of("TurnRight")}, Left / Right\n{Of("Run")} (hold)\n" +
-            $"{Of("Jump")}\n{Of("Attack")}, or the Hit button\n{Of("ZoomIn")} / {Of("ZoomOut")} (hold)\n{Of("Fire")} + move\n" +
-            $"{Of("Fire1")} (hold)\n{Of("Fire2")}\n{Of("Rotate")} (hold) + move\n{Of("Freeze")}\nMouse wheel\n" +
-            (pause == "Escape" ? "Escape" : $"{pause}, or Escape");
+        var pauseKeys = pause == "Escape" ? "Escape" : $"{pause}, or Escape";
+        text.text = layout switch
+        {
+            "Moving" => $"Walk: {Of("WalkForward")} {Of("WalkBack")} or Up Down\nTurn: {Of("TurnLeft")} {Of("TurnRight")} or Left Right\n" +
+                $"Run: {Of("Run")} (hold)\nJump: {Of("Jump")}\nAttack: {Of("Attack")}\nPause: {pauseKeys}",
+            "Objects" => $"Pick up, carry: {Of("Fire1")}\nThrow: {Of("Fire2")}\nTurn it: {Of("Rotate")} and the mouse\nFreeze it: {Of("Freeze")}\n" +
+                $"Zoom the view: {Of("ZoomIn")} and {Of("ZoomOut")}\nTurn the view: {Of("Fire")}",
+            _ => $"{Of("WalkForward")} / {Of("WalkBack")}, Up / Down\n{Of("TurnLeft")} / {Of("TurnRight")}, Left / Right\n{Of("Run")} (hold)\n" +
+                $"{Of("Jump")}\n{Of("Attack")}, or the Hit button\n{Of("ZoomIn")} / {Of("ZoomOut")} (hold)\n{Of("Fire")} + move\n" +
+                $"{Of("Fire1")} (hold)\n{Of("Fire2")}\n{Of("Rotate")} (hold) + move\n{Of("Freeze")}\nMouse wheel\n{pauseKeys}",
+        };
     }
 }

@@ -27,6 +27,66 @@ public sealed class SceneObjectTests : IDisposable
         Assert.Same(child, GameObject.Find("StaminaBar"));
     }
 
+    /// <summary>On its destruction, moves a sibling out from under the same parent (a hook that changes the tree under way).</summary>
+    private sealed class SiblingMover : Behaviour
+    {
+        public Transform? Sibling;
+        public Transform? MoveTo;
+        public int Destroys;
+
+        protected override void OnDestroy()
+        {
+            Destroys++;
+            Sibling?.SetParent(MoveTo);
+        }
+    }
+
+    private static (GameObject Root, List<SiblingMover> Parts) Creature(string name, Transform elsewhere)
+    {
+        var root = new GameObject(name);
+        var parts = new List<SiblingMover> { root.AddComponent<SiblingMover>() };
+        for (var i = 0; i < 4; i++)
+        {
+            var limb = new GameObject($"{name} limb {i}");
+            limb.transform.SetParent(root.transform);
+            parts.Add(limb.AddComponent<SiblingMover>());
+            for (var k = 0; k < 3; k++)
+            {
+                var bone = new GameObject($"{name} bone {i}.{k}");
+                bone.transform.SetParent(limb.transform);
+                parts.Add(bone.AddComponent<SiblingMover>());
+            }
+        }
+
+        // The first limb's hook moves the last limb away while the parts are being removed.
+        parts[1].Sibling = root.transform.GetChild(3);
+        parts[1].MoveTo = elsewhere;
+        return (root, parts);
+    }
+
+    [Fact]
+    public void DestroyingAManyPartObject_RemovesEveryPartOnce_EvenWhenAHookMovesOne_AndAllocatesNothingTheSecondTime()
+    {
+        var elsewhere = new GameObject("Elsewhere");
+        var (first, firstParts) = Creature("First", elsewhere.transform);
+        var (second, secondParts) = Creature("Second", elsewhere.transform);
+        Fixtures.Load(_game, elsewhere, first, second);
+        _game.Step();
+
+        // The first removal, and a frame after it, bring the frame's lists to their working size.
+        EngineObject.Destroy(first);
+        _game.Step(2);
+        EngineObject.Destroy(second);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _game.Step();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(firstParts.Concat(secondParts), p => Assert.Equal(1, p.Destroys));
+        Assert.All(firstParts.Concat(secondParts), p => Assert.True(p.gameObject.IsDestroyed));
+        Assert.False(elsewhere.IsDestroyed);
+        Assert.True(allocated == 0, $"{allocated} bytes allocated removing a 17-part object");
+    }
+
     [Fact]
     public void Destroyed_Object_IsFoundUntilTheEndOfTheFrame_ThenNever()
     {

@@ -95,6 +95,20 @@ public sealed class CatalogTests : IDisposable
     }
 
     [Fact]
+    public void SoundCatalog_EachLoadIsItsOwnClip_OverOneCopyOfTheSamples()
+    {
+        var a = (AudioClip)SoundCatalog.Provide(FixtureContent.Tone, typeof(AudioClip))!;
+        var b = (AudioClip)SoundCatalog.Provide(FixtureContent.Tone, typeof(AudioClip))!;
+        a.name = "renamed";
+
+        Assert.NotSame(a, b);
+        Assert.NotEqual(a.name, b.name);
+        Assert.True(System.Runtime.CompilerServices.Unsafe.AreSame(
+            ref System.Runtime.InteropServices.MemoryMarshal.GetReference(a.Data),
+            ref System.Runtime.InteropServices.MemoryMarshal.GetReference(b.Data)));
+    }
+
+    [Fact]
     public void ProceduralModel_BuildsPartsInLiveSceneAndTheyDraw()
     {
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };

@@ -66,6 +66,30 @@ public sealed class RenderSystemTests : IDisposable
     }
 
     [Fact]
+    public void MaterialCopies_AreNamedAfterTheSourceAsItIsNamedNow_AndRepeatCopiesMakeNoNewName()
+    {
+        var shared = new Material { name = "Coat" };
+        var pooled = new Material();
+        pooled.CopyFrom(shared);
+        Assert.Equal("Coat (Instance)", pooled.name);
+        var copyOfCopy = new Material(pooled);
+        Assert.Equal("Coat (Instance)", copyOfCopy.name);
+
+        // A fade takes a copy per part of every dying enemy: the same source gives the same name, made once.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            pooled.CopyFrom(shared);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        shared.name = "Fur";
+        pooled.CopyFrom(shared);
+        Assert.Equal("Fur (Instance)", pooled.name);
+    }
+
+    [Fact]
     public void Material_AfterSharedReassigned_CopiesTheNewOne()
     {
         var r = AddMesh("A", Vector3.Zero, new Material { color = Color.red });

@@ -173,4 +173,49 @@ public sealed class ControlsScreenTests
         Assert.False(game.Game.Engine.RequireSystem<InputSystem>().Aliases.Suspended);
         Assert.Empty(game.Errors);
     }
+
+    /// <summary>Escape closes the front screen only: the controls screen, then the settings, and only then resumes.</summary>
+    [Theory]
+    [InlineData("Yard")]
+    [InlineData("Meadow")]
+    public void Escape_BacksOutOneScreenAtATime_BeforeResumingTheLevel(string scene)
+    {
+        using var game = new ContentGame();
+        OpenFromPause(game, scene);
+        Assert.NotNull(GameObject.Find("ControlsScreen"));
+
+        var level = (Pounce.Game.Level.ILevelScreen?)EngineObject.FindObjectOfType<Pounce.Game.Level.InGamelevle>()
+            ?? EngineObject.FindObjectOfType<Pounce.Game.Level.InGamelevleGreen>()!;
+        Press(game, KeyCode.Escape);
+        Assert.Null(GameObject.Find("ControlsScreen"));
+        Assert.NotNull(GameObject.Find("DesktopSettings"));
+        Assert.True(level.PauseShown, "the Escape that closed the controls screen resumed the level");
+        Press(game, KeyCode.Escape);
+        Assert.Null(GameObject.Find("DesktopSettings"));
+        Assert.True(level.PauseShown, "the Escape that closed the settings resumed the level");
+        Assert.Equal(0f, Time.timeScale);
+        Press(game, KeyCode.Escape);
+        Assert.False(level.PauseShown);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void TheMenusControlsPage_ListsTheKeysInForce_AndTheMouseStillClicksWithPickUpOnAKey()
+    {
+        using var game = new ContentGame();
+        game.Load("Game menu");
+        var input = game.Game.Engine.RequireSystem<InputSystem>();
+        Assert.True(InputBindings.Rebind(input, "Run", (int)KeyCode.Q, out _));
+        Assert.True(InputBindings.Rebind(input, "Fire1", (int)KeyCode.G, out _));
+        game.RunSeconds(1f);
+        game.Click("SettingsButton");
+        game.RunSeconds(1f);
+        game.Click("ControlsTab");
+        game.RunSeconds(0.5f);
+        var page = ContentGame.Find("ControlsPage").transform;
+        Assert.Contains("Run: Q (hold)", page.Find("Moving")!.GetComponent<Text>()!.text);
+        Assert.Contains("Pick up, carry: G", page.Find("Objects")!.GetComponent<Text>()!.text);
+        Assert.Empty(game.Errors);
+    }
 }
