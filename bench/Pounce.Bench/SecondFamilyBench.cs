@@ -4,6 +4,7 @@ using System.Numerics;
 using Pounce;
 using Pounce.Engine.Core;
 using Pounce.Engine.Physics;
+using Pounce.Engine.Rendering;
 using Pounce.Engine.Scenes;
 using Pounce.Engine.Storage;
 using Pounce.Game.Level;
@@ -25,6 +26,12 @@ public static class SecondFamilyBench
     public static void Run()
     {
         using var game = new GameTestHost();
+        // As in a headless run of the game (and the first family's benchmark), nothing records the frames.
+        if (game.Engine.GetSystem<RenderSystem>()?.Backend is NullRenderer nothingDrawn)
+        {
+            nothingDrawn.Records = false;
+        }
+
         // Enough kills needed that the level never clears while it is measured.
         Prefs.SetInt("totalenemies", 10_000);
         if (!SceneManager.LoadScene("Meadow"))

@@ -72,12 +72,14 @@ public sealed partial class AudioClip
         var pcm = new short[_samples.Length];
         for (var i = 0; i < pcm.Length; i++)
         {
-            // The same scale as reading, so a save and load gives the samples back.
-            pcm[i] = (short)Math.Clamp(MathF.Round(_samples[i] * 32768f), -32768f, 32767f);
+            pcm[i] = ToPcm16(_samples[i]);
         }
 
         return pcm;
     }
+
+    // The same scale as reading, so a save and load gives the samples back.
+    internal static short ToPcm16(float sample) => (short)Math.Clamp(MathF.Round(sample * 32768f), -32768f, 32767f);
 
     public override string ToString() => $"{name} ({length:0.###} s, {channels} ch, {frequency} Hz)";
 

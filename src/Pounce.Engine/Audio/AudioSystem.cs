@@ -111,6 +111,8 @@ public sealed class AudioSystem : EngineSystem
                 Backend.SetVoice(v.Id, volume, source.pitch);
             }
         }
+
+        Backend.Update();
     }
 
     public override void Dispose()

@@ -22,4 +22,9 @@ public interface IAudioBackend : IDisposable
     void Resume(int voice);
 
     void Stop(int voice);
+
+    /// <summary>Once a frame: keeps voices that play a little at a time fed.</summary>
+    void Update()
+    {
+    }
 }

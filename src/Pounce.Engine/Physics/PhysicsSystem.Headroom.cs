@@ -34,6 +34,9 @@ public sealed partial class PhysicsSystem
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "handleToIsland")]
     private static extern ref Dictionary<int, int> HandleToIsland(World world);
 
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
+    private static extern ref Stack<int> FreeTreeNodes(DynamicTree tree);
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     private static extern ref HashSet<Arbiter> BodyContacts(JRigidBody body);
 
@@ -247,6 +250,8 @@ public sealed partial class PhysicsSystem
         }
 
         HandleToIsland(world).EnsureCapacity(world.RigidBodies.Count);
+        // Removed colliders give their tree nodes back to a free list, which can hold at most every node made.
+        FreeTreeNodes(world.DynamicTree).EnsureCapacity(world.DynamicTree.Nodes.Length);
 
         // The per-step lists sorted by the deterministic solver, and the island search's scratch lists.
         for (var i = 0; i < _worldLists.Count; i++)

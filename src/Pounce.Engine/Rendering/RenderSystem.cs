@@ -278,6 +278,13 @@ public sealed class RenderSystem : EngineSystem
     {
         CulledCount = 0;
         var count = 0;
+        // Room for every renderer up front (each gives one item at most): the list grows when renderers are
+        // added, not in the middle of play the first time the camera happens to see more of them.
+        if (_items.Length < _renderers.Count)
+        {
+            Array.Resize(ref _items, Math.Max(_items.Length * 2, _renderers.Count));
+        }
+
         foreach (var r in _renderers)
         {
             if (r is not MeshRenderer { mesh: { } mesh } mr || mesh.vertexCount == 0)

@@ -34,6 +34,12 @@ public abstract class Renderer : Behaviour
         }
     }
 
+    /// <summary>
+    /// Whether <see cref="material"/> is this renderer's own copy already (reading it then makes nothing), so a
+    /// caller that keeps copies of its own for reuse can tell whether to give it one.
+    /// </summary>
+    public bool HasOwnMaterial => _instance is not null && ReferenceEquals(_instance, sharedMaterial);
+
     /// <summary>The box around what this renderer draws, in world space.</summary>
     public abstract Bounds bounds { get; }
 

@@ -66,6 +66,12 @@ public sealed class ARPGFollowCameraController : Behaviour
     private readonly List<Color> _prevColors = new();
     private readonly List<Renderer> _renderers = new();
 
+    // The copies this camera gave faded renderers (each keeps its copy, as a renderer's own material is kept),
+    // and copies taken back from renderers that are gone, for the next ones: a stream of enemies passing in
+    // front of the cat reuses the copies of those already dead.
+    private readonly List<(Renderer Renderer, Material Copy)> _given = new();
+    private readonly Stack<Material> _spareCopies = new();
+
     /// <summary>The object faded now, if any.</summary>
     public GameObject? FadedObject => prevHit;
 
@@ -213,7 +219,7 @@ public sealed class ARPGFollowCameraController : Behaviour
                 _prevColors.Clear();
                 foreach (var renderer in renderers)
                 {
-                    var material = renderer.material;
+                    var material = OwnMaterial(renderer);
                     // An opaque material ignores alpha: draw it in the blended pass while faded.
                     _prevQueues.Add(material.renderQueue);
                     _prevColors.Add(material.color);
@@ -234,6 +240,40 @@ public sealed class ARPGFollowCameraController : Behaviour
         }
     }
 
+    /// <summary>The renderer's own material, as <see cref="Renderer.material"/> gives it, but a copy made here comes from the spares.</summary>
+    private Material OwnMaterial(Renderer renderer)
+    {
+        if (renderer.HasOwnMaterial)
+        {
+            return renderer.material;
+        }
+
+        if (_spareCopies.Count == 0)
+        {
+            TakeBackCopies();
+        }
+
+        var copy = _spareCopies.Count > 0 ? _spareCopies.Pop() : new Material();
+        copy.CopyFrom(renderer.sharedMaterial ?? RenderSystem.DefaultMaterial);
+        renderer.material = copy;
+        _given.Add((renderer, copy));
+        return copy;
+    }
+
+    /// <summary>Copies whose renderers have been destroyed become spares.</summary>
+    private void TakeBackCopies()
+    {
+        for (var i = _given.Count - 1; i >= 0; i--)
+        {
+            if (!_given[i].Renderer)
+            {
+                _spareCopies.Push(_given[i].Copy);
+                _given[i] = _given[^1];
+                _given.RemoveAt(_given.Count - 1);
+            }
+        }
+    }
+
     /// <summary>Opaque white, back in the draw pass it had before it was faded.</summary>
     private void Restore(GameObject faded)
     {
@@ -241,7 +281,7 @@ public sealed class ARPGFollowCameraController : Behaviour
         faded.GetComponentsInChildren(renderers);
         for (var i = 0; i < renderers.Count; i++)
         {
-            var material = renderers[i].material;
+            var material = OwnMaterial(renderers[i]);
             material.color = renderers[i].gameObject == faded || i >= _prevColors.Count
                 ? new Color(1f, 1f, 1f, 1f)
                 : _prevColors[i].WithAlpha(1f);

@@ -45,6 +45,83 @@ public sealed class SteadyStateTests
     }
 
     [Fact]
+    public void ObjectsPassingInFrontOfTheCat_AreFadedWithTheCopiesOfThoseAlreadyGone_AllocatingNothing()
+    {
+        using var s = new CatScene();
+        var camera = new GameObject("Main Camera");
+        var follow = camera.AddComponent<ARPGFollowCameraController>();
+        follow.target = s.Cat.transform;
+        follow.fadeObjects = true;
+        follow.layersToTransparent = [8];
+        s.Scene.Add(camera);
+        var shared = new Material { name = "Hide", color = new Color(0.2f, 0.6f, 0.3f, 1f) };
+
+        // A parade of three-part objects (like an enemy's body and limbs), each waiting far off its turn.
+        var parade = new List<GameObject>();
+        for (var i = 0; i < 12; i++)
+        {
+            var go = new GameObject("Passer" + i) { layer = 8 };
+            go.transform.position = new Vector3(40f + i * 3f, 1f, 30f);
+            go.AddComponent<BoxCollider>().size = new Vector3(2f, 2f, 0.4f);
+            go.AddComponent<MeshRenderer>().sharedMaterial = shared;
+            for (var k = 0; k < 2; k++)
+            {
+                var part = new GameObject($"Passer{i} part{k}");
+                part.transform.SetParent(go.transform, worldPositionStays: false);
+                part.AddComponent<MeshRenderer>().sharedMaterial = shared;
+            }
+
+            s.Scene.Add(go);
+            parade.Add(go);
+        }
+
+        s.Steps(30);
+        var copies = new HashSet<Material>(64, ReferenceEqualityComparer.Instance);
+        var parts = new List<MeshRenderer>(8);
+        var faded = new GameObject?[parade.Count];
+        var alphas = new List<float>(64);
+        void Pass(int index)
+        {
+            // Into the line between the camera and the cat, faded while there, then gone.
+            var go = parade[index];
+            go.transform.position = (camera.transform.position + s.Cat.transform.position) / 2f;
+            s.Steps(10);
+            faded[index] = follow.FadedObject;
+            go.GetComponentsInChildren(parts);
+            foreach (var r in parts)
+            {
+                alphas.Add(r.material.color.a);
+                copies.Add(r.sharedMaterial!);
+            }
+
+            EngineObject.Destroy(go);
+            s.Steps(2);
+        }
+
+        for (var i = 0; i < 4; i++)
+        {
+            Pass(i);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 4; i < parade.Count; i++)
+        {
+            Pass(i);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(parade, faded);
+        Assert.Equal(36, alphas.Count);
+        Assert.All(alphas, a => Assert.Equal(follow.alpha, a, 3));
+        Assert.DoesNotContain(shared, copies);
+        Assert.Equal(new Color(0.2f, 0.6f, 0.3f, 1f), shared.color);
+        // Twelve objects of three parts each were faded with the copies of at most two objects.
+        Assert.True(copies.Count <= 6, $"{copies.Count} copies made for 36 faded parts");
+        Assert.True(allocated == 0, $"{allocated} bytes allocated while eight objects passed");
+    }
+
+    [Fact]
     public void BittenOverAndOver_TheHitReactionsAllocateNothing_AndEachEndsOnTime()
     {
         using var s = new CatScene();
