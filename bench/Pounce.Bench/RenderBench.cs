@@ -45,16 +45,18 @@ public static class RenderBench
             using var direct = new Direct();
             Pounce.Bench.Warmup.Run(direct.Frame);
 
+            // What the engine's frames allocate, over one long run.
+            var allocBefore = GC.GetAllocatedBytesForCurrentThread();
+            window.Run(Frames / 2, null);
+            var alloc = (GC.GetAllocatedBytesForCurrentThread() - allocBefore) / (Frames / 2.0);
+
             // The two sides take turns in short rounds, so a change in the machine's load weighs on both alike.
             double engineMs = 0, raylibMs = 0;
-            long allocated = 0;
             for (var round = 0; round < Rounds; round++)
             {
-                var allocBefore = GC.GetAllocatedBytesForCurrentThread();
                 var watch = Stopwatch.StartNew();
                 window.Run(Frames / Rounds, null);
                 engineMs += watch.Elapsed.TotalMilliseconds;
-                allocated += GC.GetAllocatedBytesForCurrentThread() - allocBefore;
                 watch.Restart();
                 for (var i = 0; i < Frames / Rounds; i++)
                 {
@@ -66,7 +68,6 @@ public static class RenderBench
 
             engineMs /= Frames;
             raylibMs /= Frames;
-            var alloc = allocated / (double)Frames;
             Console.WriteLine($"render.engine_frame_ms: {engineMs:0.000}");
             Console.WriteLine($"render.raylib_frame_ms: {raylibMs:0.000}");
             Console.WriteLine($"render.ratio: {engineMs / raylibMs:0.000}");
