@@ -14,13 +14,14 @@ using Texture2D = Pounce.Engine.Rendering.Texture2D;
 /// <summary>
 /// One window, vsync off and no frame cap: 200 lit meshes (four shapes, five colours), 30 text labels and 10
 /// images, drawn first through the engine (renderers and the canvas drawer) and then as a Raylib programmer
-/// would draw the same frame directly: each shape-and-colour group as one instanced call, as the engine
-/// batches it. Both sides warm up until the JIT settles. Prints the frame times, their ratio and the managed
-/// bytes allocated per engine frame.
+/// would draw the same frame directly (see <see cref="Direct"/>): the same triangles, the same glyphs
+/// from an atlas, the same batching. Both sides warm up until the JIT settles. Prints the frame times, their
+/// ratio and the managed bytes allocated per engine frame.
 /// </summary>
 public static class RenderBench
 {
-    private const int Frames = 400;
+    private const int Frames = 800;
+    private const int Rounds = 16;
     private const int Meshes = 200;
     private const int Labels = 30;
     private const int Images = 10;
@@ -41,13 +42,32 @@ public static class RenderBench
             engine.ReplaceScene(BuildScene(), immediately: true);
 
             Pounce.Bench.Warmup.Run(() => window.Run(1, null));
-            var allocBefore = GC.GetAllocatedBytesForCurrentThread();
-            var watch = Stopwatch.StartNew();
-            window.Run(Frames, null);
-            var engineMs = watch.Elapsed.TotalMilliseconds / Frames;
-            var alloc = (GC.GetAllocatedBytesForCurrentThread() - allocBefore) / (double)Frames;
+            using var direct = new Direct();
+            Pounce.Bench.Warmup.Run(direct.Frame);
 
-            var raylibMs = RunDirect();
+            // What the engine's frames allocate, over one long run.
+            var allocBefore = GC.GetAllocatedBytesForCurrentThread();
+            window.Run(Frames / 2, null);
+            var alloc = (GC.GetAllocatedBytesForCurrentThread() - allocBefore) / (Frames / 2.0);
+
+            // The two sides take turns in short rounds, so a change in the machine's load weighs on both alike.
+            double engineMs = 0, raylibMs = 0;
+            for (var round = 0; round < Rounds; round++)
+            {
+                var watch = Stopwatch.StartNew();
+                window.Run(Frames / Rounds, null);
+                engineMs += watch.Elapsed.TotalMilliseconds;
+                watch.Restart();
+                for (var i = 0; i < Frames / Rounds; i++)
+                {
+                    direct.Frame();
+                }
+
+                raylibMs += watch.Elapsed.TotalMilliseconds;
+            }
+
+            engineMs /= Frames;
+            raylibMs /= Frames;
             Console.WriteLine($"render.engine_frame_ms: {engineMs:0.000}");
             Console.WriteLine($"render.raylib_frame_ms: {raylibMs:0.000}");
             Console.WriteLine($"render.ratio: {engineMs / raylibMs:0.000}");
@@ -121,85 +141,189 @@ public static class RenderBench
         }
     }
 
-    /// <summary>The same frame with Raylib calls made directly: the same lit shader, meshes, texts and images.</summary>
-    private static unsafe double RunDirect()
+    /// <summary>
+    /// The same frame with Raylib calls made directly, as a Raylib programmer would write it: the same lit
+    /// shader and the same meshes (indexed, each at the detail the engine picks for its size on screen), each
+    /// shape-and-colour group in one instanced call; the labels with DrawTextEx from one font atlas made once
+    /// at the size drawn (the engine's glyphs, as a programmer would load a font at that size), their text
+    /// encoded once; the same images.
+    /// </summary>
+    private sealed unsafe class Direct : IDisposable
     {
-        var shader = Raylib.LoadShaderFromMemory(RaylibShaders.LitVertexInstanced, RaylibShaders.LitFragment);
-        // Raylib takes the per-instance matrices from the attribute in the model-matrix slot.
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        var material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        var locs = new[] { "uvTransform", "lightDir", "lightColor", "ambient", "fogColor", "fogRange", "fogOn", "viewPos", "opaque" }
-            .Select(n => Raylib.GetShaderLocation(shader, n)).ToArray();
-        Raylib.SetShaderValue(shader, locs[0], new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, locs[1], Vector3.Normalize(new Vector3(-0.4f, -1f, -0.5f)), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locs[2], new Vector3(1, 1, 1), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locs[3], new Vector3(0.4f, 0.4f, 0.5f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locs[4], new Vector3(0.6f, 0.7f, 0.9f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locs[5], new Vector2(30, 90), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, locs[6], 1f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locs[7], new Vector3(0, 0, 6), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locs[8], 1f, ShaderUniformDataType.Float);
-        Raylib_cs.Mesh[] meshes = [Raylib.GenMeshCube(1, 1, 1), Raylib.GenMeshSphere(0.5f, 10, 16), Raylib.GenMeshCylinder(0.5f, 2f, 16), Raylib.GenMeshSphere(0.5f, 12, 16)];
-        var colours = s_colours.Select(c => new Raylib_cs.Color((int)(c.r * 255), (int)(c.g * 255), (int)(c.b * 255), 255)).ToArray();
-        // One group per shape and colour, its copies' matrices side by side for one instanced call.
-        var groups = Enumerable.Range(0, Meshes)
-            .GroupBy(i => (Mesh: i % meshes.Length, Colour: i % colours.Length))
-            .Select(g => (g.Key.Mesh, g.Key.Colour, Worlds: g.Select(i =>
-                Matrix4x4.Transpose(Matrix4x4.CreateScale(0.8f) * Matrix4x4.CreateFromQuaternion(MathUtil.Euler(i * 7f, i * 13f, 0)) * Matrix4x4.CreateTranslation(Place(i)))).ToArray()))
-            .ToArray();
-        var icon = GameTextures.Icon("coin");
-        Raylib_cs.Texture2D tex;
-        fixed (byte* p = icon.Pixels)
+        private readonly Raylib_cs.Shader _shader;
+        private readonly Raylib_cs.Material _material;
+        private readonly Camera3D _camera;
+        private readonly Dictionary<Mesh, Raylib_cs.Mesh> _uploaded = new();
+        private readonly Raylib_cs.Color[] _colours;
+        private readonly (Raylib_cs.Mesh Mesh, int Colour, Matrix4x4[] Worlds)[] _groups;
+        private readonly Raylib_cs.Texture2D _tex;
+        private readonly Font _font;
+        private readonly IntPtr[] _labels;
+        private readonly int _handOver;
+
+        public Direct()
         {
-            tex = Raylib.LoadTextureFromImage(new Image { Data = p, Width = icon.width, Height = icon.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            _shader = Raylib.LoadShaderFromMemory(RaylibShaders.LitVertexInstanced, RaylibShaders.LitFragment);
+            // Raylib takes the per-instance matrices from the attribute in the model-matrix slot.
+            _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
+            _material = Raylib.LoadMaterialDefault();
+            _material.Shader = _shader;
+            var shader = _shader;
+            var locs = new[] { "uvTransform", "lightDir", "lightColor", "ambient", "fogColor", "fogRange", "fogOn", "viewPos", "opaque" }
+                .Select(n => Raylib.GetShaderLocation(shader, n)).ToArray();
+            Raylib.SetShaderValue(shader, locs[0], new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(shader, locs[1], Vector3.Normalize(new Vector3(-0.4f, -1f, -0.5f)), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, locs[2], new Vector3(1, 1, 1), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, locs[3], new Vector3(0.4f, 0.4f, 0.5f), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, locs[4], new Vector3(0.6f, 0.7f, 0.9f), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, locs[5], new Vector2(30, 90), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(shader, locs[6], 1f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, locs[7], new Vector3(0, 0, 6), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, locs[8], 1f, ShaderUniformDataType.Float);
+
+            // Each copy's shape at the detail its size on screen calls for (the copies do not move).
+            _camera = new Camera3D(new Vector3(0, 0, 6), new Vector3(0, 0, 0), Vector3.UnitY, 60f, CameraProjection.Perspective);
+            var pixelsPerUnit = 1f / MathF.Tan(30f * MathF.PI / 180f) * Raylib.GetScreenHeight() * 0.5f;
+            Mesh ShapeOf(int i)
+            {
+                var mesh = s_meshes[i % s_meshes.Length];
+                var radius = mesh.bounds.extents.Length() * 0.8f;
+                return mesh.ForScreenRadius(radius * pixelsPerUnit / (6f - Place(i).Z));
+            }
+
+            _colours = s_colours.Select(c => new Raylib_cs.Color((int)(c.r * 255), (int)(c.g * 255), (int)(c.b * 255), 255)).ToArray();
+            // One group per shape and colour, its copies' matrices side by side for one instanced call.
+            _groups = Enumerable.Range(0, Meshes)
+                .GroupBy(i => (Mesh: ShapeOf(i), Colour: i % _colours.Length))
+                .Select(g => (Mesh: _uploaded.TryGetValue(g.Key.Mesh, out var m) ? m : _uploaded[g.Key.Mesh] = Upload(g.Key.Mesh), g.Key.Colour, Worlds: g.Select(i =>
+                    Matrix4x4.Transpose(Matrix4x4.CreateScale(0.8f) * Matrix4x4.CreateFromQuaternion(MathUtil.Euler(i * 7f, i * 13f, 0)) * Matrix4x4.CreateTranslation(Place(i)))).ToArray()))
+                .ToArray();
+            var icon = GameTextures.Icon("coin");
+            fixed (byte* p = icon.Pixels)
+            {
+                _tex = Raylib.LoadTextureFromImage(new Image { Data = p, Width = icon.width, Height = icon.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            }
+
+            _font = AtlasFont(FontAtlas.Get(18));
+            _labels = s_labels.Select(l => (IntPtr)System.Runtime.InteropServices.Marshal.StringToCoTaskMemUTF8(l)).ToArray();
+            // On software GL the engine hands the scene to the rasteriser every few thousand triangles; so does this side.
+            _handOver = GlCommands.IsSoftware(GlCommands.Renderer()) ? RaylibRenderer.SoftwareHandOverTriangles : 0;
         }
 
-        var camera = new Camera3D(new Vector3(0, 0, 6), new Vector3(0, 0, 0), Vector3.UnitY, 60f, CameraProjection.Perspective);
-        void Frame()
+        public void Frame()
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(168, 199, 230, 255));
-            Raylib.BeginMode3D(camera);
-            foreach (var (mesh, colour, worlds) in groups)
+            Raylib.BeginMode3D(_camera);
+            var queued = 0;
+            var material = _material;
+            foreach (var (mesh, colour, worlds) in _groups)
             {
-                material.Maps[0].Color = colours[colour];
+                material.Maps[0].Color = _colours[colour];
                 fixed (Matrix4x4* w = worlds)
                 {
-                    Raylib.DrawMeshInstanced(meshes[mesh], material, w, worlds.Length);
+                    Raylib.DrawMeshInstanced(mesh, material, w, worlds.Length);
+                }
+
+                queued += mesh.TriangleCount * worlds.Length;
+                if (_handOver > 0 && queued >= _handOver)
+                {
+                    queued = 0;
+                    Rlgl.DrawRenderBatchActive();
+                    GlCommands.Flush();
                 }
             }
 
             Raylib.EndMode3D();
+            if (_handOver > 0)
+            {
+                Rlgl.DrawRenderBatchActive();
+                GlCommands.Flush();
+            }
+
             for (var i = 0; i < Labels; i++)
             {
-                Raylib.DrawText(s_labels[i], 10 + i / 15 * 400, 10 + i % 15 * 22, 18, Raylib_cs.Color.White);
+                Raylib.DrawTextEx(_font, (sbyte*)_labels[i], new Vector2(10 + i / 15 * 400, 10 + i % 15 * 22), 18, 0, Raylib_cs.Color.White);
             }
 
             for (var i = 0; i < Images; i++)
             {
-                Raylib.DrawTexturePro(tex, new Rectangle(0, 0, 64, 64), new Rectangle(900 + i % 5 * 70, 20 + i / 5 * 70, 64, 64), Vector2.Zero, 0f, Raylib_cs.Color.White);
+                Raylib.DrawTexturePro(_tex, new Rectangle(0, 0, 64, 64), new Rectangle(900 + i % 5 * 70, 20 + i / 5 * 70, 64, 64), Vector2.Zero, 0f, Raylib_cs.Color.White);
             }
 
             Raylib.EndDrawing();
         }
 
-        Pounce.Bench.Warmup.Run(Frame);
-
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < Frames; i++)
+        public void Dispose()
         {
-            Frame();
+            foreach (var m in _uploaded.Values)
+            {
+                Raylib.UnloadMesh(m);
+            }
+
+            foreach (var l in _labels)
+            {
+                System.Runtime.InteropServices.Marshal.FreeCoTaskMem(l);
+            }
+
+            Raylib.UnloadFont(_font);
+            Raylib.UnloadTexture(_tex);
+            Raylib.UnloadShader(_shader);
+        }
+    }
+
+    /// <summary>An engine mesh as an indexed Raylib mesh.</summary>
+    private static unsafe Raylib_cs.Mesh Upload(Mesh mesh)
+    {
+        var n = mesh.vertexCount;
+        var rm = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = mesh.triangles.Length / 3 };
+        rm.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        rm.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        rm.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        rm.Indices = (ushort*)Raylib.MemAlloc((uint)(mesh.triangles.Length * sizeof(ushort)));
+        for (var i = 0; i < n; i++)
+        {
+            var (v, nn, uv) = (mesh.vertices[i], mesh.normals[i], mesh.uv[i]);
+            (rm.Vertices[i * 3], rm.Vertices[i * 3 + 1], rm.Vertices[i * 3 + 2]) = (v.X, v.Y, v.Z);
+            (rm.Normals[i * 3], rm.Normals[i * 3 + 1], rm.Normals[i * 3 + 2]) = (nn.X, nn.Y, nn.Z);
+            (rm.TexCoords[i * 2], rm.TexCoords[i * 2 + 1]) = (uv.X, uv.Y);
         }
 
-        var ms = watch.Elapsed.TotalMilliseconds / Frames;
-        foreach (var m in meshes)
+        for (var i = 0; i < mesh.triangles.Length; i++)
         {
-            Raylib.UnloadMesh(m);
+            rm.Indices[i] = (ushort)mesh.triangles[i];
         }
 
-        Raylib.UnloadTexture(tex);
-        Raylib.UnloadShader(shader);
-        return ms;
+        Raylib.UploadMesh(ref rm, false);
+        return rm;
+    }
+
+    /// <summary>A Raylib font over one atlas texture: each glyph's cell, left bearing and whole-pixel advance.</summary>
+    private static unsafe Font AtlasFont(FontAtlas atlas)
+    {
+        var count = StrokeFont.Last - StrokeFont.First + 1;
+        var font = new Font
+        {
+            BaseSize = atlas.PixelSize,
+            GlyphCount = count,
+            GlyphPadding = 0,
+            Recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle))),
+            Glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo))),
+        };
+        fixed (byte* p = atlas.Texture.Pixels)
+        {
+            font.Texture = Raylib.LoadTextureFromImage(new Image { Data = p, Width = atlas.Texture.width, Height = atlas.Texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
+
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        for (var i = 0; i < count; i++)
+        {
+            var c = (char)(StrokeFont.First + i);
+            var cell = atlas.Cell(c);
+            font.Recs[i] = new Rectangle(cell.x, cell.y, cell.width, cell.height);
+            font.Glyphs[i] = new GlyphInfo { Value = c, OffsetX = -atlas.Bearing, OffsetY = 0, AdvanceX = atlas.Advance(c) };
+        }
+
+        return font;
     }
 }

@@ -205,7 +205,8 @@ public static class WindowBench
         var resyncs = window.Pacer.Resyncs;
         var watch = Stopwatch.StartNew();
         window.Run(null, 10f);
-        Console.WriteLine(string.Create(inv, $"window.level20.fps: {frames / watch.Elapsed.TotalSeconds:0.0}"));
+        // Frames shown per second from the first frame shown to the last.
+        Console.WriteLine(string.Create(inv, $"window.level20.fps: {(shown.Count - 1) / Stopwatch.GetElapsedTime(shown[0], shown[^1]).TotalSeconds:0.0}"));
         // Frames shown more than half a period late, and how often the pacer gave up on its schedule.
         Console.WriteLine(string.Create(inv, $"window.level20.late_frames: {Intervals(shown).Count(ms => ms > 1.5 * 1000.0 / engine.TargetFps)}"));
         Console.WriteLine(string.Create(inv, $"window.level20.resyncs: {window.Pacer.Resyncs - resyncs}"));

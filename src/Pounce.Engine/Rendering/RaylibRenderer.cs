@@ -35,6 +35,17 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
     public bool UsesLowDetail => true;
 
+    /// <summary>
+    /// Software GL rasterises only what has been handed over to it, and otherwise gets the whole frame at the
+    /// swap: its threads then sit idle while the main thread submits the scene, and the main thread idles while
+    /// they draw it. Handing over every few thousand triangles lets the two overlap (measured here: a frame
+    /// about a quarter shorter); each hand-over costs a reload of the screen's tiles, so not too often.
+    /// </summary>
+    internal const int SoftwareHandOverTriangles = 4000;
+
+    private int _handOverTriangles;
+    private int _trianglesQueued;
+
     /// <summary>Meshes drawn since the scene began (for the benchmark).</summary>
     public int DrawCalls { get; private set; }
 
@@ -57,6 +68,28 @@ public sealed unsafe class RaylibRenderer : IRenderer
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
         _shadowTexture = EngineTextures.SoftDisc(64);
+        var renderer = GlCommands.Renderer();
+        if (GlCommands.IsSoftware(renderer))
+        {
+            _handOverTriangles = SoftwareHandOverTriangles;
+            Log.Info($"Software GL ({renderer}): the scene is handed to the rasteriser every {SoftwareHandOverTriangles} triangles");
+        }
+    }
+
+    private void Queued(int triangles)
+    {
+        _trianglesQueued += triangles;
+        if (_handOverTriangles > 0 && _trianglesQueued >= _handOverTriangles)
+        {
+            HandOver();
+        }
+    }
+
+    private void HandOver()
+    {
+        _trianglesQueued = 0;
+        Rlgl.DrawRenderBatchActive();
+        GlCommands.Flush();
     }
 
     public void Clear(Core.Color color)
@@ -96,6 +129,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         _lit.SetMaterial(material, this);
         Raylib.DrawMesh(gpu, _lit.Material, Matrix4x4.Transpose(world));
         DrawCalls++;
+        Queued(gpu.TriangleCount);
     }
 
     public void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> worlds)
@@ -133,6 +167,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         }
 
         DrawCalls++;
+        Queued(gpu.TriangleCount * worlds.Length);
     }
 
     public void DrawShadow(Vector3 centre, float radius, float opacity)
@@ -153,6 +188,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         var d = radius * 2f;
         Raylib.DrawMesh(gpu, _lit.Material, Matrix4x4.Transpose(Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(centre)));
         DrawCalls++;
+        Queued(gpu.TriangleCount);
     }
 
     public void EndScene()
@@ -165,6 +201,11 @@ public sealed unsafe class RaylibRenderer : IRenderer
         SetDepthWrite(true);
         Raylib.EndMode3D();
         _inScene = false;
+        // The scene is rasterised while the interface is submitted.
+        if (_handOverTriangles > 0)
+        {
+            HandOver();
+        }
     }
 
     private void SetDepthWrite(bool on)
