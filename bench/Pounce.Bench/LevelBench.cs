@@ -77,6 +77,7 @@ public static class LevelBench
         var times = new double[measuredFrames];
         var toMs = 1000.0 / Stopwatch.Frequency;
         var physicsBefore = physics.StepTicks;
+        var killsBefore = EnemyAgent.death_counter;
         var allocBefore = GC.GetAllocatedBytesForCurrentThread();
         long total = 0;
         for (var i = 0; i < measuredFrames; i++)
@@ -91,6 +92,7 @@ public static class LevelBench
 
         var allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocBefore) / (double)measuredFrames;
         var physicsShare = (physics.StepTicks - physicsBefore) / (double)total;
+        var kills = EnemyAgent.death_counter - killsBefore;
         var alive = EngineObject.FindObjectsOfType<EnemyAgent>().Count(e => !e.IsDead);
 
         Array.Sort(times);
@@ -102,6 +104,8 @@ public static class LevelBench
         Console.WriteLine(string.Create(inv, $"{prefix}.p99_ms: {times[(int)(measuredFrames * 0.99)]:0.000}"));
         Console.WriteLine(string.Create(inv, $"{prefix}.physics_share: {physicsShare:0.000}"));
         Console.WriteLine(string.Create(inv, $"{prefix}.alloc_bytes_per_frame: {allocPerFrame:0.0}"));
+        // Each death is an event (a body removed, a reinforcement made), not steady play.
+        Console.WriteLine($"{prefix}.kills_while_measured: {kills}");
         AllocationSampler.RunIfAsked(prefix, Frame);
     }
 }

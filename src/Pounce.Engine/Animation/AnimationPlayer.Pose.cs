@@ -206,12 +206,14 @@ public sealed partial class AnimationPlayer
                     continue;
                 }
 
+                // Indexed: a foreach over the read-only child list would box its enumerator at every level.
                 Transform? next = null;
-                foreach (var child in node.Children)
+                var children = node.Children;
+                for (var c = 0; c < children.Count; c++)
                 {
-                    if (part.SequenceEqual(child.gameObject.name))
+                    if (part.SequenceEqual(children[c].gameObject.name))
                     {
-                        next = child;
+                        next = children[c];
                         break;
                     }
                 }
