@@ -9,17 +9,23 @@ namespace Pounce.Game.Tests.Player;
 
 public sealed class SteadyStateTests
 {
-    [Fact]
-    public void WalkingCatWithFollowCamera_AllocatesNothingPerFrame_OnceWarm()
+    // The follow camera on the cat, fading what stands on layer 8 between them.
+    private static GameObject FadingCamera(CatScene s)
     {
-        using var s = new CatScene();
         var camera = new GameObject("Main Camera");
         var follow = camera.AddComponent<ARPGFollowCameraController>();
         follow.target = s.Cat.transform;
         follow.fadeObjects = true;
         follow.layersToTransparent = [8];
-        camera.AddComponent<FollowCameraPullIn>();
         s.Scene.Add(camera);
+        return camera;
+    }
+
+    [Fact]
+    public void WalkingCatWithFollowCamera_AllocatesNothingPerFrame_OnceWarm()
+    {
+        using var s = new CatScene();
+        FadingCamera(s).AddComponent<FollowCameraPullIn>();
         var glass = new GameObject("Glass") { layer = 8 };
         glass.transform.position = new Vector3(0f, 2f, 6f);
         glass.AddComponent<BoxCollider>().size = new Vector3(30f, 3f, 0.3f);
@@ -48,12 +54,8 @@ public sealed class SteadyStateTests
     public void ObjectsPassingInFrontOfTheCat_AreFadedWithTheCopiesOfThoseAlreadyGone_AllocatingNothing()
     {
         using var s = new CatScene();
-        var camera = new GameObject("Main Camera");
-        var follow = camera.AddComponent<ARPGFollowCameraController>();
-        follow.target = s.Cat.transform;
-        follow.fadeObjects = true;
-        follow.layersToTransparent = [8];
-        s.Scene.Add(camera);
+        var camera = FadingCamera(s);
+        var follow = camera.GetComponent<ARPGFollowCameraController>()!;
         var shared = new Material { name = "Hide", color = new Color(0.2f, 0.6f, 0.3f, 1f) };
 
         // A parade of three-part objects (like an enemy's body and limbs), each waiting far off its turn.
