@@ -17,40 +17,20 @@ public sealed class DesktopWindowTests(DisplayFixture display) : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    /// <summary>A window takes no injected input: this presses what the player would (pause, Settings, F3).</summary>
-    private sealed class Opener : Behaviour
-    {
-        private int _frames;
-
-        protected override void Update()
-        {
-            if (++_frames != 5)
-            {
-                return;
-            }
-
-            var canvas = GameObject.Find("LevelCanvas")!;
-            canvas.GetComponent<Pounce.Game.Level.InGamelevle>()!.Pause_button();
-            canvas.GetComponentInChildren<DesktopSettingsPanel>(includeInactive: true)!.Open();
-            GameEngine.Current.RequireSystem<DesktopKeysSystem>().ShowingFrameStats = true;
-        }
-    }
-
     [SkippableFact]
     public void TheSettingsScreen_AndTheFrameStats_ShowOverAPausedLevel()
     {
         display.RequireDisplay();
         var shot = Path.Combine(_dir, "desktop-settings.png");
         string stats = "";
-        var png = WindowRun.RenderInProcess(shot, engine =>
+        // What the player presses: pause, Settings, F3.
+        var png = WindowRun.RenderInProcess(shot, engine => OnFrame.In(engine, "Yard", 5, () =>
         {
-            var scenes = engine.RequireSystem<Pounce.Engine.Scenes.SceneSystem>();
-            var scene = scenes.Read("Yard", scenes.BuildList.IndexOf("Yard"));
-            var driver = new GameObject("Opener");
-            driver.AddComponent<Opener>();
-            scene.Add(driver);
-            return scene;
-        }, 40, 1280, 720, inspect: engine =>
+            var canvas = GameObject.Find("LevelCanvas")!;
+            canvas.GetComponent<Pounce.Game.Level.InGamelevle>()!.Pause_button();
+            canvas.GetComponentInChildren<DesktopSettingsPanel>(includeInactive: true)!.Open();
+            GameEngine.Current.RequireSystem<DesktopKeysSystem>().ShowingFrameStats = true;
+        }), 40, 1280, 720, inspect: engine =>
         {
             stats = engine.RequireSystem<DesktopKeysSystem>().FrameStats;
             Assert.NotNull(GameObject.Find("DesktopSettings"));
@@ -61,18 +41,7 @@ public sealed class DesktopWindowTests(DisplayFixture display) : IDisposable
         var (r, g, b, _) = png[60, 690];
         Assert.True(r < 40 && g < 40 && b < 50, $"no settings screen at the bottom left: {r} {g} {b}");
         // The value column's orange text on the first row.
-        var orange = 0;
-        for (var x = 840; x < 940; x++)
-        {
-            for (var y = 85; y < 110; y++)
-            {
-                var p = png[x, y];
-                if (p.R > 200 && p.G > 120 && p.G < 200 && p.B < 100)
-                {
-                    orange++;
-                }
-            }
-        }
+        var orange = png.Count(840, 940, 85, 110, p => p.R > 200 && p.G > 120 && p.G < 200 && p.B < 100);
 
         Assert.True(orange > 20, $"no value shown on the first row ({orange} orange pixels)");
         DocsFolder.Keep(shot, "desktop-settings.png");

@@ -29,6 +29,24 @@ public sealed class PngImage
         }
     }
 
+    /// <summary>How many pixels of the box [x0, x1) × [y0, y1) match.</summary>
+    public int Count(int x0, int x1, int y0, int y1, Func<(byte R, byte G, byte B, byte A), bool> match)
+    {
+        var n = 0;
+        for (var x = x0; x < x1; x++)
+        {
+            for (var y = y0; y < y1; y++)
+            {
+                if (match(this[x, y]))
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
     public static PngImage Load(string path)
     {
         var data = File.ReadAllBytes(path);
