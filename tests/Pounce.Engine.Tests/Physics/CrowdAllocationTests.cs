@@ -65,9 +65,8 @@ public sealed class CrowdAllocationTests
             movers.Add(m);
         }
 
-        // Cycles enough to meet the largest crowds the pattern makes and to settle the JIT (six were once too
-        // few in a full test run under heavy load).
-        s.Steps(CycleFrames * 12);
+        // A few cycles to meet the largest crowds the pattern makes and to settle the JIT.
+        s.Steps(CycleFrames * 6);
         var meetings = movers.Sum(m => m.Meetings);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
