@@ -203,19 +203,19 @@ public sealed partial class PhysicsSystem
             FindWorldCollections(world);
         }
 
-        // Contacts live in several hashed shards, each growing on its own.
+        // Contacts live in several hashed shards, each growing on its own. How a crowd's contacts spread over
+        // the shards changes from one meeting to the next (sized by the fullest shard, a later crowd no larger
+        // than any before still grew one), so each shard gets room for all the contacts there have been.
         var shards = _arbiterShards!;
-        var largest = 0;
         var total = 0;
         foreach (var shard in shards)
         {
-            largest = Math.Max(largest, shard.Count);
             total += shard.Count;
         }
 
-        // Room from the start for several contacts per moving body, spread over the shards.
+        // Room from the start for several contacts per moving body.
         var floor = 8 * _movingBodies / shards.Length;
-        var wanted = Math.Max(floor, Wanted(largest, _arbiterCapacity, int.MaxValue));
+        var wanted = Math.Max(floor, Wanted(total, _arbiterCapacity, int.MaxValue));
         if (wanted != _arbiterCapacity)
         {
             _arbiterCapacity = wanted;
