@@ -6,6 +6,7 @@ using Pounce.Kits.AdNetworks.ChartboostSdk;
 using Pounce.Kits.AdNetworks.Zerith;
 using AdColony = Pounce.Kits.AdNetworks.AdColony;
 using Fan = Pounce.Kits.AdNetworks.AudienceNetwork;
+using Pounce.Game.Core;
 
 namespace Pounce.Game.Ads;
 
@@ -42,7 +43,6 @@ public partial class AddCallManager2019 : Behaviour
 
     private const string ZerithPlacement = "video";
     private static readonly CBLocation ChartboostLocation = CBLocation.Default;
-    private static string? s_missingReported;
 
     /// <summary>The AdColony advert held now (tests and the inspector).</summary>
     public AdColony.InterstitialAd? HeldAdColonyAd => Ad;
@@ -67,9 +67,10 @@ public partial class AddCallManager2019 : Behaviour
         if (manager is null)
         {
             var scene = SceneManager.GetActiveScene().name;
-            if (s_missingReported != scene)
+            var state = SharedGameState.Current;
+            if (state.MissingAdvertManagerReported != scene)
             {
-                s_missingReported = scene;
+                state.MissingAdvertManagerReported = scene;
                 Log.Warning($"Scene '{scene}' has no object '{ObjectName}' with the advert manager: no advert is shown");
             }
         }

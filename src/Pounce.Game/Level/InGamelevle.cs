@@ -17,7 +17,11 @@ namespace Pounce.Game.Level;
 public partial class InGamelevle : Behaviour, Pounce.Engine.Hosting.IApplicationFocusHandler
 {
     /// <summary>The level is paused, over or cleared; the kills test waits while it is set.</summary>
-    public static bool isGameStopped;
+    public static bool isGameStopped
+    {
+        get => SharedGameState.Current.FirstFamilyStopped;
+        set => SharedGameState.Current.FirstFamilyStopped = value;
+    }
 
     public PlayerHealth? healthP;
     public GameObject? LoadingObject;

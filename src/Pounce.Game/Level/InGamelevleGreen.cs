@@ -11,6 +11,7 @@ using Pounce.Game.Characters;
 using Pounce.Game.Content.Models;
 using Pounce.Kits.EnemyAI;
 using Pounce.Kits.TouchControls;
+using Pounce.Game.Core;
 
 namespace Pounce.Game.Level;
 
@@ -51,8 +52,12 @@ public partial class InGamelevleGreen : Behaviour, Pounce.Engine.Hosting.IApplic
     public Image? ProgressBar;
     public Text? progressTextl;
 
-    /// <summary>Kills needed to clear the current level; set by the wave spawner at start. Process-wide.</summary>
-    public static int totalEnemies;
+    /// <summary>Kills needed to clear the current level, in the running game; set by the wave spawner at start.</summary>
+    public static int totalEnemies
+    {
+        get => SharedGameState.Current.SecondFamilyKillsNeeded;
+        set => SharedGameState.Current.SecondFamilyKillsNeeded = value;
+    }
 
     public GameObject? Dialog_Over;
 
@@ -64,7 +69,11 @@ public partial class InGamelevleGreen : Behaviour, Pounce.Engine.Hosting.IApplic
     public Text? Level_no;
 
     /// <summary>The level is paused, over or cleared. Separate from the first family's flag.</summary>
-    public static bool isGameStopped;
+    public static bool isGameStopped
+    {
+        get => SharedGameState.Current.SecondFamilyStopped;
+        set => SharedGameState.Current.SecondFamilyStopped = value;
+    }
 
     public AudioSource? audioS;
     public AudioClip? ButtonClip;
