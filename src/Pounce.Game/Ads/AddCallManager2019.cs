@@ -1,12 +1,12 @@
 using Pounce.Engine.Core;
 using Pounce.Engine.Scenes;
+using Pounce.Game.Core;
 using Pounce.Kits.AdNetworks;
 using Pounce.Kits.AdNetworks.AppLovinSdk;
 using Pounce.Kits.AdNetworks.ChartboostSdk;
 using Pounce.Kits.AdNetworks.Zerith;
 using AdColony = Pounce.Kits.AdNetworks.AdColony;
 using Fan = Pounce.Kits.AdNetworks.AudienceNetwork;
-using Pounce.Game.Core;
 
 namespace Pounce.Game.Ads;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Pounce.Engine.Core;
 using Pounce.Engine.Physics;
-using Pounce.Kits.EnemyAI;
 using Pounce.Game.Core;
+using Pounce.Kits.EnemyAI;
 
 namespace Pounce.Game.Player;
 

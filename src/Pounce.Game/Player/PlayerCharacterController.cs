@@ -5,8 +5,8 @@ using Pounce.Engine.Core;
 using Pounce.Engine.Input;
 using Pounce.Engine.Physics;
 using Pounce.Engine.UI;
-using Pounce.Kits.TouchControls;
 using Pounce.Game.Core;
+using Pounce.Kits.TouchControls;
 
 namespace Pounce.Game.Player;
 
