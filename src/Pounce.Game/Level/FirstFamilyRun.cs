@@ -90,6 +90,7 @@ internal sealed class FirstFamilyRun(InGamelevle level) : LevelRun(level, nameof
         Prefs.SetInt(StoredKeys.SpawnEnemy, level.counter_enemy);
         Prefs.SetInt(StoredKeys.Levels, Prefs.GetInt(StoredKeys.Levels) + 1);
         Prefs.Save();
+        RestoreHealth();
     }
 
     protected override void ShowLabels()

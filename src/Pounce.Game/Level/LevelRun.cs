@@ -18,6 +18,9 @@ namespace Pounce.Game.Level;
 /// </summary>
 internal abstract class LevelRun
 {
+    /// <summary>A fresh cat's health, given back at every next level.</summary>
+    public const int FullHealth = 100;
+
     /// <summary>Seconds of game time from reaching the kills needed to the cleared dialog.</summary>
     public const float ClearedDelaySeconds = 4f;
 
@@ -201,6 +204,15 @@ internal abstract class LevelRun
 
     /// <summary>During <see cref="NextLevel"/>: the next level's number, kills needed and enemies.</summary>
     protected abstract void AdvanceLevel();
+
+    /// <summary>Each level begins at the health a fresh cat has, whatever the last one left.</summary>
+    protected void RestoreHealth()
+    {
+        if (Health)
+        {
+            Health!.CurrentHealth = FullHealth;
+        }
+    }
 
     private static void ResetKills() => EnemyAgent.death_counter = 0;
 

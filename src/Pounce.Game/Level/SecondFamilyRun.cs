@@ -53,7 +53,9 @@ internal sealed class SecondFamilyRun(InGamelevleGreen level) : LevelRun(level, 
     /// <summary>The level's start: the chosen coat, the first level number, the cleared screen hidden.</summary>
     public void Start()
     {
-        if (ExampleShopController.totalPlayer >= 1)
+        // A stored choice outlives the run that made it: a restart that comes here without opening the shop
+        // still wears the cat chosen last.
+        if (ExampleShopController.totalPlayer >= 1 || Prefs.HasKey("Player"))
         {
             DressCat();
         }
@@ -146,6 +148,7 @@ internal sealed class SecondFamilyRun(InGamelevleGreen level) : LevelRun(level, 
         Prefs.SetInt(StoredKeys.TotalEnemies, InGamelevleGreen.totalEnemies);
 
         Level1.SpawnCount = 4;
+        RestoreHealth();
 
         Prefs.SetInt(StoredKeys.SecondFamilyLevel, Prefs.GetInt(StoredKeys.SecondFamilyLevel) + 1);
         ShowLevelNumber();
