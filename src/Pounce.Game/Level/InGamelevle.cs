@@ -230,6 +230,7 @@ public partial class InGamelevle : Behaviour, Pounce.Engine.Hosting.IApplication
         Prefs.SetInt(StoredKeys.SpawnEnemy, counter_enemy);
         Prefs.SetInt(StoredKeys.Levels, Prefs.GetInt(StoredKeys.Levels) + 1);
         Prefs.Save();
+        InGamelevleGreen.RestoreHealth(healthP);
         Time.timeScale = 1f;
         EnemyAgent.death_counter = 0;
         isGameStopped = false;

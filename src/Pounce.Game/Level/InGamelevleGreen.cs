@@ -72,6 +72,9 @@ public partial class InGamelevleGreen : Behaviour, Pounce.Engine.Hosting.IApplic
     // End latch: the end-of-level adverts have been asked for.
     private bool admobsss;
 
+    /// <summary>A fresh cat's health, given back at every next level.</summary>
+    internal const int FullHealth = 100;
+
     private AdvertCalls? _adverts;
     private int _shownCoins = int.MinValue;
 
@@ -79,7 +82,9 @@ public partial class InGamelevleGreen : Behaviour, Pounce.Engine.Hosting.IApplic
 
     protected override void Start()
     {
-        if (ExampleShopController.totalPlayer >= 1)
+        // A stored choice outlives the run that made it: a restart that comes here without opening the shop
+        // still wears the cat chosen last.
+        if (ExampleShopController.totalPlayer >= 1 || Prefs.HasKey("Player"))
         {
             DressCat();
         }
@@ -226,6 +231,7 @@ public partial class InGamelevleGreen : Behaviour, Pounce.Engine.Hosting.IApplic
         Prefs.SetInt("totalenemies", totalEnemies);
 
         Level1.SpawnCount = 4;
+        RestoreHealth(healthP);
 
         Prefs.SetInt("currlevel1", Prefs.GetInt("currlevel1") + 1);
         ShowLevelNumber();
@@ -285,6 +291,15 @@ public partial class InGamelevleGreen : Behaviour, Pounce.Engine.Hosting.IApplic
         if (GameModels.ApplyFur(PlayerSkinnedMesh!, coat) == 0 && PlayerSkinnedMesh!.GetComponent<Renderer>() is { } r)
         {
             r.material.mainTexture = coat;
+        }
+    }
+
+    /// <summary>Each level begins at the health a fresh cat has, whatever the last one left.</summary>
+    internal static void RestoreHealth(PlayerHealth? health)
+    {
+        if (health)
+        {
+            health!.CurrentHealth = FullHealth;
         }
     }
 

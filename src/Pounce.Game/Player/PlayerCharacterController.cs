@@ -161,8 +161,9 @@ public sealed partial class PlayerCharacterController : Behaviour
                 FootStep();
             }
         }
-        else if (!runHeld && !isWater)
+        else if (!isWater)
         {
+            // Not running, or running with the stamina spent: an exhausted run walks rather than freezing the cat.
             Drive(vertical, horizontal, walkSpeed);
             if (vertical != 0f || horizontal != 0f)
             {
