@@ -67,7 +67,9 @@ public static class GameSetup
     {
         // Started first: the window's own set-up gives the background a head start.
         _ = Pounce.Game.Content.GameContent.WarmUp();
-        return new WindowHost(engine, DesktopKeysSystem.GameTitle, fullscreen);
+        var window = new WindowHost(engine, DesktopKeysSystem.GameTitle, fullscreen);
+        window.SetIcon(Pounce.Game.Content.Textures.GameIcon.Paint(Pounce.Game.Content.Textures.GameIcon.WindowSize));
+        return window;
     }
 
     /// <summary>The game's assemblies: the scenes' component types, and the build stamp of a recording.</summary>
