@@ -14,9 +14,10 @@ internal sealed class ContentGame : IDisposable
     private readonly IDisposable _sink;
 
     /// <param name="contentRoot">A copy of the content to play instead of the shipped one.</param>
-    public ContentGame(string? contentRoot = null)
+    /// <param name="dataDir">A data folder the caller owns, to play on from an earlier launch's store.</param>
+    public ContentGame(string? contentRoot = null, string? dataDir = null)
     {
-        Game = new GameTestHost(contentRoot: contentRoot);
+        Game = new GameTestHost(contentRoot: contentRoot, dataDir: dataDir);
         _sink = Log.AddSink((level, line) =>
         {
             if (level == LogLevel.Error)
