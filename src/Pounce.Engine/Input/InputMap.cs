@@ -50,7 +50,7 @@ public sealed class InputMap
     /// <summary>Reads the map at <paramref name="path"/>; a missing file gives <see cref="Default"/>.</summary>
     public static InputMap Load(string? path)
     {
-        if (path is null || !File.Exists(path))
+        if (path is null || IO.OutsideFile.Look(path).Kind == IO.FileLookKind.Missing)
         {
             Log.Info($"Input map: {path ?? "(none)"} not found, using the built-in map");
             return Default;
