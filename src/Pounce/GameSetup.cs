@@ -38,6 +38,7 @@ public static class GameSetup
         typeof(AudioSystem),
         typeof(RenderSystem),
         typeof(AdNetworkSystem),
+        typeof(Pounce.Game.Enemies.KillRewardSystem),
         typeof(Pounce.Game.Settings.DesktopSettingsSystem),
         typeof(Pounce.Game.Settings.MouseCameraSystem),
         typeof(DesktopKeysSystem),
