@@ -1,5 +1,6 @@
 using Pounce.Engine.Core;
 using Pounce.Engine.Scenes;
+using Pounce.Game.Core;
 using Pounce.Kits.AdNetworks;
 using Pounce.Kits.AdNetworks.AppLovinSdk;
 using Pounce.Kits.AdNetworks.ChartboostSdk;
@@ -42,7 +43,6 @@ public partial class AddCallManager2019 : Behaviour
 
     private const string ZerithPlacement = "video";
     private static readonly CBLocation ChartboostLocation = CBLocation.Default;
-    private static string? s_missingReported;
 
     /// <summary>The AdColony advert held now (tests and the inspector).</summary>
     public AdColony.InterstitialAd? HeldAdColonyAd => Ad;
@@ -67,9 +67,10 @@ public partial class AddCallManager2019 : Behaviour
         if (manager is null)
         {
             var scene = SceneManager.GetActiveScene().name;
-            if (s_missingReported != scene)
+            var state = SharedGameState.Current;
+            if (state.MissingAdvertManagerReported != scene)
             {
-                s_missingReported = scene;
+                state.MissingAdvertManagerReported = scene;
                 Log.Warning($"Scene '{scene}' has no object '{ObjectName}' with the advert manager: no advert is shown");
             }
         }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Pounce.Engine.Core;
 using Pounce.Engine.Storage;
 using Pounce.Engine.UI;
+using Pounce.Game.Core;
 
 namespace Pounce.Game.Characters;
 
@@ -14,7 +15,11 @@ namespace Pounce.Game.Characters;
 public class ExampleShopController : Behaviour
 {
     /// <summary>How many characters the last shop to start had; 0 until a shop starts in this run.</summary>
-    public static int totalPlayer;
+    public static int totalPlayer
+    {
+        get => SharedGameState.Current.ShopCharacterCount;
+        set => SharedGameState.Current.ShopCharacterCount = value;
+    }
 
     public GameObject? m_BuyButton;
     public GameObject? m_StartButton;

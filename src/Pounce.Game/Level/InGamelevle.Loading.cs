@@ -1,5 +1,4 @@
 using System.Collections;
-using Pounce.Game.Core;
 
 namespace Pounce.Game.Level;
 
@@ -9,7 +8,5 @@ public partial class InGamelevle
     /// Loads <paramref name="scene"/> in the background behind the loading panel: the label shows the
     /// percentage as a float ("11.11111%"), the bar fills, and activation is allowed at exactly 0.9.
     /// </summary>
-    public IEnumerator AsynchronousLoad(string scene) =>
-        // Still here at the end means the load was refused or failed; a loading panel left up would hide the game for good.
-        SceneLoadRoutine.OnPanel(scene, SceneLoadVariant.InGamelevle, progressTextl, ProgressBar, () => SetShown(LoadingObject, false));
+    public IEnumerator AsynchronousLoad(string scene) => Run.LoadBehindPanel(scene);
 }
