@@ -1,4 +1,5 @@
 using Pounce.Engine.Hosting;
+using Pounce.Engine.IO;
 using Pounce.Engine.Scenes;
 
 namespace Pounce;
@@ -55,12 +56,7 @@ public sealed record GameStart(CommandLine Options, InputRecording? Replay, int 
             throw new StartRefusedException(ExitCode.Failed, reason);
         }
 
-        var dataDir = options.DataFolder;
-        var refusal = OutputFile.RefusalOf(
-            [("--record", options.Record), ("--dump-scene", options.DumpScene), ("--screenshot", options.Screenshot), ("--log", options.LogFile)],
-            [("--replay", options.Replay), ("--adverts", options.Adverts)],
-            dataDir);
-        if (refusal is not null || (options.LogFile is { } log && (refusal = AppLog.RefusalOf(log, dataDir)) is not null))
+        if (RefusedOutput(options) is { } refusal)
         {
             throw new StartRefusedException(ExitCode.Refused, refusal);
         }
@@ -77,6 +73,55 @@ public sealed record GameStart(CommandLine Options, InputRecording? Replay, int 
         }
 
         return new GameStart(options, replay, start, list.Contains(start) ? list.Scenes[start] : "not in the build list");
+    }
+
+    /// <summary>
+    /// Why a file the options name for writing may not be written, or null: each goes through the one output
+    /// check (never the store, its journals, the lock, a folder), the log through its own rules as well, and no
+    /// two of them, nor one of them and a file the run reads, may be one file (one would be lost).
+    /// </summary>
+    public static string? RefusedOutput(CommandLine options)
+    {
+        var dataDir = options.DataFolder;
+        (string Flag, string? Path)[] outputs = [("--record", options.Record), ("--dump-scene", options.DumpScene), ("--screenshot", options.Screenshot), ("--log", options.LogFile)];
+        (string Flag, string? Path)[] inputs = [("--replay", options.Replay), ("--adverts", options.Adverts)];
+        var given = outputs.Where(o => o.Path is not null).Select(o => (o.Flag, Path: o.Path!)).ToList();
+        foreach (var (flag, path) in given)
+        {
+            var refusal = flag == "--log" ? AppLog.RefusalOf(path, dataDir) : OutputPath.Refusal(path, dataDir) is { } r ? $"{flag} {r}" : null;
+            if (refusal is not null)
+            {
+                return refusal;
+            }
+        }
+
+        var others = given.Concat(inputs.Where(i => i.Path is { Length: > 0 }).Select(i => (i.Flag, Path: i.Path!))).ToList();
+        for (var i = 0; i < given.Count; i++)
+        {
+            foreach (var (flag, path) in others.Skip(i + 1))
+            {
+                if (SameFile(given[i].Path, path))
+                {
+                    return $"{given[i].Flag} '{Excerpt.Escape(given[i].Path)}' is also the file of {flag}; one of them would be lost";
+                }
+            }
+        }
+
+        return null;
+    }
+
+    // One file by identity where both exist (links, hard links), else by full name. Devices (/dev/null) take
+    // any number of writers and lose nothing.
+    private static bool SameFile(string a, string b)
+    {
+        var (lookA, lookB) = (OutsideFile.Look(a), OutsideFile.Look(b));
+        if (lookA.Kind == FileLookKind.Special || lookB.Kind == FileLookKind.Special)
+        {
+            return false;
+        }
+
+        return lookA.SameFileAs(lookB)
+            || string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase);
     }
 
     /// <summary>The build list beside the executable; a broken one stops the start with <see cref="ExitCode.Failed"/>.</summary>

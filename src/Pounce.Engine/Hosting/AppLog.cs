@@ -10,15 +10,15 @@ public static class AppLog
     public const string FileName = "pounce.log";
 
     /// <summary>
-    /// Why <paramref name="extraFile"/> may not be used as a log, or null when it may: what no output may be
-    /// (see <see cref="OutputFile"/>), and an existing file that is not a log (not named *.log and not empty)
-    /// is never overwritten.
+    /// Why <paramref name="extraFile"/> may not be used as a log, or null when it may: what no written file may
+    /// be (see <see cref="IO.OutputPath"/>), and an existing file that is not a log (not named *.log and not
+    /// empty) is never overwritten.
     /// </summary>
-    public static string? RefusalOf(string extraFile, string dataDir)
+    public static string? RefusalOf(string extraFile, string? dataDir)
     {
-        if (OutputFile.RefusalOf("--log", extraFile, dataDir) is { } refusal)
+        if (IO.OutputPath.Refusal(extraFile, dataDir) is { } refusal)
         {
-            return refusal;
+            return $"--log {refusal}";
         }
 
         var full = Path.GetFullPath(extraFile);

@@ -117,10 +117,24 @@ public sealed class InputRecording
     }
 
     /// <summary>
-    /// Reads a recording; a damaged or altered file, one of another build, or one with any line that is not
-    /// exactly what <see cref="Save"/> writes throws <see cref="InvalidDataException"/> naming the line.
+    /// Reads a recording; a damaged or altered file, one of another build, one with any line that is not exactly
+    /// what <see cref="Save"/> writes, one that is not a regular file or is larger than
+    /// <see cref="IO.OutsideFile.RecordingMaxBytes"/> throws <see cref="InvalidDataException"/>.
     /// </summary>
-    public static InputRecording Load(string path, string? expectedBuild) => Parse(File.ReadAllText(path), expectedBuild);
+    public static InputRecording Load(string path, string? expectedBuild)
+    {
+        string text;
+        try
+        {
+            text = IO.OutsideFile.ReadText(path, IO.OutsideFile.RecordingMaxBytes);
+        }
+        catch (IO.RefusedFileException e)
+        {
+            throw new InvalidDataException("it " + e.Reason, e);
+        }
+
+        return Parse(text, expectedBuild);
+    }
 
     /// <summary>What <see cref="Load"/> does, on the file's text: every line is checked before a value is taken.</summary>
     public static InputRecording Parse(string text, string? expectedBuild)

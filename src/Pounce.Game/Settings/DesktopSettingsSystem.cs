@@ -71,7 +71,7 @@ public sealed class DesktopSettingsSystem : EngineSystem
 
         try
         {
-            File.WriteAllText(path, ControlsDoc.PlayerCopy(input));
+            Pounce.Engine.IO.ReplacedFile.WriteAllText(path, ControlsDoc.PlayerCopy(input));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
