@@ -31,6 +31,7 @@ public static class DesktopSettings
     public static readonly DesktopSetting InvertLook = new("desktop.mouse.invert", "Invert vertical look", 0f, 1f, 1f, 0f, OnOff);
     public static readonly DesktopSetting ZoomSpeed = new("desktop.camera.zoomspeed", "Camera zoom speed", 0.25f, 3f, 0.25f, 1f, Unit: "x");
     public static readonly DesktopSetting MouseCamera = new("desktop.mouse.camera", "Mouse turns camera", 0f, 1f, 1f, 1f, OnOff);
+    public static readonly DesktopSetting Shadows = new("desktop.shadows", "Shadows", 0f, 2f, 1f, 1f, ["Off", "Low", "High"]);
     /// <summary>Game time in a level against real time, per choice of <see cref="GameSpeed"/>.</summary>
     public static readonly float[] GameSpeeds = [1f, 0.85f, 0.7f];
 
@@ -46,7 +47,7 @@ public static class DesktopSettings
     public static readonly DesktopSetting[] All =
     [
         MasterVolume, MusicVolume, EffectsVolume, FullScreen, WindowSize, VerticalSync, FrameCap,
-        MouseSensitivity, InvertLook, ZoomSpeed, OnScreenControls, MouseCamera,
+        MouseSensitivity, InvertLook, ZoomSpeed, OnScreenControls, MouseCamera, Shadows,
         InterfaceVolume, GameSpeed, HoldToRun, FieldOfView, HurtFlash,
     ];
 
