@@ -109,10 +109,22 @@ public sealed class InputRecording
         File.WriteAllText(path, text + "sha256 " + Hash(text) + "\n");
     }
 
-    /// <summary>Reads a recording; a damaged or altered file, or one of another build, throws <see cref="InvalidDataException"/>.</summary>
+    /// <summary>
+    /// Reads a recording; a damaged or altered file, one of another build, one that is not a regular file or is
+    /// larger than <see cref="IO.OutsideFile.RecordingMaxBytes"/> throws <see cref="InvalidDataException"/>.
+    /// </summary>
     public static InputRecording Load(string path, string? expectedBuild)
     {
-        var text = File.ReadAllText(path);
+        string text;
+        try
+        {
+            text = IO.OutsideFile.ReadText(path, IO.OutsideFile.RecordingMaxBytes);
+        }
+        catch (IO.RefusedFileException e)
+        {
+            throw new InvalidDataException("it " + e.Reason, e);
+        }
+
         var cut = text.LastIndexOf("sha256 ", StringComparison.Ordinal);
         if (cut < 0 || !text.StartsWith(Magic + "\n", StringComparison.Ordinal))
         {

@@ -48,6 +48,22 @@ public sealed class WindowHost : IDisposable, IFramePresenter
         engine.Presenter = this;
     }
 
+    /// <summary>Gives the window its icon (title bar, task switcher); the pixels are copied, so the picture may go.</summary>
+    public unsafe void SetIcon(Rendering.Texture2D icon)
+    {
+        fixed (byte* pixels = icon.Pixels)
+        {
+            Raylib.SetWindowIcon(new Image
+            {
+                Data = pixels,
+                Width = icon.width,
+                Height = icon.height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+    }
+
     /// <summary>The smallest window the player can resize to, pixels.</summary>
     public const int MinWidth = 800;
     public const int MinHeight = 450;

@@ -2,6 +2,7 @@ using Pounce.Engine.Audio;
 using Pounce.Engine.Core;
 using Pounce.Engine.Hosting;
 using Pounce.Engine.Input;
+using Pounce.Engine.Rendering;
 using Pounce.Engine.Storage;
 using Raylib_cs;
 
@@ -70,7 +71,7 @@ public sealed class DesktopSettingsSystem : EngineSystem
 
         try
         {
-            File.WriteAllText(path, ControlsDoc.PlayerCopy(input));
+            Pounce.Engine.IO.ReplacedFile.WriteAllText(path, ControlsDoc.PlayerCopy(input));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -146,6 +147,11 @@ public sealed class DesktopSettingsSystem : EngineSystem
             audio.MasterGain = Get(DesktopSettings.MasterVolume);
             audio.MusicGain = Get(DesktopSettings.MusicVolume);
             audio.EffectsGain = Get(DesktopSettings.EffectsVolume);
+        }
+
+        if (Engine.GetSystem<RenderSystem>() is { } render)
+        {
+            render.Shadows.Quality = (ShadowQuality)Math.Clamp((int)Get(DesktopSettings.Shadows), 0, 2);
         }
 
         if (Engine.GetSystem<InputSystem>() is { } input)

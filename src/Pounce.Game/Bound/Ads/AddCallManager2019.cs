@@ -1,5 +1,6 @@
 using Pounce.Engine.Core;
 using Pounce.Engine.Scenes;
+using Pounce.Game.Core;
 using Pounce.Kits.AdNetworks;
 using Pounce.Kits.AdNetworks.AppLovinSdk;
 using Pounce.Kits.AdNetworks.ChartboostSdk;
@@ -41,8 +42,7 @@ public partial class AddCallManager2019 : Behaviour
     public string FBInstersialAddUnitID = "";
 
     private const string ZerithPlacement = "video";
-    private static readonly CBLocation ChartboostLocation = CBLocation.Default;
-    private static string? s_missingReported;
+    private static readonly CBLocation s_chartboostLocation = CBLocation.Default;
 
     /// <summary>The AdColony advert held now (tests and the inspector).</summary>
     public AdColony.InterstitialAd? HeldAdColonyAd => Ad;
@@ -67,9 +67,10 @@ public partial class AddCallManager2019 : Behaviour
         if (manager is null)
         {
             var scene = SceneManager.GetActiveScene().name;
-            if (s_missingReported != scene)
+            var state = SharedGameState.Current;
+            if (state.MissingAdvertManagerReported != scene)
             {
-                s_missingReported = scene;
+                state.MissingAdvertManagerReported = scene;
                 Log.Warning($"Scene '{scene}' has no object '{ObjectName}' with the advert manager: no advert is shown");
             }
         }
@@ -90,7 +91,7 @@ public partial class AddCallManager2019 : Behaviour
         if (gameObject.scene?.buildIndex == 0)
         {
             Chartboost.setAutoCacheAds(autocache);
-            Chartboost.cacheInterstitial(ChartboostLocation);
+            Chartboost.cacheInterstitial(s_chartboostLocation);
             ZerithAds.Initialize(GameID, testMode);
         }
 
@@ -184,14 +185,14 @@ public partial class AddCallManager2019 : Behaviour
 
     private static bool TryChartboost(MediationDecision decision)
     {
-        if (!Chartboost.hasInterstitial(ChartboostLocation))
+        if (!Chartboost.hasInterstitial(s_chartboostLocation))
         {
             decision.Passed(AdNetwork.Chartboost, "nothing cached at \"Default\"");
             return false;
         }
 
-        Chartboost.showInterstitial(ChartboostLocation);
-        Chartboost.cacheInterstitial(ChartboostLocation);
+        Chartboost.showInterstitial(s_chartboostLocation);
+        Chartboost.cacheInterstitial(s_chartboostLocation);
         decision.Taken(AdNetwork.Chartboost, "shows \"Default\"; the next is cached");
         return true;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pounce.Engine.Core;
 using Pounce.Engine.Physics;
+using Pounce.Game.Core;
 using Pounce.Kits.EnemyAI;
 
 namespace Pounce.Game.Player;
@@ -13,7 +14,11 @@ namespace Pounce.Game.Player;
 public class DeathController : Behaviour
 {
     /// <summary>The zone has just struck; the player controller plays an attack and clears it.</summary>
-    public static bool isAttackedGoat;
+    public static bool isAttackedGoat
+    {
+        get => SharedGameState.Current.AttackZoneStruck;
+        set => SharedGameState.Current.AttackZoneStruck = value;
+    }
 
     /// <summary>Inclusive lower bound of the zone's damage.</summary>
     public int MinDamage = 5;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Pounce.Engine.Core;
 using Pounce.Engine.Storage;
 using Pounce.Engine.UI;
+using Pounce.Game.Core;
 
 namespace Pounce.Game.Characters;
 
@@ -14,7 +15,11 @@ namespace Pounce.Game.Characters;
 public class ExampleShopController : Behaviour
 {
     /// <summary>How many characters the last shop to start had; 0 until a shop starts in this run.</summary>
-    public static int totalPlayer;
+    public static int totalPlayer
+    {
+        get => SharedGameState.Current.ShopCharacterCount;
+        set => SharedGameState.Current.ShopCharacterCount = value;
+    }
 
     public GameObject? m_BuyButton;
     public GameObject? m_StartButton;
@@ -69,6 +74,12 @@ public class ExampleShopController : Behaviour
         SetLabel(m_MoneyText, m_MoneyLeft.ToString(CultureInfo.InvariantCulture));
         foreach (var item in m_ShopItems)
         {
+            if (IsFree(item) && Prefs.GetInt(item.storeKeyName, 0) < 1)
+            {
+                // Relocked by an older reset: the free cat and its card are owned again.
+                Prefs.SetInt(item.storeKeyName, 1);
+            }
+
             item.lockState = Prefs.GetInt(item.storeKeyName, 0);
             totalPlayer = m_ShopItems.Length;
             Log.Info("total lenght: " + totalPlayer.ToString(CultureInfo.InvariantCulture));
@@ -83,6 +94,7 @@ public class ExampleShopController : Behaviour
 
     protected override void Update()
     {
+        RefreshBalance();
         UpdateSelectedItemInfo();
         UpdateItems();
     }
@@ -157,6 +169,8 @@ public class ExampleShopController : Behaviour
             return;
         }
 
+        // The stored balance now: a reward paid since the last frame counts, and is not written over.
+        RefreshBalance();
         if (m_MoneyLeft < item.costToUnlock)
         {
             return;
@@ -173,15 +187,43 @@ public class ExampleShopController : Behaviour
         Carousel?.SaveSelection();
     }
 
-    /// <summary>Locks every item again; the balance and the stored choice stay.</summary>
+    /// <summary>
+    /// Locks every bought item again; a free one stays owned. The balance stays. A stored choice that is
+    /// locked now falls back to the first free item, so no level dresses the cat in a coat no longer owned.
+    /// </summary>
     public void ResetPurchases()
     {
         foreach (var item in m_ShopItems)
         {
-            item.lockState = 0;
-            Prefs.SetInt(item.storeKeyName, 0);
+            var free = IsFree(item);
+            item.lockState = free ? 1 : 0;
+            Prefs.SetInt(item.storeKeyName, free ? 1 : 0);
+        }
+
+        var chosen = Prefs.GetInt(storeKeyName, -1);
+        var firstFree = Array.FindIndex(m_ShopItems, IsFree);
+        if (chosen >= 0 && chosen < m_ShopItems.Length && m_ShopItems[chosen].lockState < 1 && firstFree >= 0)
+        {
+            Prefs.SetInt(storeKeyName, firstFree);
         }
     }
+
+    /// <summary>
+    /// Takes the balance from the store when another writer (a rewarded video, a level's payout) changed it,
+    /// so the label, the buy button and the next purchase all see the balance as it is now.
+    /// </summary>
+    public void RefreshBalance()
+    {
+        var stored = Prefs.GetInt(moneyStoreKeyName, m_MoneyLeft);
+        if (stored != m_MoneyLeft)
+        {
+            m_MoneyLeft = stored;
+            SetLabel(m_MoneyText, m_MoneyLeft.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>An item with no price is everyone's from the start and can never be locked.</summary>
+    private static bool IsFree(ExampleShopItem item) => item.costToUnlock <= 0;
 
     // Sets the stored balance (it does not add); the shop shows it from its next start.
     internal void AddMoney() => Prefs.SetInt(moneyStoreKeyName, 4200);

@@ -4,6 +4,7 @@ using Pounce.Engine.Input;
 using Pounce.Engine.Physics;
 using Pounce.Engine.Rendering;
 using Pounce.Game.Content.Sounds;
+using Pounce.Game.Core;
 
 namespace Pounce.Game.Pickup;
 
@@ -64,9 +65,17 @@ public sealed partial class RigidbodyPickUp : Behaviour
     private bool objectDefaultGravity = true;
 
     /// <summary>The object being carried; one at a time in the whole game.</summary>
-    public static GameObject? objectHeld;
+    public static GameObject? objectHeld
+    {
+        get => SharedGameState.Current.HeldObject;
+        set => SharedGameState.Current.HeldObject = value;
+    }
 
-    public static bool isObjectHeld;
+    public static bool isObjectHeld
+    {
+        get => SharedGameState.Current.ObjectHeld;
+        set => SharedGameState.Current.ObjectHeld = value;
+    }
 
     private bool objectCan;
 

@@ -18,8 +18,12 @@ public class Level1 : Behaviour
     /// <summary>Spawn points; a wave uses points 3, 2, 1, 0.</summary>
     public List<GameObject> points = new();
 
-    /// <summary>Enemies still to spawn in the current wave. Process-wide.</summary>
-    public static int SpawnCount;
+    /// <summary>Enemies still to spawn in the current wave, in the running game.</summary>
+    public static int SpawnCount
+    {
+        get => SharedGameState.Current.WaveSpawnsLeft;
+        set => SharedGameState.Current.WaveSpawnsLeft = value;
+    }
 
     private const float SpawnDelaySeconds = 3f;
 

@@ -5,6 +5,7 @@ using Pounce.Engine.Core;
 using Pounce.Engine.Input;
 using Pounce.Engine.Physics;
 using Pounce.Engine.UI;
+using Pounce.Game.Core;
 using Pounce.Kits.TouchControls;
 
 namespace Pounce.Game.Player;
@@ -59,7 +60,11 @@ public sealed partial class PlayerCharacterController : Behaviour
     public float stamina = 1f;
 
     /// <summary>The cat is busy with an attack or a hit reaction: no walking, running or turning, no new attack.</summary>
-    public static bool isWater;
+    public static bool isWater
+    {
+        get => SharedGameState.Current.PlayerBusy;
+        set => SharedGameState.Current.PlayerBusy = value;
+    }
 
     // Run needs strictly more than this; below the idle threshold a held run shows standing still.
     private const float RunStaminaThreshold = 0.015f;
@@ -161,8 +166,9 @@ public sealed partial class PlayerCharacterController : Behaviour
                 FootStep();
             }
         }
-        else if (!runHeld && !isWater)
+        else if (!isWater)
         {
+            // Not running, or running with the stamina spent: an exhausted run walks rather than freezing the cat.
             Drive(vertical, horizontal, walkSpeed);
             if (vertical != 0f || horizontal != 0f)
             {
