@@ -22,6 +22,12 @@ public sealed class InputRecording
     public int Height { get; init; }
     public string Scene { get; init; } = "";
 
+    /// <summary>
+    /// The frame a deliberate fault was asked for (<see cref="DeliberateFault"/>), so a replay of the run fails
+    /// where the run did; null for a run without one.
+    /// </summary>
+    public int? FailAtFrame { get; init; }
+
     /// <summary>The store at the start: key, kind, value as text.</summary>
     public List<(string Key, StoredKind Kind, string Value)> Settings { get; init; } = new();
 
@@ -78,6 +84,11 @@ public sealed class InputRecording
         body.Append("seed ").Append(Seed.ToString(CultureInfo.InvariantCulture)).Append('\n');
         body.Append("size ").Append(Width.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(Height.ToString(CultureInfo.InvariantCulture)).Append('\n');
         body.Append("scene ").Append(Convert.ToBase64String(Encoding.UTF8.GetBytes(Scene))).Append('\n');
+        if (FailAtFrame is { } fail)
+        {
+            body.Append("fail-at-frame ").Append(fail.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        }
+
         foreach (var (key, kind, value) in Settings)
         {
             body.Append("setting ").Append(Convert.ToBase64String(Encoding.UTF8.GetBytes(key))).Append(' ').Append((int)kind).Append(' ').Append(value).Append('\n');
@@ -135,6 +146,14 @@ public sealed class InputRecording
         }
 
         var size = Field(3, "size").Split(' ');
+        int? failAt = null;
+        var start = 5;
+        if (lines.Length > start && lines[start].StartsWith("fail-at-frame ", StringComparison.Ordinal))
+        {
+            failAt = int.Parse(lines[start]["fail-at-frame ".Length..], CultureInfo.InvariantCulture);
+            start++;
+        }
+
         var recording = new InputRecording
         {
             Build = build,
@@ -142,8 +161,9 @@ public sealed class InputRecording
             Width = int.Parse(size[0], CultureInfo.InvariantCulture),
             Height = int.Parse(size[1], CultureInfo.InvariantCulture),
             Scene = Encoding.UTF8.GetString(Convert.FromBase64String(Field(4, "scene"))),
+            FailAtFrame = failAt,
         };
-        for (var i = 5; i < lines.Length; i++)
+        for (var i = start; i < lines.Length; i++)
         {
             var parts = lines[i].Split(' ');
             if (parts[0] == "setting" && parts.Length == 4)
