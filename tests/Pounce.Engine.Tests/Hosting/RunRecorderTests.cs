@@ -44,7 +44,7 @@ public sealed class RunRecorderTests : IDisposable
         { "nothing held", 1f / 60f, State([], Vector2.Zero, 0f, [false, false, false], pad: false) },
         { "keys, pointer, wheel, buttons", 0.0173f, State([87, 340, 32], new Vector2(640.5f, -3.25f), -1.5f, [true, false, true], pad: false) },
         { "gamepad", 0.05f, State([], new Vector2(1, 2), 0f, [false, true, false], pad: true) },
-        { "odd values", float.Epsilon, State([0, int.MaxValue, -7], new Vector2(float.NaN, float.MaxValue), float.NegativeInfinity, [false, false, false], pad: false) },
+        { "extremes", float.Epsilon, State([0, InputRecording.KeyCodeLimit - 1], new Vector2(-float.MaxValue, float.MaxValue), -0f, [false, false, false], pad: false) },
     };
 
     /// <summary>What the recorder packs comes back bit for bit, through the file a crash leaves too.</summary>

@@ -578,8 +578,7 @@ public sealed class ControllerTests
     [Fact]
     public void Creation_FreezesRotation_SwitchesBodyGravityOff_AndFreesTheCat()
     {
-        PlayerCharacterController.isWater = true;
-        using var s = new CatScene(settle: false);
+        using var s = new CatScene(settle: false, beforeLoad: () => PlayerCharacterController.isWater = true);
         Assert.True(s.Body.freezeRotation);
         Assert.False(s.Body.useGravity);
         Assert.False(PlayerCharacterController.isWater);

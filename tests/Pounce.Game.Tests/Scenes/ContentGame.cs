@@ -65,6 +65,26 @@ internal sealed class ContentGame : IDisposable
         Game.Step();
     }
 
+    /// <summary>Presses and releases the pointer over the close mark of the full-window advert on screen; false when none shows.</summary>
+    public bool ClickAdvertClose()
+    {
+        var adverts = Game.Engine.RequireSystem<Pounce.Kits.AdNetworks.AdNetworkSystem>();
+        if (adverts.Showing is null)
+        {
+            return false;
+        }
+
+        var close = Pounce.Kits.AdNetworks.AdOverlayLayout.For(Game.Engine.ScreenWidth, Game.Engine.ScreenHeight).Close;
+        var input = Game.Engine.RequireSystem<Pounce.Engine.Input.InputSystem>().Injected;
+        input.MousePosition = new Vector2(close.x + close.width / 2f, close.y + close.height / 2f);
+        Game.Step();
+        input.SetMouse(0, true);
+        Game.Step();
+        input.SetMouse(0, false);
+        Game.Step();
+        return adverts.Showing is null;
+    }
+
     /// <summary>Steps until <paramref name="condition"/> holds; false when it never did within the frames.</summary>
     public bool StepUntil(Func<bool> condition, int maxFrames = 600) => Game.Host.RunUntil(condition, maxFrames);
 
