@@ -12,9 +12,6 @@ namespace Pounce;
 /// </summary>
 public sealed class CrashGuard(IReadOnlyList<string> arguments, string version) : IDisposable
 {
-    /// <summary>The exit code of a run that stopped on a fault.</summary>
-    public const int ExitCode = 3;
-
     private readonly LogTail _tail = new();
 
     public RunRecorder? Recorder { get; private set; }
@@ -51,9 +48,9 @@ public sealed class CrashGuard(IReadOnlyList<string> arguments, string version) 
     /// <summary>
     /// Ends a run a fault stopped: the report and the recording go into <paramref name="dataDir"/> (none for a
     /// replay or a run without a usable data folder, whose report goes to the console only), the store is
-    /// flushed, and the exit code is <see cref="ExitCode"/>.
+    /// flushed, and the exit code is <see cref="ExitCode.Crashed"/>.
     /// </summary>
-    public int Stop(GameEngine engine, Exception fault, string? dataDir)
+    public ExitCode Stop(GameEngine engine, Exception fault, string? dataDir)
     {
         var frame = engine.Clock.FrameCount;
         // A fault before the input was read in its frame left that frame unrecorded; its input cannot have
@@ -94,7 +91,7 @@ public sealed class CrashGuard(IReadOnlyList<string> arguments, string version) 
         }
         else
         {
-            where = "no report is written without a data folder";
+            where = "no report is written (a replay, or no data folder of its own)";
         }
 
         Log.Error($"Pounce stopped by a fault in frame {frame} of {report.Scene}; {where}: {fault}");
@@ -104,7 +101,7 @@ public sealed class CrashGuard(IReadOnlyList<string> arguments, string version) 
             Log.Error("The settings could not be saved after the fault");
         }
 
-        return ExitCode;
+        return ExitCode.Crashed;
     }
 
     public void Dispose() => _tail.Dispose();

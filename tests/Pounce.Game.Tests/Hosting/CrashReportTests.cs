@@ -47,7 +47,7 @@ public sealed class CrashReportTests : IDisposable
     public void TwoReportsInTheSameSecond_BothKeepTheirFiles()
     {
         var now = new DateTime(2027, 1, 3, 10, 0, 0, DateTimeKind.Utc);
-        using var recorder = new RunRecorder(new InputRecording { Build = "b" });
+        using var recorder = new RunRecorder(new InputRecording { Build = "b", Width = 640, Height = 360 });
         recorder.Add(0.1f, new Engine.Input.InputState());
 
         var first = Report(recorder).WriteInto(DataDir, now);
@@ -63,7 +63,7 @@ public sealed class CrashReportTests : IDisposable
     [Fact]
     public void ACutRecording_IsSavedAsFarAsItGoes_AndTheReportSaysItWillNotReachTheFault()
     {
-        using var recorder = new RunRecorder(new InputRecording { Build = "b" }, limitBytes: 4096);
+        using var recorder = new RunRecorder(new InputRecording { Build = "b", Width = 640, Height = 360 }, limitBytes: 4096);
         for (var i = 0; i < 500; i++)
         {
             recorder.Add(1f / 60f, new Engine.Input.InputState());
