@@ -188,4 +188,22 @@ public sealed class MainMenuTests
         Assert.Equal((1, 0), (Prefs.GetInt("Music"), Prefs.GetInt("Sound")));
         Assert.True(ContentGame.Find("Music").GetComponent<AudioSource>()!.isPlaying);
     }
+
+    [Fact]
+    public void FirstStart_StoresWhatTheSwitchesShow_SoTheLogAndTheClicksAgreeWithThem()
+    {
+        var lines = new List<string>();
+        using var sink = Log.AddSink((_, line) => lines.Add(line));
+        using var game = new ContentGame();
+        Assert.False(Prefs.HasKey("Music"));
+        game.Load("Game menu");
+
+        var music = EngineObject.FindObjectOfType<ControlBackground>()!.musicOnTogglebtn!;
+        var sound = EngineObject.FindObjectOfType<ControlBackground>()!.SoundOnTogglebtn!;
+        Assert.True(music.isOn, "the shipped menu shows the music on");
+        Assert.Equal(1, Prefs.GetInt("Music", -1));
+        Assert.Equal(sound.isOn ? 1 : 0, Prefs.GetInt("Sound"));
+        Assert.Contains("Music status: " + (music.isOn ? 1 : 0), lines);
+        Assert.Contains("Sound status: " + (sound.isOn ? 1 : 0), lines);
+    }
 }
