@@ -206,4 +206,24 @@ public sealed class MainMenuTests
         Assert.Contains("Music status: " + (music.isOn ? 1 : 0), lines);
         Assert.Contains("Sound status: " + (sound.isOn ? 1 : 0), lines);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void TheMenusMessage_CoversNoButton(int width, int height)
+    {
+        using var game = new ContentGame(width: width, height: height);
+        game.Load("Game menu");
+        game.RunSeconds(1.5f);
+        EngineObject.FindObjectOfType<MenuMessage>()!.Show("No web browser could be opened for https://example.invalid/a/long/address");
+        game.Step(2);
+        var box = ContentGame.Find("Message").GetComponent<RectTransform>()!.screenRect;
+        foreach (var button in EngineObject.FindObjectsOfType<Button>().Where(b => b.isActiveAndEnabled))
+        {
+            var r = button.GetComponent<RectTransform>()!.screenRect;
+            var overlaps = r.xMin < box.xMax && box.xMin < r.xMax && r.yMin < box.yMax && box.yMin < r.yMax;
+            Assert.False(overlaps, $"the message {box} covers {button.gameObject.name} {r}");
+        }
+    }
 }
