@@ -47,6 +47,7 @@ public static class GameSetup
             : new AdNetworkSystem(advertsFile, fileRequired: true));
         engine.AddSystem(new Pounce.Game.Enemies.KillRewardSystem());
         engine.AddSystem(new Pounce.Game.Settings.DesktopSettingsSystem());
+        engine.AddSystem(new Pounce.Game.Access.CaptionSystem());
         engine.AddSystem(new Pounce.Game.Settings.MouseCameraSystem());
         engine.AddSystem(new DesktopKeysSystem());
         return engine;

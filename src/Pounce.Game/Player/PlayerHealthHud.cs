@@ -92,6 +92,7 @@ public sealed class PlayerHealthHud : Behaviour
             if (current < _shown && _shown != int.MinValue)
             {
                 HitsShown++;
+                Access.CaptionSystem.Raise("hurt", "Cat hurt", seconds: 1.5f);
                 _flashLeft = flashSeconds;
                 if (_audio && hurtClip is not null)
                 {
@@ -106,6 +107,12 @@ public sealed class PlayerHealthHud : Behaviour
         {
             _flashLeft = MathF.Max(0f, _flashLeft - dt);
             SetFlash(flashSeconds > 0f ? flashAlpha * Settings.DesktopSettings.HurtFlashScale * (_flashLeft / flashSeconds) : 0f);
+        }
+
+        if (current > 0 && current <= lowHealth)
+        {
+            // Refreshed while it lasts, so the caption goes when the warning does.
+            Access.CaptionSystem.Raise("lowHealth", "Health low", seconds: 0.25f);
         }
 
         if (warning && warning!.gameObject.activeSelf)

@@ -27,6 +27,7 @@ public sealed class DesktopSettingsTests
         { DesktopSettings.MouseCamera.Key, 0f },
         { DesktopSettings.Shadows.Key, 2f },
         { DesktopSettings.InterfaceVolume.Key, 0.3f },
+        { DesktopSettings.Captions.Key, 0f },
         { DesktopSettings.GameSpeed.Key, 2f },
         { DesktopSettings.HoldToRun.Key, 1f },
         { DesktopSettings.FieldOfView.Key, 75f },
