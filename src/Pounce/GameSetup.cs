@@ -41,6 +41,7 @@ public static class GameSetup
         typeof(Pounce.Game.Enemies.KillRewardSystem),
         typeof(Pounce.Game.Settings.DesktopSettingsSystem),
         typeof(Pounce.Game.Settings.MouseCameraSystem),
+        typeof(Pounce.Game.Access.HudLookSystem),
         typeof(Pounce.Game.Access.CaptionSystem),
         typeof(DesktopKeysSystem),
         typeof(NoticeSystem),
@@ -76,6 +77,7 @@ public static class GameSetup
         engine.AddSystem(new Pounce.Game.Enemies.KillRewardSystem());
         engine.AddSystem(new Pounce.Game.Settings.DesktopSettingsSystem());
         engine.AddSystem(new Pounce.Game.Settings.MouseCameraSystem());
+        engine.AddSystem(new Pounce.Game.Access.HudLookSystem());
         engine.AddSystem(new Pounce.Game.Access.CaptionSystem());
         engine.AddSystem(new DesktopKeysSystem());
         return engine;

@@ -44,10 +44,6 @@ public sealed class PlayerHealthHud : Behaviour
     public float flashAlpha = 0.45f;
     public float flashSeconds = 0.5f;
 
-    private static readonly Color s_full = new(0.35f, 0.85f, 0.4f, 1f);
-    private static readonly Color s_half = new(0.95f, 0.8f, 0.25f, 1f);
-    private static readonly Color s_low = new(0.95f, 0.25f, 0.2f, 1f);
-
     private AudioSource? _audio;
     private int _shown = int.MinValue;
     private float _flashLeft;
@@ -131,7 +127,7 @@ public sealed class PlayerHealthHud : Behaviour
         if (fill)
         {
             fill!.fillAmount = share;
-            fill.color = share > 0.5f ? Color.Lerp(s_half, s_full, (share - 0.5f) * 2f) : Color.Lerp(s_low, s_half, share * 2f);
+            fill.color = Access.HudPalette.Health(share);
         }
 
         if (label)

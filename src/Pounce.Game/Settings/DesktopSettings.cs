@@ -41,6 +41,8 @@ public static class DesktopSettings
     public static readonly DesktopSetting HoldToRun = new("desktop.holdToRun", "Run and carry keys", 0f, 1f, 1f, 0f, ["Hold", "Toggle"]);
     public static readonly DesktopSetting FieldOfView = new("desktop.fov", "Field of view in levels", 60f, 90f, 5f, 60f, Unit: " deg");
     public static readonly DesktopSetting Captions = new("desktop.captions", "Captions of sounds", 0f, 1f, 1f, 1f, OnOff);
+    public static readonly DesktopSetting Palette = new("desktop.palette", "Bar colours", 0f, Access.HudPalette.Names.Length - 1, 1f, 0f, Access.HudPalette.Names);
+    public static readonly DesktopSetting HighContrast = new("desktop.highContrast", "High-contrast HUD", 0f, 1f, 1f, 0f, OnOff);
     public static readonly DesktopSetting HurtFlash = new("desktop.flash", "Hurt flash strength", 0f, 1f, 0.25f, 1f, Unit: "%");
     public static readonly DesktopSetting OnScreenControls = new("OnScreenControls", "On-screen controls", 0f, 2f, 1f, 0f, ["Automatic", "Always", "Never"], StoredAsInt: true);
 
@@ -49,7 +51,7 @@ public static class DesktopSettings
     [
         MasterVolume, MusicVolume, EffectsVolume, FullScreen, WindowSize, VerticalSync, FrameCap,
         MouseSensitivity, InvertLook, ZoomSpeed, OnScreenControls, MouseCamera, Shadows,
-        InterfaceVolume, Captions, GameSpeed, HoldToRun, FieldOfView, HurtFlash,
+        InterfaceVolume, Captions, GameSpeed, HoldToRun, FieldOfView, HurtFlash, Palette, HighContrast,
     ];
 
     /// <summary>The hurt flash's strength in force, 0..1 (1 with no settings system).</summary>

@@ -28,6 +28,8 @@ public sealed class DesktopSettingsTests
         { DesktopSettings.Shadows.Key, 2f },
         { DesktopSettings.InterfaceVolume.Key, 0.3f },
         { DesktopSettings.Captions.Key, 0f },
+        { DesktopSettings.Palette.Key, 2f },
+        { DesktopSettings.HighContrast.Key, 1f },
         { DesktopSettings.GameSpeed.Key, 2f },
         { DesktopSettings.HoldToRun.Key, 1f },
         { DesktopSettings.FieldOfView.Key, 75f },
