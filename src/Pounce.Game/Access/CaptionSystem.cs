@@ -9,7 +9,7 @@ namespace Pounce.Game.Access;
 
 /// <summary>
 /// Short captions for the sounds that carry information (a bite coming, the cat hurt, low health, a level
-/// cleared, a wave coming), each with the side it comes from, in a dark box low in the middle of the screen.
+/// cleared, a wave coming), each with the side it comes from, in dark boxes high in the middle of the screen.
 /// A caption raised again under the same key is refreshed, not repeated, so a sound that lasts (low health)
 /// stays captioned for as long as it matters. Timed on real time; shown while "desktop.captions" is on.
 /// </summary>
@@ -138,7 +138,8 @@ public sealed class CaptionSystem : EngineSystem
         var h = Engine.ScreenHeight;
         var size = MathF.Max(18f, h / 28f);
         var pad = size * 0.35f;
-        var y = h * 0.78f - _shown.Count * (size + pad);
+        // High in the middle: the cat fills the lower middle, the status plate and pause button the corners.
+        var y = h * 0.14f;
         foreach (var c in _shown)
         {
             var measured = drawer.MeasureText(c.Line, size);
