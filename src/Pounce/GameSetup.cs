@@ -43,6 +43,7 @@ public static class GameSetup
         typeof(Pounce.Game.Settings.MouseCameraSystem),
         typeof(Pounce.Game.Access.HudLookSystem),
         typeof(Pounce.Game.Access.CaptionSystem),
+        typeof(Pounce.Game.Access.TutorialSystem),
         typeof(DesktopKeysSystem),
         typeof(NoticeSystem),
         typeof(InputRecorder),
@@ -79,6 +80,7 @@ public static class GameSetup
         engine.AddSystem(new Pounce.Game.Settings.MouseCameraSystem());
         engine.AddSystem(new Pounce.Game.Access.HudLookSystem());
         engine.AddSystem(new Pounce.Game.Access.CaptionSystem());
+        engine.AddSystem(new Pounce.Game.Access.TutorialSystem());
         engine.AddSystem(new DesktopKeysSystem());
         return engine;
     }
