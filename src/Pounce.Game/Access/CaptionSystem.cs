@@ -136,7 +136,7 @@ public sealed class CaptionSystem : EngineSystem
         var drawer = ui.Drawer;
         var w = Engine.ScreenWidth;
         var h = Engine.ScreenHeight;
-        var size = MathF.Max(18f, h / 28f);
+        var size = MathF.Max(18f, h / 28f) * ui.TextScale;
         var pad = size * 0.35f;
         // High in the middle: the cat fills the lower middle, the status plate and pause button the corners.
         var y = h * 0.14f;

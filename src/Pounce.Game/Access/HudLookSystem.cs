@@ -66,6 +66,11 @@ public sealed class HudLookSystem : EngineSystem
             var copy = Instantiate(number.gameObject, bar);
             copy.name = "Value";
             _staminaValue = copy.GetComponent<Text>();
+            if (_staminaValue is not null && bar.GetComponent<RectTransform>() is { } barRect)
+            {
+                // The stamina bar is thinner than the health bar: the number is sized to it.
+                _staminaValue.fontSize = Math.Max(10, (int)(barRect.rect.height / 1.1f));
+            }
         }
 
         Apply();

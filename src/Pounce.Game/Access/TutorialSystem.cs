@@ -143,7 +143,7 @@ public sealed class TutorialSystem : EngineSystem
 
         var drawer = ui.Drawer;
         var w = Engine.ScreenWidth;
-        var size = MathF.Max(18f, Engine.ScreenHeight / 26f);
+        var size = MathF.Max(18f, Engine.ScreenHeight / 26f) * ui.TextScale;
         var measured = drawer.MeasureText(Prompt, size);
         if (measured.X > w - 4f * size)
         {

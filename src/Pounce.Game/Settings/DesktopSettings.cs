@@ -43,6 +43,7 @@ public static class DesktopSettings
     public static readonly DesktopSetting Captions = new("desktop.captions", "Captions of sounds", 0f, 1f, 1f, 1f, OnOff);
     public static readonly DesktopSetting Palette = new("desktop.palette", "Bar colours", 0f, Access.HudPalette.Names.Length - 1, 1f, 0f, Access.HudPalette.Names);
     public static readonly DesktopSetting HighContrast = new("desktop.highContrast", "High-contrast HUD", 0f, 1f, 1f, 0f, OnOff);
+    public static readonly DesktopSetting TextScale = new("desktop.textScale", "Text size", 1f, 1.5f, 0.1f, 1f, Unit: "%");
     public static readonly DesktopSetting HurtFlash = new("desktop.flash", "Hurt flash strength", 0f, 1f, 0.25f, 1f, Unit: "%");
     public static readonly DesktopSetting OnScreenControls = new("OnScreenControls", "On-screen controls", 0f, 2f, 1f, 0f, ["Automatic", "Always", "Never"], StoredAsInt: true);
 
@@ -51,7 +52,7 @@ public static class DesktopSettings
     [
         MasterVolume, MusicVolume, EffectsVolume, FullScreen, WindowSize, VerticalSync, FrameCap,
         MouseSensitivity, InvertLook, ZoomSpeed, OnScreenControls, MouseCamera, Shadows,
-        InterfaceVolume, Captions, GameSpeed, HoldToRun, FieldOfView, HurtFlash, Palette, HighContrast,
+        InterfaceVolume, TextScale, Captions, GameSpeed, HoldToRun, FieldOfView, HurtFlash, Palette, HighContrast,
     ];
 
     /// <summary>The hurt flash's strength in force, 0..1 (1 with no settings system).</summary>

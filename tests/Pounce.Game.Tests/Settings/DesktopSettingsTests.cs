@@ -28,6 +28,7 @@ public sealed class DesktopSettingsTests
         { DesktopSettings.Shadows.Key, 2f },
         { DesktopSettings.InterfaceVolume.Key, 0.3f },
         { DesktopSettings.Captions.Key, 0f },
+        { DesktopSettings.TextScale.Key, 1.3f },
         { DesktopSettings.Palette.Key, 2f },
         { DesktopSettings.HighContrast.Key, 1f },
         { DesktopSettings.GameSpeed.Key, 2f },
