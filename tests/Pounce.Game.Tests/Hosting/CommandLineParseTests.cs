@@ -79,6 +79,12 @@ public sealed class CommandLineAnswersTests
             (true, "Park", (int?)40, (float?)null, "d", "s", "l.log", 800, 600, true, "", "r", "p.png", (string?)null, false),
             (o.Headless, o.Scene, o.Frames, o.Seconds, o.DataDir, o.DumpScene, o.LogFile, o.Width, o.Height, o.Fullscreen, o.Adverts, o.Record, o.Screenshot, o.Replay, o.ListScenes));
         Assert.Equal("d", o.DataFolder);
+
+        // A value that starts with '@' is a path, never a file of further arguments to read (/dev/zero would never end).
+        var at = CommandLine.Parse(["--data-dir", "@data", "--log", "@/dev/zero"], out _)!;
+        Assert.Equal(("@data", "@/dev/zero"), (at.DataDir, at.LogFile));
+        Assert.Null(CommandLine.Parse(["@/dev/zero"], out var unread));
+        Assert.Contains("'@/dev/zero'", unread, StringComparison.Ordinal);
         Assert.Equal(CommandLine.DefaultDataDir(), CommandLine.Parse([], out _)!.DataFolder);
     }
 
