@@ -226,6 +226,11 @@ public sealed class DesktopSettingsSystem : EngineSystem
             render.Shadows.Quality = (ShadowQuality)Math.Clamp((int)Get(DesktopSettings.Shadows), 0, 2);
         }
 
+        if (Engine.GetSystem<Pounce.Engine.UI.UiSystem>() is { } ui)
+        {
+            ui.TextScale = Get(DesktopSettings.TextScale);
+        }
+
         if (Engine.GetSystem<InputSystem>() is { } input)
         {
             input.PointerSensitivity = Get(DesktopSettings.MouseSensitivity);
