@@ -31,14 +31,22 @@ public static class DesktopSettings
     public static readonly DesktopSetting InvertLook = new("desktop.mouse.invert", "Invert vertical look", 0f, 1f, 1f, 0f, OnOff);
     public static readonly DesktopSetting ZoomSpeed = new("desktop.camera.zoomspeed", "Camera zoom speed", 0.25f, 3f, 0.25f, 1f, Unit: "x");
     public static readonly DesktopSetting MouseCamera = new("desktop.mouse.camera", "Mouse turns camera", 0f, 1f, 1f, 1f, OnOff);
+    public static readonly DesktopSetting Difficulty = new("desktop.difficulty", "Difficulty", 0f, 2f, 1f, 1f, ["Easy", "Normal", "Hard"]);
+    public static readonly DesktopSetting AimAssist = new("desktop.combat.aimassist", "Attack aim assist", 0f, 1f, 1f, 1f, OnOff);
+    public static readonly DesktopSetting WalkFollowsCamera = new("desktop.mouse.walkfollowscamera", "Walk where the camera looks", 0f, 1f, 1f, 1f, OnOff);
     public static readonly DesktopSetting OnScreenControls = new("OnScreenControls", "On-screen controls", 0f, 2f, 1f, 0f, ["Automatic", "Always", "Never"], StoredAsInt: true);
 
     /// <summary>Every setting, in the order the settings screen lists them.</summary>
     public static readonly DesktopSetting[] All =
     [
         MasterVolume, MusicVolume, EffectsVolume, FullScreen, WindowSize, VerticalSync, FrameCap,
-        MouseSensitivity, InvertLook, ZoomSpeed, OnScreenControls, MouseCamera,
+        MouseSensitivity, InvertLook, ZoomSpeed, OnScreenControls, MouseCamera, WalkFollowsCamera,
+        Difficulty, AimAssist,
     ];
+
+    /// <summary>The value of <paramref name="setting"/> in force: the settings system's, else the stored one.</summary>
+    public static float Current(DesktopSetting setting) =>
+        GameEngine.HasCurrent && GameEngine.Current.GetSystem<DesktopSettingsSystem>() is { } s ? s.Get(setting) : Read(setting);
 
     /// <summary>The camera's zoom speed factor in force (1 with no settings system).</summary>
     public static float ZoomSpeedScale =>
