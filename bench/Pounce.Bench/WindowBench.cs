@@ -4,6 +4,7 @@ using System.Numerics;
 using Pounce;
 using Pounce.Engine.Core;
 using Pounce.Engine.Hosting;
+using Pounce.Engine.Rendering;
 using Pounce.Engine.Scenes;
 using Pounce.Kits.EnemyAI;
 
@@ -233,6 +234,26 @@ public static class WindowBench
                 && long.TryParse(line[field.Length..].Trim().Split(' ')[0], NumberStyles.Integer, inv, out var kib))
             {
                 Console.WriteLine(string.Create(inv, $"window.level20.rss_{key}_mib: {kib / 1024.0:0}"));
+            }
+        }
+
+        // The same fight with the sun's shadows off, low (the shipped default) and high, each after a second to settle.
+        var render = engine.RequireSystem<RenderSystem>();
+        foreach (var quality in new[] { ShadowQuality.Off, ShadowQuality.Low, ShadowQuality.High })
+        {
+            render.Shadows.Quality = quality;
+            window.Run(null, 1f);
+            frames = 0;
+            cpu = Process.GetCurrentProcess().TotalProcessorTime;
+            watch.Restart();
+            window.Run(null, 5f);
+            var name = quality.ToString().ToLowerInvariant();
+            var ms = watch.Elapsed.TotalMilliseconds / frames;
+            Console.WriteLine(string.Create(inv, $"window.level20_shadows.{name}.uncapped_frame_ms: {ms:0.00}"));
+            Console.WriteLine(string.Create(inv, $"window.level20_shadows.{name}.cpu_ms_per_frame: {(Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames:0.00}"));
+            if (quality == ShadowQuality.Low)
+            {
+                Console.WriteLine(string.Create(inv, $"window.level20_shadows.uncapped_frame_ms: {ms:0.00}"));
             }
         }
 

@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using Pounce.Engine.Animation;
 using Pounce.Engine.Audio;
 using Pounce.Engine.Hosting;
@@ -22,7 +21,34 @@ public static class GameSetup
     public static string BuildListFile => Path.Combine(ContentRoot, "build.txt");
 
     /// <summary>
-    /// Makes an engine with all systems in frame order. The caller makes it current and loads a scene.
+    /// The order the frame calls the game's systems in, checked when the engine starts: the store first (the others
+    /// read their settings from it), input before what reads it, the scene's motion (physics, animation) before
+    /// what draws it, the adverts' overlay over the game's, the desktop keys' overlay (and its screenshot) over
+    /// those, the start notice over everything, and the recorder, added once the first scene is loaded, last.
+    /// </summary>
+    public static readonly SystemOrder FrameOrder = new(
+        typeof(SettingsSystem),
+        typeof(InputSystem),
+        typeof(FocusSystem),
+        typeof(Pounce.Kits.TouchControls.TouchInputSystem),
+        typeof(UiSystem),
+        typeof(SceneSystem),
+        typeof(PhysicsSystem),
+        typeof(AnimationSystem),
+        typeof(AudioSystem),
+        typeof(RenderSystem),
+        typeof(AdNetworkSystem),
+        typeof(Pounce.Game.Enemies.KillRewardSystem),
+        typeof(Pounce.Game.Settings.DesktopSettingsSystem),
+        typeof(Pounce.Game.Settings.MouseCameraSystem),
+        typeof(DesktopKeysSystem),
+        typeof(NoticeSystem),
+        typeof(InputRecorder),
+        typeof(RunRecorder),
+        typeof(DeliberateFault));
+
+    /// <summary>
+    /// Makes an engine with all systems in <see cref="FrameOrder"/>. The caller makes it current and loads a scene.
     /// The ad networks behave as <paramref name="advertsFile"/> says, or as the content's adverts.cfg.
     /// </summary>
     public static GameEngine CreateEngine(EngineOptions options, string? contentRoot = null, string? advertsFile = null)
@@ -31,7 +57,7 @@ public static class GameSetup
         Pounce.Game.Content.GameContent.Register();
         // First, so a broken build list stops the start before the store or anything else is opened.
         var buildList = BuildList.Load(Path.Combine(contentRoot, "build.txt"));
-        var engine = new GameEngine(options);
+        var engine = new GameEngine(options) { Order = FrameOrder };
         GameEngine.Current = engine;
         engine.AddSystem(new SettingsSystem(options.DataDir));
         engine.AddSystem(new InputSystem(Path.Combine(contentRoot, "input.map")));
@@ -46,6 +72,7 @@ public static class GameSetup
         engine.AddSystem(advertsFile is null
             ? new AdNetworkSystem(Path.Combine(contentRoot, "adverts.cfg"))
             : new AdNetworkSystem(advertsFile, fileRequired: true));
+        engine.AddSystem(new Pounce.Game.Enemies.KillRewardSystem());
         engine.AddSystem(new Pounce.Game.Settings.DesktopSettingsSystem());
         engine.AddSystem(new Pounce.Game.Settings.MouseCameraSystem());
         engine.AddSystem(new DesktopKeysSystem());
@@ -67,46 +94,12 @@ public static class GameSetup
     {
         // Started first: the window's own set-up gives the background a head start.
         _ = Pounce.Game.Content.GameContent.WarmUp();
-        return new WindowHost(engine, DesktopKeysSystem.GameTitle, fullscreen);
+        var window = new WindowHost(engine, DesktopKeysSystem.GameTitle, fullscreen);
+        window.SetIcon(Pounce.Game.Content.Textures.GameIcon.Paint(Pounce.Game.Content.Textures.GameIcon.WindowSize));
+        return window;
     }
 
-    /// <summary>
-    /// Puts every writable static field of the game and kits back to zero, false or null, as at a fresh
-    /// launch. Tests call it so one test's kills or flags never leak into the next.
-    /// </summary>
-    public static void ResetGameStatics() => ResetStatics(GameAssemblies().SelectMany(a => a.GetTypes().Where(t => !t.IsNested)));
-
-    /// <summary>What <see cref="ResetGameStatics"/> does, for the given types and the types nested in them.</summary>
-    public static void ResetStatics(IEnumerable<Type> types)
-    {
-        foreach (var type in types)
-        {
-            // Open generics have no statics to set; compiler-made types hold lambda and delegate caches.
-            if (type.ContainsGenericParameters || type.IsDefined(typeof(CompilerGeneratedAttribute)))
-            {
-                continue;
-            }
-
-            foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (f.IsLiteral || f.IsInitOnly)
-                {
-                    continue;
-                }
-
-                // A static auto-property's hidden field is the game's own state; other compiler fields are not.
-                if (f.IsDefined(typeof(CompilerGeneratedAttribute)) && !f.Name.EndsWith(">k__BackingField", StringComparison.Ordinal))
-                {
-                    continue;
-                }
-
-                f.SetValue(null, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
-            }
-
-            ResetStatics(type.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic));
-        }
-    }
-
+    /// <summary>The game's assemblies: the scenes' component types, and the build stamp of a recording.</summary>
     public static IEnumerable<Assembly> GameAssemblies() =>
     [
         typeof(Pounce.Kits.KitsAssembly).Assembly,

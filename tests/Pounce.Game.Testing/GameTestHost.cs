@@ -5,8 +5,8 @@ using Pounce.Testing;
 namespace Pounce;
 
 /// <summary>
-/// A fresh launch of the game for one test: its own temporary data folder and store, every game and kit
-/// static back at its start value, all systems headless, a fixed frame time, and ad networks that never fill
+/// A fresh launch of the game for one test: its own temporary data folder and store, its own kills, flags
+/// and players (the game's shared statics belong to the engine), all systems headless, a fixed frame time, and ad networks that never fill
 /// (a test that wants adverts sets them). Dispose removes the folder.
 /// </summary>
 public sealed class GameTestHost : ITestHost
@@ -16,7 +16,6 @@ public sealed class GameTestHost : ITestHost
         OwnsDataDir = dataDir is null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "pounce-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
-        GameSetup.ResetGameStatics();
         Engine = GameSetup.CreateEngine(
             new EngineOptions { Width = width, Height = height, Seed = seed, DataDir = DataDir, Windowed = false },
             contentRoot);

@@ -48,6 +48,22 @@ public sealed class WindowHost : IDisposable, IFramePresenter
         engine.Presenter = this;
     }
 
+    /// <summary>Gives the window its icon (title bar, task switcher); the pixels are copied, so the picture may go.</summary>
+    public unsafe void SetIcon(Rendering.Texture2D icon)
+    {
+        fixed (byte* pixels = icon.Pixels)
+        {
+            Raylib.SetWindowIcon(new Image
+            {
+                Data = pixels,
+                Width = icon.width,
+                Height = icon.height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+    }
+
     /// <summary>The smallest window the player can resize to, pixels.</summary>
     public const int MinWidth = 800;
     public const int MinHeight = 450;
@@ -123,30 +139,9 @@ public sealed class WindowHost : IDisposable, IFramePresenter
         Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
         Presented?.Invoke();
-        // Before the pacer's wait, which then hides its cost.
-        TrimAfterLoad();
         Pacer.TargetFps = Engine.TargetFps;
         Pacer.FrameShown();
         Raylib.PollInputEvents();
-    }
-
-    // A scene's shaders and first-frame work are done within its first couple of seconds; then what only
-    // loading ran can leave memory.
-    private const int TrimAfterFrames = 120;
-    private object? _scene;
-    private int _sceneFrames;
-
-    private void TrimAfterLoad()
-    {
-        if (!ReferenceEquals(Engine.Scene, _scene))
-        {
-            _scene = Engine.Scene;
-            _sceneFrames = 0;
-        }
-        else if (++_sceneFrames == TrimAfterFrames)
-        {
-            WorkingSet.Trim();
-        }
     }
 
     public void Dispose()

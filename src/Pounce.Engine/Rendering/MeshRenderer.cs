@@ -7,6 +7,9 @@ public class MeshRenderer : Renderer
 {
     public Mesh? mesh;
 
+    /// <summary>Whether it darkens what lies behind it from the sun (off for the ground, which only receives).</summary>
+    public bool castShadows = true;
+
     public override Bounds bounds => mesh is null
         ? new Bounds(transform.position, default)
         : mesh.bounds.Transformed(transform.localToWorldMatrix);

@@ -4,8 +4,10 @@ using Pounce.Engine.Core;
 namespace Pounce.Engine.Rendering;
 
 /// <summary>Draws nothing but remembers what the last frame asked for, so headless tests can check it.</summary>
-public sealed class NullRenderer : IRenderer
+public sealed class NullRenderer : IRenderer, IShadowRenderer
 {
+    private readonly List<(Mesh Mesh, int Copies)> _casters = new();
+
     private readonly List<DrawRecord> _draws = new();
     private readonly List<(Vector3 Centre, float Radius, float Opacity)> _shadows = new();
 
@@ -43,8 +45,33 @@ public sealed class NullRenderer : IRenderer
         LastView = null;
         _draws.Clear();
         _shadows.Clear();
+        _casters.Clear();
+        LastShadowMap = null;
         InstancedCalls = 0;
     }
+
+    /// <summary>Whether it takes a sun shadow map (off by default, so headless frames draw soft discs as before).</summary>
+    public bool AcceptsShadowMaps { get; set; }
+
+    /// <summary>The shadow map of the last frame, if one was drawn.</summary>
+    public ShadowView? LastShadowMap { get; private set; }
+
+    /// <summary>The last frame's shadow casters, one entry a call, in the order drawn.</summary>
+    public IReadOnlyList<(Mesh Mesh, int Copies)> ShadowCasters => _casters;
+
+    public bool BeginShadowMap(in ShadowView view)
+    {
+        if (AcceptsShadowMaps)
+        {
+            LastShadowMap = view;
+        }
+
+        return AcceptsShadowMaps;
+    }
+
+    public void DrawShadowCasters(Mesh mesh, ReadOnlySpan<Matrix4x4> worlds) => _casters.Add((mesh, worlds.Length));
+
+    public void EndShadowMap() { }
 
     public void BeginScene(in SceneView view) => LastView = view;
 

@@ -14,7 +14,7 @@ namespace Pounce.Engine.Rendering;
 /// use and kept; each renderer instance is one GL context's worth of uploads, so a handle made under an
 /// earlier window is never reused. Raylib takes matrices column-major: System.Numerics ones are transposed.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IRenderer
+public sealed unsafe partial class RaylibRenderer : IRenderer
 {
     private static int s_nextContext;
 
@@ -108,6 +108,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
+        UseShadowPrograms();
         _lit.SetScene(view);
         _instanced.SetScene(view);
         _inScene = true;
@@ -201,6 +202,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         SetDepthWrite(true);
         Raylib.EndMode3D();
         _inScene = false;
+        _sunShadowsThisFrame = false;
         // The scene is rasterised while the interface is submitted.
         if (_handOverTriangles > 0)
         {
@@ -419,6 +421,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
 
             _lit.Unload();
             _instanced.Unload();
+            UnloadShadows();
         }
 
         _meshes.Clear();
@@ -430,14 +433,14 @@ public sealed unsafe class RaylibRenderer : IRenderer
     private sealed class LitProgram
     {
         private readonly RShader _shader;
-        private readonly int _uv, _lightDir, _lightColor, _ambient, _fogColor, _fogRange, _fogOn, _viewPos, _opaque;
+        private readonly int _uv, _lightDir, _lightColor, _ambient, _fogColor, _fogRange, _fogOn, _viewPos, _opaque, _lightVP, _shadowParams;
         private RMaterial _material;
         private Vector4 _lastUv = new(float.NaN);
         private float _lastOpaque = float.NaN;
 
-        public LitProgram(string vertex, bool instanced)
+        public LitProgram(string vertex, bool instanced, string? fragment = null)
         {
-            _shader = Raylib.LoadShaderFromMemory(vertex, RaylibShaders.LitFragment);
+            _shader = Raylib.LoadShaderFromMemory(vertex, fragment ?? RaylibShaders.LitFragment);
             Valid = (bool)Raylib.IsShaderValid(_shader);
             if (!Valid)
             {
@@ -458,6 +461,10 @@ public sealed unsafe class RaylibRenderer : IRenderer
             _fogOn = Raylib.GetShaderLocation(_shader, "fogOn");
             _viewPos = Raylib.GetShaderLocation(_shader, "viewPos");
             _opaque = Raylib.GetShaderLocation(_shader, "opaque");
+            _lightVP = Raylib.GetShaderLocation(_shader, "lightVP");
+            _shadowParams = Raylib.GetShaderLocation(_shader, "shadowParams");
+            // Raylib binds a material's maps to the slots whose sampler locations the shader holds.
+            _shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Raylib.GetShaderLocation(_shader, "shadowMap");
             _material = Raylib.LoadMaterialDefault();
             _material.Shader = _shader;
         }
@@ -491,6 +498,14 @@ public sealed unsafe class RaylibRenderer : IRenderer
             SetUv(new Vector4(1, 1, 0, 0));
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor(0, 0, 0, (int)(MathUtil.Clamp01(opacity) * 255));
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        }
+
+        /// <summary>For the programs that read the sun's map: this frame's map and its light matrix (already transposed for GL).</summary>
+        public void SetShadowMap(Matrix4x4 lightViewProjectionGl, RTexture map, Vector4 parameters)
+        {
+            Raylib.SetShaderValueMatrix(_shader, _lightVP, lightViewProjectionGl);
+            Set(_shadowParams, parameters);
+            _material.Maps[(int)MaterialMapIndex.Occlusion].Texture = map;
         }
 
         public void Unload() => Raylib.UnloadShader(_shader);

@@ -68,6 +68,9 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
+    /// <summary>The sun's shadow map: its quality, and what the last frame drew into it.</summary>
+    public ShadowPass Shadows { get; } = new();
+
     /// <summary>This game's ambient light, fog and sky (what <see cref="RenderSettings"/> reaches).</summary>
     public RenderLook Look { get; } = new();
 
@@ -136,6 +139,7 @@ public sealed class RenderSystem : EngineSystem
 
         var camPos = cam.transform.position;
         var view = BuildView(cam, camPos);
+        var sunShadows = Shadows.Render(_backend, view.LightDirection, cam, _renderers);
         _backend.BeginScene(view);
         var viewProjection = view.View * view.Projection;
         SetFrustum(viewProjection);
@@ -180,8 +184,10 @@ public sealed class RenderSystem : EngineSystem
             i += run;
         }
 
-        foreach (var s in _shadows)
+        // The sun's shadows stand in for the discs when they are drawn.
+        for (var k = 0; !sunShadows && k < _shadows.Count; k++)
         {
+            var s = _shadows[k];
             var (radius, opacity) = s.Evaluate();
             if (opacity > 0.001f && radius > 0f)
             {

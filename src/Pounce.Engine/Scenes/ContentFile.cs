@@ -1,4 +1,4 @@
-using System.Text;
+using Pounce.Engine.IO;
 
 namespace Pounce.Engine.Scenes;
 
@@ -10,7 +10,7 @@ namespace Pounce.Engine.Scenes;
 public static class ContentFile
 {
     /// <summary>The largest content file read, in bytes; the shipped ones are a few kilobytes.</summary>
-    public const int MaxBytes = 4 * 1024 * 1024;
+    public const int MaxBytes = OutsideFile.ContentMaxBytes;
 
     /// <summary>
     /// The full path of <paramref name="relative"/> under <paramref name="root"/>, or null when it would
@@ -38,70 +38,11 @@ public static class ContentFile
     {
         try
         {
-            var info = new FileInfo(fullPath);
-            if (Directory.Exists(fullPath))
-            {
-                throw new SceneFormatException(shownAs, 0, null, "is a folder, not a file");
-            }
-
-            if (!info.Exists)
-            {
-                throw new SceneFormatException(shownAs, 0, null, "no such file");
-            }
-
-            // Devices and pipes report no length; read them only up to the limit like any file.
-            using var stream = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
-            if (stream.CanSeek && stream.Length > MaxBytes)
-            {
-                throw TooLarge(shownAs);
-            }
-
-            var buffer = new byte[Math.Min(MaxBytes + 1, stream.CanSeek ? (int)stream.Length + 1 : 64 * 1024)];
-            var total = 0;
-            while (true)
-            {
-                if (total == buffer.Length)
-                {
-                    if (total > MaxBytes)
-                    {
-                        throw TooLarge(shownAs);
-                    }
-
-                    Array.Resize(ref buffer, Math.Min(MaxBytes + 1, buffer.Length * 2));
-                }
-
-                var n = stream.Read(buffer, total, buffer.Length - total);
-                if (n == 0)
-                {
-                    break;
-                }
-
-                total += n;
-                if (total > MaxBytes)
-                {
-                    throw TooLarge(shownAs);
-                }
-            }
-
-            return DecodeUtf8(buffer.AsSpan(0, total));
+            return OutsideFile.ReadText(fullPath, MaxBytes, shownAs);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (RefusedFileException e)
         {
-            throw new SceneFormatException(shownAs, 0, null, $"cannot read the file: {e.Message}");
+            throw new SceneFormatException(shownAs, 0, null, e.Reason);
         }
     }
-
-    private static string DecodeUtf8(ReadOnlySpan<byte> bytes)
-    {
-        // A byte-order mark is allowed and dropped, as File.ReadAllText does.
-        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
-        {
-            bytes = bytes[3..];
-        }
-
-        return Encoding.UTF8.GetString(bytes);
-    }
-
-    private static SceneFormatException TooLarge(string shownAs) =>
-        new(shownAs, 0, null, $"is larger than {MaxBytes / (1024 * 1024)} MiB; a content file that large is refused");
 }

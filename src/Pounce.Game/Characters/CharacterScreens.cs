@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pounce.Engine.Core;
+using Pounce.Engine.Rendering;
 using Pounce.Engine.Storage;
 using Pounce.Engine.UI;
 
@@ -36,12 +37,19 @@ public class CharacterScreens : Behaviour
     /// <summary>The shop's buy button: dimmed while the balance does not cover the price.</summary>
     public Button? buyButton;
 
+    /// <summary>Asks before a reset locks the bought cats again; hidden until the reset button is pressed.</summary>
+    public GameObject? resetDialog;
+
+    /// <summary>Tint of a picture in the flat carousel whose cat is still to buy, as a locked card is drawn.</summary>
+    public Color lockedPictureColor = new(0f, 0f, 0f, 1f);
+
     /// <summary>The stored owned flag set on a fresh install, so the first cat can play at once.</summary>
     public string ownedFromStart = "";
 
     [NonSerializedField] public int currentView = -1;
 
     private (int Index, bool Owned) _cardShown = (-2, false);
+    private long _picturesOwned = -1;
     private int _flatShown = -2;
 
     protected override void Awake()
@@ -89,6 +97,47 @@ public class CharacterScreens : Behaviour
             }
 
             _cardShown = (-2, false);
+        }
+    }
+
+    /// <summary>Shows the question before a reset; nothing is locked yet.</summary>
+    public void AskReset()
+    {
+        if (resetDialog)
+        {
+            resetDialog!.SetActive(true);
+        }
+    }
+
+    /// <summary>The player said yes: the shop locks the bought cats again and the views show it.</summary>
+    public void ConfirmReset()
+    {
+        if (shop)
+        {
+            shop!.ResetPurchases();
+        }
+
+        CancelReset();
+        if (strip)
+        {
+            foreach (var card in strip!.characters)
+            {
+                if (card)
+                {
+                    card.LoadCharacter();
+                }
+            }
+        }
+
+        _cardShown = (-2, false);
+        _picturesOwned = -1;
+    }
+
+    public void CancelReset()
+    {
+        if (resetDialog)
+        {
+            resetDialog!.SetActive(false);
         }
     }
 
@@ -148,7 +197,13 @@ public class CharacterScreens : Behaviour
         if (buyButton is not null && buyButton && shop && ItemAt(shop!.currentSelectedCharacterIndex) is { } shown)
         {
             // A buy that the balance cannot cover does nothing, so say so before the press.
+            shop.RefreshBalance();
             buyButton.interactable = shown.lockState >= 1 || shop.m_MoneyLeft >= shown.costToUnlock;
+        }
+
+        if (flatCarousel && flatCarousel!.isActiveAndEnabled)
+        {
+            TintPictures();
         }
 
         if (flatCarousel && flatNameText is not null && flatCarousel!.isActiveAndEnabled && flatCarousel.GetSelectedObjectIndex() != _flatShown)
@@ -166,6 +221,34 @@ public class CharacterScreens : Behaviour
             {
                 _cardShown = (i, owned);
                 cardStatusText.text = owned ? "Yours" : ItemAt(i) is { } item ? "Costs " + item.costToUnlock.ToString(CultureInfo.InvariantCulture) + " coins" : "";
+            }
+        }
+    }
+
+    /// <summary>A picture of a cat still to buy is drawn as a silhouette, as its card is; repainted only when ownership changes.</summary>
+    private void TintPictures()
+    {
+        var pictures = flatCarousel!.m_Characters;
+        long owned = 0;
+        for (var i = 0; i < pictures.Length && i < 63; i++)
+        {
+            if (ItemAt(i) is not { } item || item.lockState >= 1)
+            {
+                owned |= 1L << i;
+            }
+        }
+
+        if (owned == _picturesOwned)
+        {
+            return;
+        }
+
+        _picturesOwned = owned;
+        for (var i = 0; i < pictures.Length && i < 63; i++)
+        {
+            if (pictures[i] && pictures[i].GetComponent<MeshRenderer>()?.sharedMaterial is { } picture)
+            {
+                picture.color = (owned & (1L << i)) != 0 ? Color.white : lockedPictureColor;
             }
         }
     }

@@ -1,5 +1,3 @@
-using Pounce.Kits.EnemyAI;
-
 namespace Pounce.Game.Core;
 
 /// <summary>
@@ -17,8 +15,8 @@ public static class StoredKeys
     /// <summary>1 while sound is on, 0 while muted.</summary>
     public const string AudioToggle = "AudioToggle";
 
-    /// <summary>The player's coins; the enemy kit adds to it on each kill.</summary>
-    public const string Coins = EnemyAgent.CoinsKey;
+    /// <summary>The player's coins; each enemy killed adds to it (see <see cref="Enemies.KillRewardSystem"/>).</summary>
+    public const string Coins = "coins";
 
     /// <summary>How many enemy templates a wave-spawning level knows of.</summary>
     public const string TotalEnemiesLength = "totalEnimiesLenght";

@@ -70,8 +70,8 @@ public static class CatClips
         var b = clipName switch
         {
             Idle => IdleClip(),
-            Walk => GaitClip(Walk, WalkCycle, swing: 22f, bob: 0.02f, pitch: 0f, tailLift: -25f, tailSway: 8f),
-            Run => GaitClip(Run, RunCycle, swing: 45f, bob: 0.07f, pitch: 4f, tailLift: -35f, tailSway: 4f),
+            Walk => GaitClip(Walk, WalkCycle, swing: 22f, bob: 0.02f, pitch: 0f, tailLift: -25f, tailSway: 16f),
+            Run => GaitClip(Run, RunCycle, swing: 45f, bob: 0.07f, pitch: 4f, tailLift: -35f, tailSway: 10f),
             Falling => FallingClip(),
             Attack1 => SwipeClip(),
             Attack2 => PounceClip(),
@@ -87,7 +87,7 @@ public static class CatClips
         var b = new ClipBuilder(Idle, 2f, WrapMode.Loop);
         b.Move(Rig.Body, (0f, Vector3.Zero), (1f, new Vector3(0f, 0.015f, 0f)), (2f, Vector3.Zero));
         b.Turn(Rig.Head, (0f, Vector3.Zero), (1f, new Vector3(3f, 0f, 0f)), (2f, Vector3.Zero));
-        b.Turn(Rig.Tail, (0f, new Vector3(-20f, 0f, 0f)), (0.7f, new Vector3(-20f, 15f, 0f)), (1.4f, new Vector3(-20f, -15f, 0f)), (2f, new Vector3(-20f, 0f, 0f)));
+        b.Turn(Rig.Tail, (0f, new Vector3(-20f, 0f, 0f)), (0.7f, new Vector3(-20f, 5f, 18f)), (1.4f, new Vector3(-20f, -5f, -14f)), (2f, new Vector3(-20f, 0f, 0f)));
         b.Turn(Rig.EarL, (0f, Vector3.Zero), (1.1f, Vector3.Zero), (1.2f, new Vector3(20f, 0f, 0f)), (1.35f, Vector3.Zero), (2f, Vector3.Zero));
         return b;
     }
@@ -114,7 +114,8 @@ public static class CatClips
         var nose = new Vector3(pitch, 0f, 0f);
         b.Turn(Rig.Body, (0f, nose), (quarter, -nose), (half, nose), (half + quarter, -nose), (cycle, nose));
         b.Turn(Rig.Head, (0f, -nose * 0.5f), (quarter, nose * 0.5f - new Vector3(2f, 0f, 0f)), (half, -nose * 0.5f), (half + quarter, nose * 0.5f - new Vector3(2f, 0f, 0f)), (cycle, -nose * 0.5f));
-        b.Turn(Rig.Tail, (0f, new Vector3(tailLift, -tailSway, 0f)), (half, new Vector3(tailLift, tailSway, 0f)), (cycle, new Vector3(tailLift, -tailSway, 0f)));
+        // The tail rocks side to side (a roll, which shows from behind) once a stride, lagging the hips a little.
+        b.Turn(Rig.Tail, (0f, new Vector3(tailLift, 0f, -tailSway * 0.7f)), (quarter * 0.6f, new Vector3(tailLift, 0f, -tailSway)), (half + quarter * 0.6f, new Vector3(tailLift, 0f, tailSway)), (cycle, new Vector3(tailLift, 0f, -tailSway * 0.7f)));
         return b;
     }
 

@@ -12,7 +12,7 @@ namespace Pounce.Game.Settings;
 /// </summary>
 public sealed class ControlsSheetText : Behaviour
 {
-    /// <summary>"Sheet" (a level's inputs column), "Moving" or "Objects" (the menu's two columns).</summary>
+    /// <summary>"Sheet" (a level's inputs column), "Moving" or "Objects" (the menu's two columns), "HowTo" (the menu's how-to-play page).</summary>
     public string layout = "Sheet";
 
     private int _version = -1;
@@ -44,6 +44,14 @@ public sealed class ControlsSheetText : Behaviour
                 $"Run: {Of("Run")} (hold)\nJump: {Of("Jump")}\nAttack: {Of("Attack")}\nPause: {pauseKeys}",
             "Objects" => $"Pick up, carry: {Of("Fire1")}\nThrow: {Of("Fire2")}\nTurn it: {Of("Rotate")} and the mouse\nFreeze it: {Of("Freeze")}\n" +
                 $"Zoom the view: {Of("ZoomIn")} and {Of("ZoomOut")}\nTurn the view: {Of("Fire")}",
+            "HowTo" => "You are the cat. Rats and dogs come for you: walk into them to pounce\n" +
+                $"(or press {Of("Attack")}), and throw crates and balls at them. Each one you beat pays\n" +
+                "30 coins. Beat enough of them and the level is cleared; the next one\n" +
+                "needs one more. Keep an eye on your health and on the stamina bar.\n\n" +
+                $"Walk {Of("WalkForward")} {Of("TurnLeft")} {Of("WalkBack")} {Of("TurnRight")} or the arrows, run {Of("Run")}, jump {Of("Jump")}, attack {Of("Attack")}.\n" +
+                $"Hold {Of("Fire1")} on a crate to pick it up, {Of("Fire2")} to\n" +
+                $"throw, {Of("Rotate")} and the mouse to turn it, {Of("Freeze")} to freeze it. {pauseKeys} pauses.\n\n" +
+                "In the menus: arrows or Tab move, Return presses, Escape goes back.",
             _ => $"{Of("WalkForward")} / {Of("WalkBack")}, Up / Down\n{Of("TurnLeft")} / {Of("TurnRight")}, Left / Right\n{Of("Run")} (hold)\n" +
                 $"{Of("Jump")}\n{Of("Attack")}, or the Hit button\n{Of("ZoomIn")} / {Of("ZoomOut")} (hold)\n{Of("Fire")} + move\n" +
                 $"{Of("Fire1")} (hold)\n{Of("Fire2")}\n{Of("Rotate")} (hold) + move\n{Of("Freeze")}\nMouse wheel\n{pauseKeys}",

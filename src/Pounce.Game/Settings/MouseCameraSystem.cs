@@ -1,5 +1,6 @@
 using Pounce.Engine.Core;
 using Pounce.Engine.Hosting;
+using Pounce.Engine.UI;
 using Pounce.Kits.TouchControls;
 using Raylib_cs;
 
@@ -27,6 +28,8 @@ public sealed class MouseCameraSystem : EngineSystem
     /// <summary>Whether plain mouse movement turns the camera this frame.</summary>
     public bool Turning => Captured && _settle == 0;
 
+    public override void Initialize() => Engine.Suspension.Update += _ => Apply(false);
+
     public override void BeginFrame()
     {
         if (_settle > 0)
@@ -34,7 +37,13 @@ public sealed class MouseCameraSystem : EngineSystem
             _settle--;
         }
 
-        var wanted = Wanted();
+        Apply(Wanted());
+    }
+
+    // A suspended frame (a full-window advert over the game) runs no system's frame hook, only the
+    // suspension's own update: the cursor is let go there, or the advert could not be closed with the mouse.
+    private void Apply(bool wanted)
+    {
         if (wanted == Captured)
         {
             return;
@@ -56,7 +65,12 @@ public sealed class MouseCameraSystem : EngineSystem
         }
     }
 
-    public override void OnSceneUnloading(Pounce.Engine.Scenes.Scene old) => Camera = null;
+    public override void OnSceneUnloading(Pounce.Engine.Scenes.Scene old)
+    {
+        Camera = null;
+        _controlsOf = null;
+        _dialogsOf = null;
+    }
 
     private bool Wanted()
     {
@@ -75,7 +89,43 @@ public sealed class MouseCameraSystem : EngineSystem
             return false;
         }
 
-        return !OnScreenControlsShown();
+        return !OnScreenControlsShown() && !DialogShown();
+    }
+
+    private NavigationScope[] _dialogs = [];
+    private Behaviour? _dialogsOf;
+
+    // Every dialog, sheet and settings screen of a level carries a focus scope, the HUD none: one that shows
+    // wants the pointer, also where time runs on behind it (the wave level's cleared dialog).
+    private bool DialogShown()
+    {
+        if (!ReferenceEquals(_dialogsOf, Camera))
+        {
+            _dialogsOf = Camera;
+            _dialogs = Engine.Scene.IsLive ? FindAll<NavigationScope>() : [];
+        }
+
+        foreach (var d in _dialogs)
+        {
+            if (d && d.isActiveAndEnabled)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // Inactive objects too: the dialogs are hidden when the camera first asks.
+    private T[] FindAll<T>() where T : Component
+    {
+        var found = new List<T>();
+        foreach (var root in Engine.Scene.GetRootGameObjects())
+        {
+            found.AddRange(root.GetComponentsInChildren<T>(includeInactive: true));
+        }
+
+        return found.ToArray();
     }
 
     private OnScreenControlsVisibility[] _controls = [];

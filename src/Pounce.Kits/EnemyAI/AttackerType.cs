@@ -3,7 +3,7 @@ namespace Pounce.Kits.EnemyAI;
 /// <summary>Who dealt a hit to an enemy.</summary>
 public enum AttackerType
 {
-    /// <summary>The cat, or something the cat fired.</summary>
+    /// <summary>The player, or something the player fired.</summary>
     Player,
 
     /// <summary>Another enemy.</summary>

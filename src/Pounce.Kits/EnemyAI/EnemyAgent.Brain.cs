@@ -4,14 +4,14 @@ using Pounce.Engine.Physics;
 
 namespace Pounce.Kits.EnemyAI;
 
-// The enemy's decisions, once per physics step: find the cat, pick a target, then wander, chase or fight.
+// The enemy's decisions, once per physics step: find the player, pick a target, then wander, chase or fight.
 // Everything runs in FixedUpdate on game time, so a time scale of 0 freezes enemies with the physics.
 public partial class EnemyAgent
 {
-    /// <summary>World units within which the enemy notices the cat.</summary>
+    /// <summary>World units within which the enemy notices the player.</summary>
     public float sightRadius = 6f;
 
-    /// <summary>Only notice the cat when no collider stands between them.</summary>
+    /// <summary>Only notice the player when no collider stands between them.</summary>
     public bool needsLineOfSight;
 
     /// <summary>A target further than this many sight radii is given up.</summary>
@@ -34,8 +34,8 @@ public partial class EnemyAgent
 
     public float wanderPauseMax = 3f;
 
-    // How often a missing cat is looked for again (a scene search), in seconds of game time.
-    private const float CatSearchInterval = 0.5f;
+    // How often a missing player is looked for again (a scene search), in seconds of game time.
+    private const float PlayerSearchInterval = 0.5f;
 
     // A wander leg that has not arrived after this long is given up (something was in the way).
     private const float WanderLegTimeout = 6f;
@@ -55,8 +55,8 @@ public partial class EnemyAgent
     private Vector3 _home;
     private bool _homeSet;
 
-    private PlayerHealth? _cat;
-    private float _catSearchTimer;
+    private PlayerHealth? _player;
+    private float _playerSearchTimer;
     private int _sightCountdown;
 
     // The target the combat caches below were resolved for.
@@ -71,8 +71,8 @@ public partial class EnemyAgent
     /// <summary>What the enemy is doing now.</summary>
     public EnemyState State { get; private set; }
 
-    /// <summary>The cat this enemy watches for, once found.</summary>
-    public PlayerHealth? WatchedCat => _cat ? _cat : null;
+    /// <summary>The player this enemy watches for, once found.</summary>
+    public PlayerHealth? WatchedPlayer => _player ? _player : null;
 
     /// <summary>The health the enemy was created with, for health bars.</summary>
     public int StartingHealth { get; private set; }
@@ -126,7 +126,7 @@ public partial class EnemyAgent
         }
 
         TickCombatTimers(dt);
-        FindCat(dt);
+        FindPlayer(dt);
         ChooseTarget();
 
         if (_staggerTimer > 0f)
@@ -206,23 +206,23 @@ public partial class EnemyAgent
         Wander(dt);
     }
 
-    /// <summary>Keeps a reference to the cat, looking again (not every step) when it is gone.</summary>
-    private void FindCat(float dt)
+    /// <summary>Keeps a reference to the player, looking again (not every step) when it is gone.</summary>
+    private void FindPlayer(float dt)
     {
-        if (_cat && _cat.isActiveAndEnabled)
+        if (_player && _player.isActiveAndEnabled)
         {
             return;
         }
 
-        _cat = null;
-        _catSearchTimer -= dt;
-        if (_catSearchTimer > 0f)
+        _player = null;
+        _playerSearchTimer -= dt;
+        if (_playerSearchTimer > 0f)
         {
             return;
         }
 
-        _catSearchTimer = CatSearchInterval;
-        _cat = FindObjectOfType<PlayerHealth>();
+        _playerSearchTimer = PlayerSearchInterval;
+        _player = FindObjectOfType<PlayerHealth>();
     }
 
     private void ChooseTarget()
@@ -232,9 +232,9 @@ public partial class EnemyAgent
             CurrentTarget = null;
         }
 
-        if (CurrentTarget is null && _cat is { } cat && !cat.IsDead && (Hunting || CanSee(cat.transform)))
+        if (CurrentTarget is null && _player is { } player && !player.IsDead && (Hunting || CanSee(player.transform)))
         {
-            CurrentTarget = cat.transform;
+            CurrentTarget = player.transform;
         }
 
         ResolveTarget();
@@ -306,7 +306,7 @@ public partial class EnemyAgent
             return true;
         }
 
-        // A sight ray only every few steps: a cat in view is noticed a few hundredths of a second late.
+        // A sight ray only every few steps: a player in view is noticed a few hundredths of a second late.
         if (--_sightCountdown > 0)
         {
             return false;

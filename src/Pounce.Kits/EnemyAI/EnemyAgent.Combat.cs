@@ -4,7 +4,7 @@ using Pounce.Engine.Physics;
 
 namespace Pounce.Kits.EnemyAI;
 
-// Attacks, blocks and hit reactions. Swings land through PlayerHealth.TakeDamage on the cat (or Damage
+// Attacks, blocks and hit reactions. Swings land through PlayerHealth.TakeDamage on the player (or Damage
 // on another enemy that became the target); timers count seconds of game time in physics steps.
 public partial class EnemyAgent
 {
@@ -14,7 +14,7 @@ public partial class EnemyAgent
     /// <summary>Seconds of game time from one swing to the next.</summary>
     public float attackCooldown = 2f;
 
-    /// <summary>Damage one landed swing takes off the cat's health; set per enemy in the scene.</summary>
+    /// <summary>Damage one landed swing takes off the player's health; set per enemy in the scene.</summary>
     public int attackDamage = 4;
 
     /// <summary>Seconds from the start of a swing until it lands; a stagger in between cancels it.</summary>
@@ -31,7 +31,7 @@ public partial class EnemyAgent
     public float staggerSeconds = 0.4f;
 
     /// <summary>World units per second a hit that is not blocked throws the enemy back, per unit of ragdoll
-    /// force (a cat's hit has 200); the push dies away over the stagger.</summary>
+    /// force (a player's hit usually has 200); the push dies away over the stagger.</summary>
     public float knockbackPerForce = 0.01f;
 
     // The strongest knockback, world units per second.
@@ -40,7 +40,7 @@ public partial class EnemyAgent
     private Vector3 _knockback;
 
     /// <summary>Seconds of game time the enemy backs off after each swing before closing in again, so it
-    /// leaves the cat's reach and must come back into it.</summary>
+    /// leaves the player's reach and must come back into it.</summary>
     public float retreatSeconds = 0.5f;
 
     private float _retreatTimer;

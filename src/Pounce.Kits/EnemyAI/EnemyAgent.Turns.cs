@@ -111,7 +111,7 @@ public partial class EnemyAgent
     /// <summary>The target is the cat and this enemy waits for its turn to bite it.</summary>
     private bool TakesTurnsAgainst(Transform target) => takesTurns && _targetHealth is not null && target == _resolvedTarget;
 
-    private bool IsHuntedCat(Transform t) => Hunting && _cat is { } cat && (t == cat.transform || IsPartOf(t, cat.transform));
+    private bool IsHuntedCat(Transform t) => Hunting && _player is { } cat && (t == cat.transform || IsPartOf(t, cat.transform));
 
     /// <summary>
     /// True while this enemy may go in to bite: it holds a turn, or takes one now that its own time between
@@ -139,7 +139,7 @@ public partial class EnemyAgent
         }
 
         // In a crowd the turn goes to one of the nearest, which can reach the cat past the others.
-        if (_cat is { } cat && distance > pacing.NearestDistance(cat.transform.position, Time.time) + 0.75f)
+        if (_player is { } cat && distance > pacing.NearestDistance(cat.transform.position, Time.time) + 0.75f)
         {
             return false;
         }

@@ -3,7 +3,7 @@ using Pounce.Engine.Core;
 namespace Pounce.Kits.EnemyAI;
 
 /// <summary>
-/// An enemy of the AI kit. It idles and wanders around its spawn point, notices the cat (the object with
+/// An enemy of the AI kit. It idles and wanders around its spawn point, notices the player (the object with
 /// <see cref="PlayerHealth"/>) within <c>sightRadius</c>, chases it around obstacles, swings at it in
 /// <c>attackRange</c> every <c>attackCooldown</c> seconds for <c>attackDamage</c>, sometimes guards, staggers
 /// when hit and turns on its attacker, and dies with a tumble and a fade. Partial files by concern: health and
@@ -12,8 +12,12 @@ namespace Pounce.Kits.EnemyAI;
 /// </summary>
 public partial class EnemyAgent : Behaviour
 {
-    /// <summary>Enemies killed since a level controller or spawner last reset it. Process-wide.</summary>
-    public static int death_counter;
+    /// <summary>Enemies killed in the running game since the game last set it back (see <see cref="EnemyDeaths"/>).</summary>
+    public static int death_counter
+    {
+        get => EnemyDeaths.Current.Count;
+        set => EnemyDeaths.Current.Count = value;
+    }
 
     /// <summary>Health; the enemy is alive while it is above 0.</summary>
     public int CurrentHealth = 100;

@@ -2,7 +2,7 @@ using Pounce.Engine.Core;
 
 namespace Pounce.Kits.EnemyAI;
 
-/// <summary>The cat's health record. Enemies lower it; the level controllers treat 0 or below as game over.</summary>
+/// <summary>The player's health record. Enemies lower it; at 0 or below the player is dead.</summary>
 public class PlayerHealth : Behaviour
 {
     /// <summary>Health; not clamped, so it can go below 0.</summary>
@@ -17,12 +17,12 @@ public class PlayerHealth : Behaviour
     /// <summary>After each hit, with the amount taken.</summary>
     public event Action<int>? Damaged;
 
-    /// <summary>After each hit that leaves the cat at 0 or below.</summary>
+    /// <summary>After each hit that leaves the player at 0 or below.</summary>
     public event Action? Died;
 
     public bool IsDead => CurrentHealth <= 0;
 
-    /// <summary>An enemy's attack landed on the cat.</summary>
+    /// <summary>An enemy's attack landed on the player.</summary>
     public void TakeDamage(int amount)
     {
         CurrentHealth -= amount;

@@ -103,6 +103,41 @@ public sealed class ShippedAdvertScenesTests : IDisposable
         WatchTheRewardedVideo(coinsBefore: null, coinsAfter: 100);
     }
 
+    // coins won before, and what a purchase of the 150-coin cat leaves after the 100-coin reward
+    [Theory]
+    [InlineData(200, 150)]
+    [InlineData(100, 50)]
+    public void CharacterScreen_RewardWhileTheShopIsOpen_ShowsAtOnce_AndThePurchaseSpendsFromIt(int coinsBefore, int left)
+    {
+        using var game = new ContentGame();
+        var sim = UseAdvertFile(game,
+            "zerith.fill = 0", "facebook.fill = 0", "chartboost.fill = 0", "adcolony.fill = 0",
+            "applovin.fill = 1", "applovin.failRate = 0", "applovin.loadSeconds = 0.5", "applovin.videoSeconds = 3");
+        Pounce.Engine.Storage.Prefs.SetInt("coins", coinsBefore);
+        game.Load("weaponPannel");
+        game.Click("ToggleButton");
+        game.Click("NextButton");
+        game.RunSeconds(2.1f);
+        Assert.Equal("Pepper", ContentGame.Label("CatName"));
+        var buy = ContentGame.Find("BuyButton").GetComponent<Pounce.Engine.UI.Button>()!;
+        Assert.Equal(coinsBefore >= 150, buy.interactable);
+
+        game.Click("RewardedVideoButton");
+        game.RunSeconds(3.1f);
+        Assert.True(sim.Close());
+        game.Step();
+        var now = (coinsBefore + 100).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(coinsBefore + 100, Pounce.Engine.Storage.Prefs.GetInt("coins"));
+        Assert.Equal(now, ContentGame.Label("Coins"));
+        Assert.True(buy.interactable, "the reward covers the cat, but the buy button still looks refused");
+
+        game.Click("BuyButton");
+        Assert.Equal(left, Pounce.Engine.Storage.Prefs.GetInt("coins"));
+        Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), ContentGame.Label("Coins"));
+        Assert.Equal(1, Pounce.Engine.Storage.Prefs.GetInt("Pepper_unlock"));
+        Assert.Empty(game.Errors);
+    }
+
     private void WatchTheRewardedVideo(int? coinsBefore, int coinsAfter)
     {
         using var game = new ContentGame();

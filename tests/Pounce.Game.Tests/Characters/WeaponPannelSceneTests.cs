@@ -161,13 +161,71 @@ public sealed class WeaponPannelSceneTests
         game.Click("NextButton");
         game.RunSeconds(2.1f);
         game.Click("BuyButton");
+        Assert.Equal(1, Prefs.GetInt("Player"));
+
+        // It asks first; "No" leaves everything as it was.
+        game.Click("ResetButton");
+        Assert.NotNull(GameObject.Find("ResetDialog"));
+        Assert.Equal(1, Prefs.GetInt("Pepper_unlock", -1));
+        game.Click("ResetNoButton");
+        Assert.Null(GameObject.Find("ResetDialog"));
+        Assert.Equal(1, Prefs.GetInt("Pepper_unlock", -1));
+        Assert.Equal("Already Purchased!", ContentGame.Label("Price"));
 
         game.Click("ResetButton");
+        game.Click("ResetYesButton");
+        game.Step();
 
+        Assert.Null(GameObject.Find("ResetDialog"));
         Assert.Equal(850, Prefs.GetInt("coins"));
         Assert.Equal(0, Prefs.GetInt("Pepper_unlock", -1));
         Assert.Equal("150", ContentGame.Label("Price"));
         Assert.NotNull(GameObject.Find("BuyButton"));
+        // The free cat is never locked, and the stored choice falls back to it.
+        Assert.Equal(1, Prefs.GetInt("Biscuit_unlock", -1));
+        Assert.Equal(0, Prefs.GetInt("Player"));
+        game.Click("PrevButton");
+        game.RunSeconds(2.1f);
+        Assert.Equal("Already Purchased!", ContentGame.Label("Price"));
+        game.Click("StartButton");
+        Assert.True(game.StepUntil(() => game.ActiveScene == "Meadow", 60), $"Start refused the free cat; still in '{game.ActiveScene}'");
+    }
+
+    [Fact]
+    public void FreeCat_RelockedByAnOlderReset_IsOwnedAgain_InTheShopAndOnItsCard()
+    {
+        using var game = new ContentGame();
+        Prefs.SetInt("Biscuit_unlock", 0);
+        game.Load("weaponPannel", 3);
+        Assert.Equal("Already Purchased!", ContentGame.Label("Price"));
+        Assert.NotNull(GameObject.Find("StartButton"));
+        Assert.Equal(1, Prefs.GetInt("Biscuit_unlock"));
+        game.Click("CardsButton");
+        Assert.Equal("Yours", ContentGame.Label("CardStatus"));
+    }
+
+    [Fact]
+    public void PicturesView_DrawsTheCatsStillToBuy_AsSilhouettes_LikeTheCards()
+    {
+        using var game = new ContentGame();
+        Prefs.SetInt("coins", 1000);
+        game.Load("weaponPannel");
+        game.Click("ToggleButton");
+        game.Click("NextButton");
+        game.RunSeconds(2.1f);
+        game.Click("BuyButton");
+
+        game.Click("PicturesButton");
+        game.Step();
+        var flat = ContentGame.Find("Screens").GetComponent<CharacterScreens>()!.flatCarousel!;
+        var tints = flat.m_Characters.Select(p => p.GetComponent<MeshRenderer>()!.sharedMaterial!.color).ToArray();
+        var cards = ContentGame.Find("Screens").GetComponent<CharacterScreens>()!.strip!.m_Characters
+            .Select(c => c.GetComponent<SelectableCharacter>()!).ToArray();
+        for (var i = 0; i < tints.Length; i++)
+        {
+            var owned = i <= 1;
+            Assert.True(owned ? tints[i] == Color.white : tints[i] == cards[i].lockedColor, $"picture {i} drawn in {tints[i]}");
+        }
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Pounce.Engine.Storage;
 
 namespace Pounce.Game.Tests.Hosting;
@@ -5,46 +7,57 @@ namespace Pounce.Game.Tests.Hosting;
 public sealed class FreshGameTests
 {
     [Fact]
-    public void ResetGameStatics_CoversTheKitsAndTheGame()
+    public void GameAssemblies_AreTheKitsAndTheGame()
     {
         Assert.Equal(
             [typeof(Pounce.Kits.KitsAssembly).Assembly, typeof(Pounce.Game.GameAssembly).Assembly],
             GameSetup.GameAssemblies());
     }
 
+    // What may stay process-wide: ids counted across all adverts, the advert SDKs' own event lists (the
+    // listeners leave them when their objects go), and pictures made once and shared.
+    private static readonly string[] s_processWide =
+    [
+        "Pounce.Kits.AdNetworks.AdColony.InterstitialAd.s_count",
+        "Pounce.Kits.AdNetworks.AudienceNetwork.AudienceAd.s_count",
+        "Pounce.Kits.TouchControls.OnScreenShapes.s_disc",
+        "Pounce.Kits.TouchControls.OnScreenShapes.s_ring",
+    ];
+
+    /// <summary>
+    /// Game state kept in a writable static would leak from one test's game into the next and between two
+    /// games in one process; it belongs to the engine (see <see cref="Pounce.Engine.Hosting.EngineState{T}"/>).
+    /// </summary>
     [Fact]
-    public void ResetStatics_ZeroesWritableStatics_AndLeavesConstantsReadonlyAndCompilerCaches()
+    public void GameAndKits_KeepNoWritableStaticState_OutsideTheEngine()
     {
-        var kept = StaticsProbe.Kept;
-        kept.Add(1);
-        StaticsProbe.Count = 5;
-        StaticsProbe.Flag = true;
-        StaticsProbe.Amount = 2.5f;
-        StaticsProbe.Text = "left over";
-        StaticsProbe.Items = [1, 2];
-        StaticsProbe.Pair = (3, 4);
-        StaticsProbe.Auto = 9;
-        StaticsProbe.Hidden = 11;
-        Assert.Equal(6, StaticsProbe.SumDoubled([1, 2]));
+        var found = new List<string>();
+        foreach (var type in GameSetup.GameAssemblies().SelectMany(a => a.GetTypes()))
+        {
+            if (type.IsDefined(typeof(CompilerGeneratedAttribute)) || type.ContainsGenericParameters)
+            {
+                continue;
+            }
 
-        GameSetup.ResetStatics([typeof(StaticsProbe)]);
+            var events = type.GetEvents(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                .Select(e => e.Name).ToHashSet();
+            foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                var compilerMade = f.IsDefined(typeof(CompilerGeneratedAttribute)) && !f.Name.EndsWith(">k__BackingField", StringComparison.Ordinal);
+                if (f.IsLiteral || f.IsInitOnly || compilerMade || events.Contains(f.Name))
+                {
+                    continue;
+                }
 
-        Assert.Equal(0, StaticsProbe.Count);
-        Assert.False(StaticsProbe.Flag);
-        Assert.Equal(0f, StaticsProbe.Amount);
-        Assert.Null(StaticsProbe.Text);
-        Assert.Null(StaticsProbe.Items);
-        Assert.Equal((0, 0), StaticsProbe.Pair);
-        Assert.Equal(0, StaticsProbe.Auto);
-        Assert.Equal(0, StaticsProbe.Hidden);
-        Assert.Same(kept, StaticsProbe.Kept);
-        Assert.Equal(7, StaticsProbe.Constant);
-        Assert.Equal(6, StaticsProbe.SumDoubled([1, 2]));
-        kept.Clear();
+                found.Add(type.FullName + "." + f.Name);
+            }
+        }
+
+        Assert.Equal(s_processWide.Order(StringComparer.Ordinal), found.Order(StringComparer.Ordinal));
     }
 
     [Fact]
-    public void GameTestHost_StartsEachTestWithResetStatics_AndItsOwnEmptyStore()
+    public void GameTestHost_StartsEachTestWithItsOwnKills_AndItsOwnEmptyStore()
     {
         string firstDir;
         using (var first = new GameTestHost())

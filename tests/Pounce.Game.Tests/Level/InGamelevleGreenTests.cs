@@ -330,15 +330,23 @@ public sealed class InGamelevleGreenTests : IDisposable
         Assert.Equal(1f, Time.timeScale);
     }
 
+    // A chosen index of -1: nothing was ever chosen (no stored "Player").
     [Theory]
-    [InlineData(0, 3, "Fur/tabby")]
+    [InlineData(0, -1, "Fur/tabby")]
+    [InlineData(6, -1, "Fur/tabby")]
+    [InlineData(0, 3, "Fur/calico")]
     [InlineData(6, 3, "Fur/calico")]
     [InlineData(6, 5, "Fur/ginger")]
     [InlineData(6, 9, "Fur/tabby")]
-    public void Start_DressesTheCat_OnlyOnceAShopHasRun(int shopItems, int chosen, string coat)
+    [InlineData(0, 9, "Fur/tabby")]
+    public void Start_DressesTheCat_InTheStoredChoice_WhetherOrNotAShopRanThisLaunch(int shopItems, int chosen, string coat)
     {
         ExampleShopController.totalPlayer = shopItems;
-        Prefs.SetInt("Player", chosen);
+        if (chosen >= 0)
+        {
+            Prefs.SetInt("Player", chosen);
+        }
+
         Load();
         var furred = _cat.GetComponentsInChildren<MeshRenderer>()
             .Select(r => r.sharedMaterial?.mainTexture?.name)

@@ -66,7 +66,7 @@ public sealed class ThrownImpactDamageTests
 
         Assert.True(enemy.IsDead);
         Assert.Equal(1, EnemyAgent.death_counter);
-        Assert.Equal(EnemyAgent.CoinsPerKill, Prefs.GetInt("coins"));
+        Assert.Equal(Pounce.Game.Enemies.KillRewardSystem.CoinsPerKill, Prefs.GetInt("coins"));
     }
 
     [Fact]

@@ -22,7 +22,7 @@ internal sealed class CatScene : IDisposable
 {
     public const float Step = 0.02f;
 
-    public CatScene(string groundTag = GameObject.DefaultTag, bool withAudio = true, bool withBar = true, Vector3? start = null, bool settle = true)
+    public CatScene(string groundTag = GameObject.DefaultTag, bool withAudio = true, bool withBar = true, Vector3? start = null, bool settle = true, Action? beforeLoad = null)
     {
         Game = new GameTestHost();
         Game.Host.FrameTime = Step;
@@ -59,6 +59,8 @@ internal sealed class CatScene : IDisposable
         Controller.footStepSound = Resources.Load<AudioClip>(GameSounds.Footstep);
         Scene.Add(Cat);
 
+        // In this game, before the cat wakes: state a test leaves for it to find.
+        beforeLoad?.Invoke();
         FixtureScene.Load(Game.Engine, Scene);
         if (settle)
         {

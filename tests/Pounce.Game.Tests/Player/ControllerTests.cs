@@ -56,8 +56,9 @@ public sealed class ControllerTests
     [Theory]
     [InlineData(0.015f, false)]
     [InlineData(0.0149f, false)]
+    [InlineData(0f, false)]
     [InlineData(0.0152f, true)]
-    public void Run_IsRefused_AtOrBelowTheThreshold_WithNoDriveAndNoTurning(float stamina, bool drives)
+    public void Run_AtOrBelowTheThreshold_WalksAndTurns_InsteadOfFreezing(float stamina, bool runs)
     {
         using var s = new CatScene();
         s.Controller.stamina = stamina;
@@ -67,23 +68,15 @@ public sealed class ControllerTests
 
         s.Steps(1);
 
+        // One step reaches the walk speed (6) but is capped at 10 on the way to the run speed (12).
         var speed = new Vector2(s.Body.velocity.X, s.Body.velocity.Z).Length();
-        if (drives)
-        {
-            Assert.True(speed > 5f, $"speed {speed}");
-            Assert.NotEqual(yaw, s.Yaw, 2);
-            Assert.True(s.Controller.stamina < stamina);
-        }
-        else
-        {
-            Assert.True(speed < 0.01f, $"speed {speed}");
-            Assert.Equal(yaw, s.Yaw, 3);
-            Assert.Equal(stamina, s.Controller.stamina);
-        }
+        Assert.InRange(speed, runs ? 9.9f : 5.9f, runs ? 10.1f : 6.1f);
+        Assert.NotEqual(yaw, s.Yaw, 2);
+        Assert.True(stamina == 0f ? s.Controller.stamina == 0f : s.Controller.stamina < stamina);
     }
 
     [Fact]
-    public void Run_FromFullStamina_EndsAfterAboutNineteenPointSevenSeconds_AndStaminaStaysPut()
+    public void Run_FromFullStamina_EndsAfterAboutNineteenPointSevenSeconds_ThenTheHeldRunWalks()
     {
         using var s = new CatScene();
         CatScene.Keys(true, KeyCode.LeftShift, KeyCode.W);
@@ -96,13 +89,26 @@ public sealed class ControllerTests
         s.Steps(1);
         Assert.NotEqual(yawWhileRunning, s.Yaw, 2);
 
-        s.Seconds(0.5f);
+        var steps = 0;
+        while (s.Controller.stamina > 0.015f && steps++ < 100)
+        {
+            s.Steps(1);
+        }
+
+        // The run ends about 0.2 s later (the drain goes on through the step that crosses the threshold).
+        Assert.InRange(steps, 5, 15);
         var exhausted = s.Controller.stamina;
         Assert.InRange(exhausted, 0.0135f, 0.015f);
+
+        // Still holding run: the cat goes on turning and walks forward when asked, draining as a walk does.
         var yaw = s.Yaw;
-        s.Seconds(2f);
-        Assert.Equal(exhausted, s.Controller.stamina);
-        Assert.Equal(yaw, s.Yaw, 3);
+        s.Seconds(0.1f);
+        Assert.NotEqual(yaw, s.Yaw, 2);
+        CatScene.Axes(1f, 0f);
+        s.Seconds(0.2f);
+        var speed = new Vector2(s.Body.velocity.X, s.Body.velocity.Z).Length();
+        Assert.Equal(6f, speed, 1);
+        Assert.True(s.Controller.stamina < exhausted);
     }
 
     [Fact]
@@ -572,8 +578,7 @@ public sealed class ControllerTests
     [Fact]
     public void Creation_FreezesRotation_SwitchesBodyGravityOff_AndFreesTheCat()
     {
-        PlayerCharacterController.isWater = true;
-        using var s = new CatScene(settle: false);
+        using var s = new CatScene(settle: false, beforeLoad: () => PlayerCharacterController.isWater = true);
         Assert.True(s.Body.freezeRotation);
         Assert.False(s.Body.useGravity);
         Assert.False(PlayerCharacterController.isWater);

@@ -14,9 +14,10 @@ internal sealed class ContentGame : IDisposable
     private readonly IDisposable _sink;
 
     /// <param name="contentRoot">A copy of the content to play instead of the shipped one.</param>
-    public ContentGame(string? contentRoot = null)
+    /// <param name="dataDir">A data folder the caller owns, to play on from an earlier launch's store.</param>
+    public ContentGame(string? contentRoot = null, string? dataDir = null)
     {
-        Game = new GameTestHost(contentRoot: contentRoot);
+        Game = new GameTestHost(contentRoot: contentRoot, dataDir: dataDir);
         _sink = Log.AddSink((level, line) =>
         {
             if (level == LogLevel.Error)
@@ -62,6 +63,26 @@ internal sealed class ContentGame : IDisposable
             $"the pointer at {at} over '{name}' hits '{hit?.gameObject.name ?? "nothing"}'");
         ui.InjectClick(at);
         Game.Step();
+    }
+
+    /// <summary>Presses and releases the pointer over the close mark of the full-window advert on screen; false when none shows.</summary>
+    public bool ClickAdvertClose()
+    {
+        var adverts = Game.Engine.RequireSystem<Pounce.Kits.AdNetworks.AdNetworkSystem>();
+        if (adverts.Showing is null)
+        {
+            return false;
+        }
+
+        var close = Pounce.Kits.AdNetworks.AdOverlayLayout.For(Game.Engine.ScreenWidth, Game.Engine.ScreenHeight).Close;
+        var input = Game.Engine.RequireSystem<Pounce.Engine.Input.InputSystem>().Injected;
+        input.MousePosition = new Vector2(close.x + close.width / 2f, close.y + close.height / 2f);
+        Game.Step();
+        input.SetMouse(0, true);
+        Game.Step();
+        input.SetMouse(0, false);
+        Game.Step();
+        return adverts.Showing is null;
     }
 
     /// <summary>Steps until <paramref name="condition"/> holds; false when it never did within the frames.</summary>

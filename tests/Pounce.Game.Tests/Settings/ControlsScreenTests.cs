@@ -218,4 +218,40 @@ public sealed class ControlsScreenTests
         Assert.Contains("Pick up, carry: G", page.Find("Objects")!.GetComponent<Text>()!.text);
         Assert.Empty(game.Errors);
     }
+
+    // the screen's button, the page, the label under it
+    [Theory]
+    [InlineData("HowToPlayButton", null, "HowToPanel/Lines")]
+    [InlineData("SettingsButton", "ControlsTab", "ControlsPage/Moving")]
+    [InlineData("SettingsButton", "ControlsTab", "ControlsPage/Objects")]
+    public void TheMenusHelp_NamesTheReboundKeys_AndNoneOfTheOldOnes(string open, string? tab, string label)
+    {
+        using var game = new ContentGame();
+        game.Load("Game menu");
+        var input = game.Game.Engine.RequireSystem<InputSystem>();
+        Assert.True(InputBindings.Rebind(input, "Attack", (int)KeyCode.Q, out _));
+        Assert.True(InputBindings.Rebind(input, "Freeze", (int)KeyCode.G, out _));
+        Assert.True(InputBindings.Rebind(input, "Jump", (int)KeyCode.B, out _));
+        game.RunSeconds(1f);
+        game.Click(open);
+        game.RunSeconds(1f);
+        if (tab is not null)
+        {
+            game.Click(tab);
+            game.RunSeconds(0.5f);
+        }
+
+        var parts = label.Split('/');
+        var text = ContentGame.Find(parts[0]).transform.Find(parts[1])!.GetComponent<Text>()!.text;
+        var named = label.EndsWith("Objects", StringComparison.Ordinal) ? new[] { "G" } : label.EndsWith("Moving", StringComparison.Ordinal) ? new[] { "Q", "B" } : new[] { "Q", "G", "B" };
+        foreach (var key in named)
+        {
+            Assert.Matches(@"\b" + key + @"\b", text);
+        }
+
+        foreach (var stale in new[] { "attack E", "press E", "F to freeze", "Freeze it: F", "jump Space", "Jump: Space", "Attack: E" })
+        {
+            Assert.DoesNotContain(stale, text);
+        }
+    }
 }

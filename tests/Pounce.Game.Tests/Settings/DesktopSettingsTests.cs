@@ -1,6 +1,7 @@
 using Pounce.Engine.Audio;
 using Pounce.Engine.Core;
 using Pounce.Engine.Input;
+using Pounce.Engine.Rendering;
 using Pounce.Engine.Storage;
 using Pounce.Game.Settings;
 using Pounce.Game.Tests.Scenes;
@@ -24,6 +25,12 @@ public sealed class DesktopSettingsTests
         { DesktopSettings.ZoomSpeed.Key, 0.5f },
         { DesktopSettings.OnScreenControls.Key, 2f },
         { DesktopSettings.MouseCamera.Key, 0f },
+        { DesktopSettings.Shadows.Key, 2f },
+        { DesktopSettings.InterfaceVolume.Key, 0.3f },
+        { DesktopSettings.GameSpeed.Key, 2f },
+        { DesktopSettings.HoldToRun.Key, 1f },
+        { DesktopSettings.FieldOfView.Key, 75f },
+        { DesktopSettings.HurtFlash.Key, 0.25f },
     };
 
     private static DesktopSetting ByKey(string key) => DesktopSettings.All.Single(s => s.Key == key);
@@ -55,6 +62,7 @@ public sealed class DesktopSettingsTests
     [InlineData("desktop.mouse.sensitivity", -1f)]
     [InlineData("desktop.camera.zoomspeed", float.NaN)]
     [InlineData("OnScreenControls", 3f)]
+    [InlineData("desktop.shadows", 5f)]
     public void AStoredValueOutOfRange_FallsBackToTheDefault_WithALogLine(string key, float stored)
     {
         var data = Path.Combine(Path.GetTempPath(), "pounce-settings-" + Guid.NewGuid().ToString("N"));
@@ -103,6 +111,12 @@ public sealed class DesktopSettingsTests
         settings.Set(DesktopSettings.MouseSensitivity, 2f);
         settings.Set(DesktopSettings.InvertLook, 1f);
         settings.Set(DesktopSettings.ZoomSpeed, 0.5f);
+        var shadows = engine.RequireSystem<RenderSystem>().Shadows;
+        Assert.Equal(ShadowQuality.Low, shadows.Quality);
+        settings.Set(DesktopSettings.Shadows, 0f);
+        Assert.Equal(ShadowQuality.Off, shadows.Quality);
+        settings.Set(DesktopSettings.Shadows, 2f);
+        Assert.Equal(ShadowQuality.High, shadows.Quality);
         Assert.Equal((0.5f, 0.3f, 0.6f), (audio.MasterGain, audio.MusicGain, audio.EffectsGain));
         Assert.Equal(2f, input.PointerSensitivity);
         Assert.True(input.InvertPointerY);
@@ -128,6 +142,7 @@ public sealed class DesktopSettingsTests
         Assert.Equal((1f, 1f, 1f), (audio.MasterGain, audio.MusicGain, audio.EffectsGain));
         Assert.False(input.InvertPointerY);
         Assert.Equal(1f, DesktopSettings.ZoomSpeedScale);
+        Assert.Equal(ShadowQuality.Low, shadows.Quality);
         Assert.Empty(game.Errors);
     }
 

@@ -44,7 +44,6 @@ public sealed class FrameCapSettingTests
         Directory.CreateDirectory(data);
         try
         {
-            GameSetup.ResetGameStatics();
             var engine = GameSetup.CreateEngine(new EngineOptions { DataDir = data, TargetFps = 144 });
             using var host = new HeadlessHost(engine);
             host.Step(3);

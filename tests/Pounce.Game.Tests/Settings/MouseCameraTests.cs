@@ -102,6 +102,57 @@ public sealed class MouseCameraTests
         Assert.Empty(game.Errors);
     }
 
+    public enum WaveEnd
+    {
+        Died,
+        Cleared,
+    }
+
+    [Theory]
+    [InlineData(WaveEnd.Died)]
+    [InlineData(WaveEnd.Cleared)]
+    public void WaveLevel_EveryAdvertAndDialogAtItsEnd_LetsTheCursorGo_AndTheAdvertClosesWithAClick(WaveEnd end)
+    {
+        using var game = new ContentGame();
+        var adverts = game.Game.Engine.RequireSystem<Pounce.Kits.AdNetworks.AdNetworkSystem>();
+        adverts.UseSettings(Pounce.Kits.AdNetworks.AdSettings.AlwaysFill());
+        game.Load("Meadow");
+        game.RunSeconds(1f);
+        var mouse = game.Game.Engine.RequireSystem<MouseCameraSystem>();
+        Assert.True(mouse.Captured);
+
+        if (end == WaveEnd.Died)
+        {
+            ContentGame.Find("Cat").GetComponent<Pounce.Kits.EnemyAI.PlayerHealth>()!.TakeDamage(150);
+            Assert.True(game.StepUntil(() => adverts.Showing is not null, 120), "no advert at game over");
+        }
+        else
+        {
+            Pounce.Kits.EnemyAI.EnemyAgent.death_counter = Pounce.Game.Level.InGamelevleGreen.totalEnemies;
+            game.RunSeconds(4.5f);
+            // The cleared dialog over a game that runs on.
+            Assert.NotNull(GameObject.Find("ClearedDialog"));
+            Assert.Equal(1f, Time.timeScale);
+            Assert.False(mouse.Captured, "the cleared dialog shows with the cursor held by the camera");
+            game.Click("NextButton");
+            Assert.True(game.StepUntil(() => adverts.Showing is not null, 120), "no interstitial at the next level");
+        }
+
+        game.Step(2);
+        Assert.False(mouse.Captured, "a full-window advert shows with the cursor held by the camera");
+        Assert.True(game.StepUntil(() => adverts.Showing!.CountdownDone, 1200));
+        Assert.True(game.ClickAdvertClose(), "the advert did not close with a click on its close mark");
+        game.Step(3);
+        // Game over keeps its dialog (and the pointer); the next level is played with the mouse camera again.
+        Assert.Equal(end == WaveEnd.Cleared, mouse.Captured);
+        if (end == WaveEnd.Died)
+        {
+            Assert.NotNull(GameObject.Find("GameOverDialog"));
+        }
+
+        Assert.Empty(game.Errors);
+    }
+
     [Fact]
     public void TheMenu_NeverCapturesTheCursor()
     {

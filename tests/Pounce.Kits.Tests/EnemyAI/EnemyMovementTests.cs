@@ -263,7 +263,7 @@ public sealed class EnemyMovementTests : IDisposable
         var first = _arena.Cat(0f, -3f);
         _arena.Load();
         _arena.RunSeconds(0.2f);
-        Assert.Same(first, enemy.WatchedCat);
+        Assert.Same(first, enemy.WatchedPlayer);
 
         EngineObject.Destroy(first.gameObject);
         _arena.RunSeconds(0.2f);
@@ -273,7 +273,7 @@ public sealed class EnemyMovementTests : IDisposable
         second.transform.position = enemy.transform.position + new Vector3(3f, 0f, 0f);
         _arena.RunSeconds(1f);
 
-        Assert.Same(second, enemy.WatchedCat);
+        Assert.Same(second, enemy.WatchedPlayer);
         Assert.Same(second.transform, enemy.CurrentTarget);
     }
 

@@ -123,7 +123,14 @@ public static partial class GameModels
             mainTextureScale = new System.Numerics.Vector2(12, 12),
         };
         var b = new ModelBuilder("ground");
-        b.Part("Grass", Primitives.Plane, grass, V(0, 0, 0), V(6f, 1f, 6f));
+        OnlyReceivesShadows(b.Part("Grass", Primitives.Plane, grass, V(0, 0, 0), V(6f, 1f, 6f)));
         return b.Root;
+    }
+
+    /// <summary>Ground and floors take the sun's shadows but cast none: drawing them into the map would cost its whole area.</summary>
+    internal static GameObject OnlyReceivesShadows(GameObject part)
+    {
+        part.GetComponent<MeshRenderer>()!.castShadows = false;
+        return part;
     }
 }

@@ -46,8 +46,8 @@ public static class MapModels
         var grass = Tiled("Meadow grass", "Textures/grass", 14);
         grass.color = new Color(1.05f, 1.02f, 0.78f);
         var b = new ModelBuilder("meadow");
-        b.Part("Grass", Primitives.Plane, grass, V(0, 0, 0), V(6f, 1f, 6f));
-        b.Part("Track", Primitives.Cube, Plain(0.62f, 0.52f, 0.36f), V(0, 0.005f, 2f), V(2.2f, 0.01f, 40f));
+        GameModels.OnlyReceivesShadows(b.Part("Grass", Primitives.Plane, grass, V(0, 0, 0), V(6f, 1f, 6f)));
+        GameModels.OnlyReceivesShadows(b.Part("Track", Primitives.Cube, Plain(0.62f, 0.52f, 0.36f), V(0, 0.005f, 2f), V(2.2f, 0.01f, 40f)));
         return b.Root;
     }
 
@@ -146,9 +146,9 @@ public static class MapModels
     {
         var stone = Tiled("Quay stone", "Textures/paving", 10);
         var b = new ModelBuilder("quay");
-        b.Part("Stone", Primitives.Cube, stone, V(0, -1f, 2f), V(40f, 2f, 30f));
+        GameModels.OnlyReceivesShadows(b.Part("Stone", Primitives.Cube, stone, V(0, -1f, 2f), V(40f, 2f, 30f)));
         var planks = Tiled("Deck planks", "Textures/planks", 6);
-        b.Part("Deck", Primitives.Cube, planks, V(0, -0.05f, -15f), V(40f, 0.1f, 6f));
+        GameModels.OnlyReceivesShadows(b.Part("Deck", Primitives.Cube, planks, V(0, -0.05f, -15f), V(40f, 0.1f, 6f)));
         b.Part("Kerb", Primitives.Cube, Plain(0.3f, 0.3f, 0.32f), V(0, 0.1f, -17.9f), V(40f, 0.2f, 0.2f));
         for (var i = 0; i < 9; i++)
         {
@@ -163,7 +163,7 @@ public static class MapModels
     {
         var water = Tiled("Harbour water", "Textures/water", 18);
         var b = new ModelBuilder("water");
-        b.Part("Surface", Primitives.Plane, water, V(0, 0, 0), V(14f, 1f, 12f));
+        GameModels.OnlyReceivesShadows(b.Part("Surface", Primitives.Plane, water, V(0, 0, 0), V(14f, 1f, 12f)));
         return b.Root;
     }
 

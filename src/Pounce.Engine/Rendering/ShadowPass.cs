@@ -1,0 +1,163 @@
+using System.Numerics;
+using Pounce.Engine.Core;
+
+namespace Pounce.Engine.Rendering;
+
+/// <summary>
+/// The sun's shadow map for a frame: a square of the world around where the camera looks, seen along the light.
+/// Opaque renderers that cast shadows and reach into that box are handed to the backend grouped by mesh, so
+/// repeats go in one instanced call. The square moves in whole texels, so shadow edges do not crawl as the
+/// camera moves. Called on the main thread while drawing, before the scene pass.
+/// </summary>
+public sealed class ShadowPass
+{
+    private static readonly Comparison<Caster> s_byMesh = (a, b) => a.Mesh.InstanceId.CompareTo(b.Mesh.InstanceId);
+
+    private Caster[] _casters = new Caster[256];
+    private Matrix4x4[] _worlds = new Matrix4x4[64];
+
+    /// <summary>Off unless set: the game's settings choose it.</summary>
+    public ShadowQuality Quality { get; set; } = ShadowQuality.Off;
+
+    /// <summary>The map of the last frame that drew one.</summary>
+    public ShadowView? LastView { get; private set; }
+
+    /// <summary>Renderers drawn into the last frame's map.</summary>
+    public int LastCasterCount { get; private set; }
+
+    /// <summary>World units from the light box's centre to its sides, for a quality.</summary>
+    public static float ReachOf(ShadowQuality quality) => quality == ShadowQuality.High ? 24f : 18f;
+
+    /// <summary>Texels along one side of the map, for a quality.</summary>
+    public static int MapSizeOf(ShadowQuality quality) => quality == ShadowQuality.High ? 2048 : 1024;
+
+    // How far along the light the box reaches either side of its centre: tall things and the ground both fit.
+    private const float Depth = 40f;
+
+    /// <summary>The map for a camera at <paramref name="cameraPosition"/> looking along <paramref name="cameraForward"/>, with the sun's light travelling along <paramref name="lightDirection"/>.</summary>
+    public static ShadowView Fit(ShadowQuality quality, Vector3 lightDirection, Vector3 cameraPosition, Vector3 cameraForward)
+    {
+        var reach = ReachOf(quality);
+        var size = MapSizeOf(quality);
+        var light = MathUtil.SafeNormalize(lightDirection);
+        if (light == Vector3.Zero)
+        {
+            light = -Vector3.UnitY;
+        }
+
+        // Most of what the camera sees lies ahead of it: centre the square a little more than half its reach ahead.
+        var flat = new Vector3(cameraForward.X, 0f, cameraForward.Z);
+        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero;
+        var centre = new Vector3(cameraPosition.X, 0f, cameraPosition.Z) + flat * (reach * 0.6f);
+
+        var up = MathF.Abs(light.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var view = Matrix4x4.CreateLookAt(Vector3.Zero, light, up);
+        var c = Vector3.Transform(centre, view);
+        var texel = 2f * reach / size;
+        var cx = MathF.Round(c.X / texel) * texel;
+        var cy = MathF.Round(c.Y / texel) * texel;
+        var projection = Orthographic(cx - reach, cx + reach, cy - reach, cy + reach, -c.Z - Depth, -c.Z + Depth);
+        return new ShadowView(view * projection, size, quality, centre, reach, texel);
+    }
+
+    /// <summary>An orthographic projection for row vectors, clip depth −1..1 (near and far are distances along −Z).</summary>
+    private static Matrix4x4 Orthographic(float left, float right, float bottom, float top, float near, float far) => new(
+        2f / (right - left), 0, 0, 0,
+        0, 2f / (top - bottom), 0, 0,
+        0, 0, -2f / (far - near), 0,
+        -(right + left) / (right - left), -(top + bottom) / (top - bottom), -(far + near) / (far - near), 1);
+
+    /// <summary>Draws the map if shadows are on and the backend can; true when the scene should be lit through it.</summary>
+    internal bool Render(IRenderer backend, Vector3 lightDirection, Camera camera, IReadOnlyList<Renderer> renderers)
+    {
+        LastCasterCount = 0;
+        if (Quality == ShadowQuality.Off || backend is not IShadowRenderer shadows)
+        {
+            return false;
+        }
+
+        var view = Fit(Quality, lightDirection, camera.transform.position, camera.transform.forward);
+        if (!shadows.BeginShadowMap(view))
+        {
+            return false;
+        }
+
+        var count = Collect(view, renderers, backend.UsesLowDetail);
+        _casters.AsSpan(0, count).Sort(s_byMesh);
+        var i = 0;
+        while (i < count)
+        {
+            var run = 1;
+            while (i + run < count && ReferenceEquals(_casters[i + run].Mesh, _casters[i].Mesh))
+            {
+                run++;
+            }
+
+            if (_worlds.Length < run)
+            {
+                Array.Resize(ref _worlds, Math.Max(run, _worlds.Length * 2));
+            }
+
+            for (var k = 0; k < run; k++)
+            {
+                _worlds[k] = _casters[i + k].World;
+            }
+
+            shadows.DrawShadowCasters(_casters[i].Mesh, _worlds.AsSpan(0, run));
+            i += run;
+        }
+
+        shadows.EndShadowMap();
+        LastView = view;
+        LastCasterCount = count;
+        // Drop references so destroyed meshes are not kept alive by the array.
+        Array.Clear(_casters, 0, count);
+        return true;
+    }
+
+    private int Collect(in ShadowView view, IReadOnlyList<Renderer> renderers, bool lowDetail)
+    {
+        if (_casters.Length < renderers.Count)
+        {
+            Array.Resize(ref _casters, Math.Max(_casters.Length * 2, renderers.Count));
+        }
+
+        var m = view.LightViewProjection;
+        var texelsPerUnit = view.MapSize / (2f * view.Reach);
+        var count = 0;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is not MeshRenderer { mesh: { } mesh, castShadows: true } mr || mesh.vertexCount == 0
+                || (mr.sharedMaterial ?? RenderSystem.DefaultMaterial).IsTransparent)
+            {
+                continue;
+            }
+
+            var world = mr.transform.localToWorldMatrix;
+            var centre = Vector3.Transform(mesh.bounds.center, world);
+            var scale = MathF.Max(
+                new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+                MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+            var radius = mesh.bounds.extents.Length() * MathF.Sqrt(scale);
+            var p = Vector3.Transform(centre, m);
+            // Clip units: the box is −1..1 on every axis; the radius in them differs across and along the light.
+            var across = radius / view.Reach;
+            var along = radius / Depth;
+            if (p.X < -1f - across || p.X > 1f + across || p.Y < -1f - across || p.Y > 1f + across || p.Z < -1f - along || p.Z > 1f + along)
+            {
+                continue;
+            }
+
+            if (lowDetail && mesh.LowDetail is not null)
+            {
+                mesh = mesh.ForScreenRadius(radius * texelsPerUnit);
+            }
+
+            _casters[count++] = new Caster(mesh, world);
+        }
+
+        return count;
+    }
+
+    private readonly record struct Caster(Mesh Mesh, Matrix4x4 World);
+}
