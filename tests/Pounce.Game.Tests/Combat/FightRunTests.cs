@@ -5,7 +5,7 @@ namespace Pounce.Game.Tests.Combat;
 /// <summary>
 /// Whole first levels fought by the human-limited player, ten seeds a row, with the table of runs printed.
 /// Reacting in 0.3 s it clears each family's first level most of the time; reacting in a second it still
-/// does on easy.
+/// does on easy; a cat that only stands and presses attack loses every run, and not in a rush.
 /// </summary>
 public sealed class FightRunTests(ITestOutputHelper output)
 {
@@ -36,6 +36,19 @@ public sealed class FightRunTests(ITestOutputHelper output)
     {
         var results = PlayAll(level, 0.3f, 150f, difficulty: "normal");
         Assert.True(results.Count(r => r.Won) >= wins, $"{results.Count(r => r.Won)} of {Runs} cleared");
+    }
+
+    [Theory]
+    [InlineData("Yard")]
+    [InlineData("Meadow")]
+    public void FirstLevel_ACatThatStandsAndOnlyPressesAttack_LosesEveryRun_MoreThan20SecondsAfterTheFirstBite(string level)
+    {
+        var results = PlayAll(level, 0.3f, 400f, standStill: true, difficulty: "normal");
+        Assert.All(results, r =>
+        {
+            Assert.True(r.Lost, $"seed {r.Seed}: {r.Outcome} after {r.Seconds:F0} s");
+            Assert.True(r.LastedAfterFirstBite > 20f, $"seed {r.Seed}: dead {r.LastedAfterFirstBite:F1} s after the first bite");
+        });
     }
 
     [Theory]
