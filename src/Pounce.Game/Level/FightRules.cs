@@ -31,9 +31,9 @@ public sealed class FightRules : Behaviour
     /// </summary>
     public static Numbers For(int difficulty) => difficulty switch
     {
-        0 => new Numbers(WindupSeconds: 0.9f, GapSeconds: 2.5f, DamageScale: 0.5f, CooldownScale: 1.5f, TwoBiters: false),
+        0 => new Numbers(WindupSeconds: 0.9f, GapSeconds: 3f, DamageScale: 0.5f, CooldownScale: 1.5f, TwoBiters: false),
         2 => new Numbers(WindupSeconds: FightPacing.MinWindupSeconds, GapSeconds: 0.5f, DamageScale: 1.5f, CooldownScale: 0.7f, TwoBiters: true),
-        _ => new Numbers(WindupSeconds: 0.6f, GapSeconds: 1.2f, DamageScale: 1f, CooldownScale: 1f, TwoBiters: true),
+        _ => new Numbers(WindupSeconds: 0.6f, GapSeconds: 2f, DamageScale: 1f, CooldownScale: 1f, TwoBiters: true),
     };
 
     private int _levelShown = int.MinValue;

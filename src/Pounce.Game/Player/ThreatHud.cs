@@ -63,7 +63,7 @@ public sealed class ThreatHud : Behaviour
         var number = Prefs.GetInt(green ? "currlevel1" : "levellevels", 1);
         if (number <= 1 && Prefs.GetInt(key) == 0)
         {
-            _hint = "Press " + AttackKey() + " to attack: strike what bites you, in front of you";
+            _hint = "Press " + AttackKey() + " to attack what is in front of you";
             _hintLeft = hintSeconds;
             Prefs.SetInt(key, 1);
         }
@@ -173,7 +173,8 @@ public sealed class ThreatHud : Behaviour
 
         var size = MathF.Max(16f, Screen.height / 32f);
         var width = MathF.Min(Screen.width - size, hint.Length * size * 0.58f + size);
-        var box = new Rect(MathF.Round((Screen.width - width) / 2f), MathF.Round(Screen.height * 0.2f), width, size * 1.8f);
+        // Below the status plate and above the cat, clear of both.
+        var box = new Rect(MathF.Round((Screen.width - width) / 2f), MathF.Round(Screen.height * 0.4f), width, size * 1.8f);
         Gui.DrawRect(box, new Color(0.1f, 0.1f, 0.12f, 0.8f));
         var before = Gui.fontSize;
         Gui.fontSize = size;

@@ -106,6 +106,9 @@ public partial class EnemyAgent
         _pacing = null;
     }
 
+    /// <summary>Alive, taking turns against the cat, and done waiting since its own last bite.</summary>
+    public bool ReadyForTurn => takesTurns && !IsDead && _cooldownTimer <= 0f && _targetHealth is { IsDead: false };
+
     private bool Hunting => huntsCat && _aliveSeconds >= huntDelaySeconds;
 
     /// <summary>The target is the cat and this enemy waits for its turn to bite it.</summary>

@@ -17,6 +17,7 @@ public sealed class FightPacing
     private readonly List<EnemyAgent> _biters = new(4);
     private readonly List<EnemyAgent> _enemies = new(16);
     private double _nextTurnAt = double.NegativeInfinity;
+    private EnemyAgent? _lastBiter;
 
     /// <summary>The pacing of the running game.</summary>
     public static FightPacing Current => For(GameEngine.Current);
@@ -27,7 +28,7 @@ public sealed class FightPacing
     public int MaxBiters { get; set; } = 1;
 
     /// <summary>Seconds from the end of one turn to the start of the next.</summary>
-    public float GapSeconds { get; set; } = 1.2f;
+    public float GapSeconds { get; set; } = 2f;
 
     /// <summary>The shortest wind-up a turn-taking enemy gives its bite (its own may be longer); never under 0.4 s.</summary>
     public float WindupSeconds { get; set; } = 0.6f;
@@ -65,7 +66,7 @@ public sealed class FightPacing
     private float _nearestDistance;
 
     /// <summary>
-    /// The flat distance from <paramref name="cat"/> of the nearest living turn-taking enemy, worked out once
+    /// The flat distance from <paramref name="cat"/> of the nearest enemy ready to take a turn, worked out once
     /// per physics step (<paramref name="stepTime"/>), so a crowd hands the turn to one that can reach the cat.
     /// </summary>
     public float NearestDistance(System.Numerics.Vector3 cat, double stepTime)
@@ -80,7 +81,7 @@ public sealed class FightPacing
         for (var i = 0; i < _enemies.Count; i++)
         {
             var e = _enemies[i];
-            if (!e || e.IsDead || !e.takesTurns)
+            if (!e || e.IsDead || !e.ReadyForTurn)
             {
                 continue;
             }
@@ -119,6 +120,12 @@ public sealed class FightPacing
             return false;
         }
 
+        // The one that bit last waits a gap longer, so the turn goes round.
+        if (enemy == _lastBiter && now < _nextTurnAt + Math.Max(0f, GapSeconds))
+        {
+            return false;
+        }
+
         _biters.Add(enemy);
         return true;
     }
@@ -129,6 +136,7 @@ public sealed class FightPacing
         if (_biters.Remove(enemy))
         {
             _nextTurnAt = Math.Max(_nextTurnAt, now + Math.Max(0f, GapSeconds));
+            _lastBiter = enemy;
         }
     }
 

@@ -26,8 +26,11 @@ public sealed partial class PlayerCharacterController
         }
     }
 
-    /// <summary>Seconds of game time after a hit reaction ends in which further bites still hurt but do not stop the cat.</summary>
-    public float hitGraceSeconds = 1f;
+    /// <summary>
+    /// Seconds of game time after a hit reaction ends in which further bites still hurt but do not stop the cat.
+    /// Longer than the reaction itself, so however fast bites come the cat is stopped less than half the time.
+    /// </summary>
+    public float hitGraceSeconds = 1.4f;
 
     // Game time until which a bite starts no hit reaction: the one under way and the grace after it.
     private double _hitReactionBlockedUntil = double.NegativeInfinity;
