@@ -71,6 +71,7 @@ public sealed class ThreatHud : Behaviour
 
     protected override void Update()
     {
+        CaptionSnarls();
         if (_hintLeft <= 0f)
         {
             return;
@@ -80,6 +81,21 @@ public sealed class ThreatHud : Behaviour
         if (TouchInput.GetButtonDown("Attack"))
         {
             _hintLeft = 0f;
+        }
+    }
+
+    /// <summary>The snarl of a wind-up is a sound that tells something: it is captioned while any enemy winds up.</summary>
+    private static void CaptionSnarls()
+    {
+        var enemies = FightPacing.Current.Enemies;
+        for (var i = 0; i < enemies.Count; i++)
+        {
+            if (enemies[i] is { } e && e && !e.IsDead && e.IsWindingUp)
+            {
+                // No side in the caption: the edge marker shows it, and the caption's line stays one string.
+                Access.CaptionSystem.Raise("bite", "Snarl: a bite is coming", seconds: 0.4f);
+                return;
+            }
         }
     }
 

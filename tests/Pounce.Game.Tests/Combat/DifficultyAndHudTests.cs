@@ -105,7 +105,7 @@ public sealed class DifficultyAndHudTests
     }
 
     [Fact]
-    public void Marker_IsDrawnOnlyWhileAnEnemyOutOfViewWindsUp()
+    public void Marker_IsDrawnOnlyWhileAnEnemyOutOfViewWindsUp_AndTheSnarlIsCaptioned()
     {
         using var stage = new CombatStage();
         var hud = EngineObject.FindObjectsOfType<ThreatHud>().Single();
@@ -118,8 +118,11 @@ public sealed class DifficultyAndHudTests
         var marked = false;
         var markedWithoutWindup = false;
         var wasWinding = false;
+        var captioned = false;
+        var captions = stage.Game.Game.Engine.RequireSystem<Pounce.Game.Access.CaptionSystem>();
         stage.Game.StepUntil(() =>
         {
+            captioned |= rat.IsWindingUp && captions.Find("bite") is not null;
             var any = hud.MarkedLeft + hud.MarkedRight + hud.MarkedBottom > 0;
             marked |= any && (rat.IsWindingUp || wasWinding);
             markedWithoutWindup |= any && !rat.IsWindingUp && !wasWinding;
@@ -130,6 +133,7 @@ public sealed class DifficultyAndHudTests
         Assert.True(marked, "a bite wound up out of view was not marked");
         Assert.True(hud.MarkedLeft + hud.MarkedRight + hud.MarkedBottom == 0 || rat.IsWindingUp);
         Assert.False(markedWithoutWindup);
+        Assert.True(captioned, "the snarl of the wind-up had no caption");
     }
 
     [Fact]
