@@ -43,7 +43,7 @@ public sealed class FightRunTests(ITestOutputHelper output)
     [InlineData("Meadow")]
     public void FirstLevel_ACatThatStandsAndOnlyPressesAttack_LosesEveryRun_MoreThan20SecondsAfterTheFirstBite(string level)
     {
-        var results = PlayAll(level, 0.3f, 400f, standStill: true, difficulty: "normal");
+        var results = PlayAll(level, 0.3f, 600f, standStill: true, difficulty: "normal");
         Assert.All(results, r =>
         {
             Assert.True(r.Lost, $"seed {r.Seed}: {r.Outcome} after {r.Seconds:F0} s");
