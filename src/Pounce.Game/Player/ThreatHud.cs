@@ -182,7 +182,8 @@ public sealed class ThreatHud : Behaviour
 
     private void DrawHint()
     {
-        if (HintShown is not { } hint)
+        // Dialogs stop time and sit under the GUI pass: the hint waits with the game and never covers them.
+        if (HintShown is not { } hint || Time.timeScale <= 0f)
         {
             return;
         }
