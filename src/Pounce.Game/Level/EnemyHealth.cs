@@ -7,7 +7,8 @@ namespace Pounce.Game.Level;
 /// <summary>
 /// An enemy's floating health bar, shown only while the camera is within 20 world units and the enemy is
 /// alive. Nearer than <see cref="fullSizeDistance"/> the bar shrinks with the distance, so it keeps about
-/// the size on screen it has there instead of filling the view.
+/// the size on screen it has there instead of filling the view. It turns to the camera only while shown, and only
+/// when the camera, the bar or the enemy moved.
 /// </summary>
 public class EnemyHealth : Behaviour
 {
@@ -24,6 +25,12 @@ public class EnemyHealth : Behaviour
 
     private EnemyAgent? _agent;
     private Vector3 _barScale = Vector3.One;
+
+    // Where the camera and the bar were, and how the enemy stood, when the bar last turned to the camera: a
+    // crowd standing still in front of a still camera turns no bar.
+    private Vector3 _turnedFor = new(float.NaN);
+    private Vector3 _turnedAt;
+    private Quaternion _turnedWith;
 
     /// <summary>The camera (the object tagged "MainCamera"), despite the name; found at creation.</summary>
     public GameObject? Player;
@@ -60,11 +67,18 @@ public class EnemyHealth : Behaviour
         else if (distance <= ShowDistance)
         {
             var bar = Healthbar.transform;
-            bar.LookAt(camera);
-            if (fullSizeDistance > 0f)
+            var at = bar.position;
+            var with = transform.rotation;
+            if (camera != _turnedFor || at != _turnedAt || with != _turnedWith || !Healthbar.activeSelf)
             {
-                var share = Math.Clamp(Vector3.Distance(camera, bar.position) / fullSizeDistance, minScale, 1f);
-                bar.localScale = _barScale * share;
+                bar.LookAt(camera);
+                if (fullSizeDistance > 0f)
+                {
+                    var share = Math.Clamp(Vector3.Distance(camera, at) / fullSizeDistance, minScale, 1f);
+                    bar.localScale = _barScale * share;
+                }
+
+                (_turnedFor, _turnedAt, _turnedWith) = (camera, at, with);
             }
 
             Healthbar.SetActive(true);

@@ -54,6 +54,34 @@ public sealed class EnemyHealthTests : IDisposable
         Assert.True(Vector3.Dot(bar.transform.forward, Vector3.UnitX) > 0.99f, $"forward {bar.transform.forward}");
     }
 
+    [Theory]
+    [InlineData("camera moves")]
+    [InlineData("enemy moves")]
+    [InlineData("enemy turns")]
+    public void Bar_FacesTheCameraAgain_AfterAnyOfThemMoves(string what)
+    {
+        var (camera, bar) = Build(10f);
+        var enemy = bar.transform.parent!;
+        _game.Step(3);
+        switch (what)
+        {
+            case "camera moves":
+                camera.transform.position = new Vector3(13f, 1f, 2f);
+                break;
+            case "enemy moves":
+                enemy.position = new Vector3(-7f, 1f, 12f);
+                break;
+            default:
+                enemy.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.2f);
+                break;
+        }
+
+        _game.Step();
+
+        var towards = Vector3.Normalize(camera.transform.position - bar.transform.position);
+        Assert.True(Vector3.Dot(bar.transform.forward, towards) > 0.99f, $"{what}: forward {bar.transform.forward}, camera along {towards}");
+    }
+
     [Fact]
     public void Player_IsTheObjectTaggedMainCamera_FoundAtCreation()
     {
