@@ -57,12 +57,13 @@ internal sealed class DrawList
 
     private Slot[] _slots = new Slot[256];
     private Ordered[] _order = new Ordered[256];
-    private readonly Dictionary<MeshRenderer, int> _slotOf = new(ReferenceEqualityComparer.Instance);
-    private readonly Stack<int> _free = new();
+    // Bookkeeping sized with the slots, so renderers coming and going never grow it in play.
+    private readonly Dictionary<MeshRenderer, int> _slotOf = new(256, ReferenceEqualityComparer.Instance);
+    private readonly Stack<int> _free = new(256);
 
     // Slots let go of since the last compaction: reused only once no entry in order points at them.
-    private readonly List<int> _freed = new();
-    private readonly List<int> _added = new();
+    private readonly List<int> _freed = new(256);
+    private readonly List<int> _added = new(256);
     private int _slotCount;
     private int _count;
     private bool _removed;
@@ -84,6 +85,10 @@ internal sealed class DrawList
         if (slot == _slots.Length)
         {
             Array.Resize(ref _slots, _slots.Length * 2);
+            _slotOf.EnsureCapacity(_slots.Length);
+            _free.EnsureCapacity(_slots.Length);
+            _freed.EnsureCapacity(_slots.Length);
+            _added.EnsureCapacity(_slots.Length);
         }
 
         _slots[slot] = new Slot { Renderer = r, Mesh = null!, Material = null! };
