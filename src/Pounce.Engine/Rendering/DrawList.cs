@@ -19,6 +19,9 @@ internal sealed class DrawList
         public Material Material;
         public Matrix4x4 World;
         public bool Visible;
+
+        /// <summary>Its key this frame: <see cref="Settle"/> puts the order right by it.</summary>
+        public Key Key;
     }
 
     /// <summary>The order: opaque before transparent, by queue, then material and mesh ids (opaque) or farthest first (transparent), then the renderer's id.</summary>
@@ -124,8 +127,16 @@ internal sealed class DrawList
     /// <summary>The slot behind the <paramref name="index"/>-th entry in order.</summary>
     public ref Slot At(int index) => ref _slots[_order[index].Slot];
 
-    /// <summary>The key the <paramref name="index"/>-th entry had the frame it was last placed.</summary>
-    public ref Key KeyAt(int index) => ref _order[index].Key;
+    /// <summary>The slot number of the <paramref name="index"/>-th entry in order.</summary>
+    public int SlotOf(int index) => _order[index].Slot;
+
+    /// <summary>The key the <paramref name="index"/>-th entry was ordered by.</summary>
+    public Key KeyAt(int index) => _order[index].Key;
+
+    /// <summary>Slots in storage order (a free one has no renderer): walked so, a frame's pass reads memory in turn.</summary>
+    public int SlotCount => _slotCount;
+
+    public ref Slot SlotAt(int slot) => ref _slots[slot];
 
     /// <summary>
     /// Takes in the renderers added since the last frame (with the key <paramref name="keyOf"/> gives them) and
@@ -168,6 +179,7 @@ internal sealed class DrawList
 
             // Its place by binary search; what follows shifts up by one.
             var key = keyOf(r);
+            _slots[slot].Key = key;
             int lo = 0, hi = _count;
             while (lo < hi)
             {
@@ -191,11 +203,16 @@ internal sealed class DrawList
     }
 
     /// <summary>
-    /// Puts the entries back in order after the frame's keys were written (<see cref="KeyAt"/>): an insertion
+    /// Puts the entries back in order after the frame's keys were written (<see cref="Slot.Key"/>): an insertion
     /// pass, so entries already in place cost one comparison and only those whose key changed move.
     /// </summary>
     public void Settle()
     {
+        for (var i = 0; i < _count; i++)
+        {
+            _order[i].Key = _slots[_order[i].Slot].Key;
+        }
+
         var moves = 0;
         for (var i = 1; i < _count; i++)
         {

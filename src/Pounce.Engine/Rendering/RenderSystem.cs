@@ -168,9 +168,9 @@ public sealed class RenderSystem : EngineSystem
         while (i < count && !IsTransparent(i))
         {
             // In order of material and mesh, so repeats sit together: draw a long run as one instanced call.
-            ref var first = ref _drawList.At(_visible[i]);
+            ref var first = ref _drawList.SlotAt(_visible[i]);
             var run = 1;
-            while (i + run < count && !IsTransparent(i + run) && SameBatch(in first, in _drawList.At(_visible[i + run])))
+            while (i + run < count && !IsTransparent(i + run) && SameBatch(in first, in _drawList.SlotAt(_visible[i + run])))
             {
                 run++;
             }
@@ -184,7 +184,7 @@ public sealed class RenderSystem : EngineSystem
 
                 for (var k = 0; k < run; k++)
                 {
-                    _worlds[k] = _drawList.At(_visible[i + k]).World;
+                    _worlds[k] = _drawList.SlotAt(_visible[i + k]).World;
                 }
 
                 _backend.DrawMeshInstanced(first.Mesh, first.Material, _worlds.AsSpan(0, run));
@@ -193,7 +193,7 @@ public sealed class RenderSystem : EngineSystem
             {
                 for (var k = 0; k < run; k++)
                 {
-                    ref var item = ref _drawList.At(_visible[i + k]);
+                    ref var item = ref _drawList.SlotAt(_visible[i + k]);
                     _backend.DrawMesh(item.Mesh, item.Material, item.World);
                 }
             }
@@ -215,7 +215,7 @@ public sealed class RenderSystem : EngineSystem
 
         for (; i < count; i++)
         {
-            ref var item = ref _drawList.At(_visible[i]);
+            ref var item = ref _drawList.SlotAt(_visible[i]);
             _backend.DrawMesh(item.Mesh, item.Material, item.World);
         }
 
@@ -223,7 +223,7 @@ public sealed class RenderSystem : EngineSystem
         _backend.EndScene();
     }
 
-    private bool IsTransparent(int visibleIndex) => _drawList.At(_visible[visibleIndex]).Material.IsTransparent;
+    private bool IsTransparent(int visibleIndex) => _drawList.SlotAt(_visible[visibleIndex]).Material.IsTransparent;
 
     private static bool SameBatch(in DrawList.Slot a, in DrawList.Slot b) =>
         ReferenceEquals(a.Mesh, b.Mesh) && ReferenceEquals(a.Material, b.Material);
@@ -311,21 +311,20 @@ public sealed class RenderSystem : EngineSystem
 
     /// <summary>
     /// Gives every entry of the draw list its mesh, material, pose and key for this frame, culls it, puts the
-    /// list back in order and fills <see cref="_visible"/> with the entries to draw, in order; their count.
+    /// list back in order and fills <see cref="_visible"/> with the slots to draw, in order; their count.
     /// </summary>
     private int Collect(Vector3 camPos, in Matrix4x4 viewProjection, float pixelsPerUnit)
     {
         CulledCount = 0;
         _drawList.TakeInChanges(_placeKey);
-        var entries = _drawList.Count;
-        for (var i = 0; i < entries; i++)
+        var slots = _drawList.SlotCount;
+        for (var i = 0; i < slots; i++)
         {
-            ref var slot = ref _drawList.At(i);
+            ref var slot = ref _drawList.SlotAt(i);
             slot.Visible = false;
-            var mr = slot.Renderer!;
-            if (mr.mesh is not { } mesh || mesh.vertexCount == 0)
+            if (slot.Renderer is not { } mr || mr.mesh is not { } mesh || mesh.vertexCount == 0)
             {
-                // Left where it stands, with the key it had: it draws nothing.
+                // A free slot, or a renderer with nothing to draw: it keeps its key and its place.
                 continue;
             }
 
@@ -347,12 +346,13 @@ public sealed class RenderSystem : EngineSystem
             slot.Material = material;
             slot.World = world;
             slot.Visible = true;
-            _drawList.KeyAt(i) = material.IsTransparent
+            slot.Key = material.IsTransparent
                 ? DrawList.Key.Transparent(material.renderQueue, Vector3.DistanceSquared(world.Translation, camPos), mr.InstanceId)
                 : DrawList.Key.Opaque(material.renderQueue, material, mesh, mr.InstanceId);
         }
 
         _drawList.Settle();
+        var entries = _drawList.Count;
         if (_visible.Length < entries)
         {
             Array.Resize(ref _visible, Math.Max(entries, _visible.Length * 2));
@@ -361,9 +361,10 @@ public sealed class RenderSystem : EngineSystem
         var count = 0;
         for (var i = 0; i < entries; i++)
         {
-            if (_drawList.At(i).Visible)
+            var slot = _drawList.SlotOf(i);
+            if (_drawList.SlotAt(slot).Visible)
             {
-                _visible[count++] = i;
+                _visible[count++] = slot;
             }
         }
 

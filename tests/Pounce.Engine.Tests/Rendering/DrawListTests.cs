@@ -72,7 +72,7 @@ public sealed class DrawListTests : IDisposable
 
         // The 10th in order takes a key that belongs at the front (a new material, say).
         var moved = list.At(10).Renderer!;
-        list.KeyAt(10) = Opaque(1000, 1, 1, moved.InstanceId);
+        list.At(10).Key = Opaque(1000, 1, 1, moved.InstanceId);
         list.Settle();
 
         Assert.Equal(1, list.LastMoves);
