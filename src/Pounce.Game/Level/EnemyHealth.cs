@@ -26,9 +26,10 @@ public class EnemyHealth : Behaviour
     private EnemyAgent? _agent;
     private Vector3 _barScale = Vector3.One;
 
-    // Where the camera and the bar were, and how the enemy stood, when the bar last turned to the camera: a
+    // Where the camera stood and looked, where the bar was and how the enemy stood when the bar last turned: a
     // crowd standing still in front of a still camera turns no bar.
     private Vector3 _turnedFor = new(float.NaN);
+    private Quaternion _turnedView;
     private Vector3 _turnedAt;
     private Quaternion _turnedWith;
 
@@ -68,17 +69,23 @@ public class EnemyHealth : Behaviour
         {
             var bar = Healthbar.transform;
             var at = bar.position;
+            var view = Player.transform.rotation;
             var with = transform.rotation;
-            if (camera != _turnedFor || at != _turnedAt || with != _turnedWith || !Healthbar.activeSelf)
+            if (camera != _turnedFor || view != _turnedView || at != _turnedAt || with != _turnedWith || !Healthbar.activeSelf)
             {
-                bar.LookAt(camera);
+                // Square to the view, facing back along it: turned towards the camera's position instead, a bar
+                // near the edge of the view is drawn as a slanted strip.
+                var forward = Player.transform.forward;
+                bar.rotation = forward.LengthSquared() > 1e-8f
+                    ? MathUtil.LookRotation(-forward, Player.transform.up)
+                    : bar.rotation;
                 if (fullSizeDistance > 0f)
                 {
                     var share = Math.Clamp(Vector3.Distance(camera, at) / fullSizeDistance, minScale, 1f);
                     bar.localScale = _barScale * share;
                 }
 
-                (_turnedFor, _turnedAt, _turnedWith) = (camera, at, with);
+                (_turnedFor, _turnedView, _turnedAt, _turnedWith) = (camera, view, at, with);
             }
 
             Healthbar.SetActive(true);

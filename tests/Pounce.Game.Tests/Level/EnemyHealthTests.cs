@@ -48,17 +48,19 @@ public sealed class EnemyHealthTests : IDisposable
         Assert.False(bar.activeSelf);
 
         camera.transform.position = new Vector3(13f, 1f, 2f);
+        camera.transform.LookAt(new Vector3(3f, 1f, 2f));
         _game.Step();
         Assert.True(bar.activeSelf);
-        // The bar faces the camera, which now stands along +X.
+        // The bar faces the camera, which now stands along +X looking at it.
         Assert.True(Vector3.Dot(bar.transform.forward, Vector3.UnitX) > 0.99f, $"forward {bar.transform.forward}");
     }
 
     [Theory]
     [InlineData("camera moves")]
+    [InlineData("camera turns")]
     [InlineData("enemy moves")]
     [InlineData("enemy turns")]
-    public void Bar_FacesTheCameraAgain_AfterAnyOfThemMoves(string what)
+    public void Bar_LiesSquareToTheViewAgain_AfterAnyOfThemMoves(string what)
     {
         var (camera, bar) = Build(10f);
         var enemy = bar.transform.parent!;
@@ -66,10 +68,13 @@ public sealed class EnemyHealthTests : IDisposable
         switch (what)
         {
             case "camera moves":
-                camera.transform.position = new Vector3(13f, 1f, 2f);
+                camera.transform.position = new Vector3(9f, 1f, 2f);
+                break;
+            case "camera turns":
+                camera.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
                 break;
             case "enemy moves":
-                enemy.position = new Vector3(-7f, 1f, 12f);
+                enemy.position = new Vector3(-2f, 1f, 8f);
                 break;
             default:
                 enemy.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.2f);
@@ -78,8 +83,8 @@ public sealed class EnemyHealthTests : IDisposable
 
         _game.Step();
 
-        var towards = Vector3.Normalize(camera.transform.position - bar.transform.position);
-        Assert.True(Vector3.Dot(bar.transform.forward, towards) > 0.99f, $"{what}: forward {bar.transform.forward}, camera along {towards}");
+        var view = camera.transform.forward;
+        Assert.True(Vector3.Dot(bar.transform.forward, -view) > 0.999f, $"{what}: bar forward {bar.transform.forward}, view {view}");
     }
 
     [Fact]
