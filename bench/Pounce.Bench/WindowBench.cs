@@ -247,9 +247,10 @@ public static class WindowBench
             }
         }
 
-        // The same fight with the sun's shadows off, low (the shipped default) and high, each after a second to settle.
+        // The same fight with the sun's shadows off, low (the shipped default) and high, each after a second to
+        // settle; at the shipped window size only.
         var render = engine.RequireSystem<RenderSystem>();
-        foreach (var quality in new[] { ShadowQuality.Off, ShadowQuality.Low, ShadowQuality.High })
+        foreach (var quality in width == 1280 ? [ShadowQuality.Off, ShadowQuality.Low, ShadowQuality.High] : Array.Empty<ShadowQuality>())
         {
             render.Shadows.Quality = quality;
             window.Run(null, 1f);
