@@ -8,8 +8,8 @@ namespace Pounce.Engine.Animation;
 /// Advances every enabled <see cref="AnimationPlayer"/> on game time once a frame, after routines and before late
 /// updates. Clips always advance; a player far from the main camera poses its parts less often (every second
 /// frame beyond <see cref="HalfRateDistance"/>, every fourth beyond <see cref="QuarterRateDistance"/>), in turns
-/// spread over the frames, since a limb a few pixels long moving at half rate looks the same. A clip that ends
-/// or fades out still poses its last frame at once.
+/// spread over the frames, since a limb a few pixels long moving at half rate looks the same; not while frames
+/// are slow (<see cref="SlowFrameSeconds"/>). A clip that ends or fades out still poses its last frame at once.
 /// </summary>
 public sealed class AnimationSystem : EngineSystem
 {
@@ -18,6 +18,9 @@ public sealed class AnimationSystem : EngineSystem
 
     /// <summary>World units from the main camera beyond which parts are posed every fourth frame.</summary>
     public const float QuarterRateDistance = 40f;
+
+    /// <summary>Frames longer than this (under 50 a second) pose every player, near or far.</summary>
+    public const float SlowFrameSeconds = 1f / 50f;
 
     private readonly List<AnimationPlayer> _players = new();
     private int _frame;
@@ -39,7 +42,8 @@ public sealed class AnimationSystem : EngineSystem
         var dt = Engine.Clock.DeltaTime;
         _frame++;
         var camera = Engine.GetSystem<RenderSystem>()?.MainCamera;
-        if (camera is null)
+        // Only while frames come fast enough that half the rate is still smooth: a slow frame poses everyone.
+        if (camera is null || dt > SlowFrameSeconds)
         {
             for (var i = 0; i < _players.Count; i++)
             {

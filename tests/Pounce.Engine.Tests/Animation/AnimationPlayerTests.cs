@@ -370,6 +370,29 @@ public sealed class AnimationPlayerTests : IDisposable
     }
 
     [Fact]
+    public void FarFromTheCamera_WhileFramesAreSlow_PartsArePosedEveryFrame()
+    {
+        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>();
+        camera.transform.position = new Vector3(0f, 0f, 60f);
+        _player.AddClip(new AnimationClip("walk", 1f, WrapMode.Loop).AddPositionCurve("Body", (0f, Vector3.Zero), (1f, new Vector3(0, 6, 0))));
+        FixtureScene.Load(_game.Engine, _cat, camera);
+        _game.Host.FrameTime = 1f / 30f;
+        _player.Play("walk");
+        _game.Step();
+
+        var posed = 0;
+        for (var i = 0; i < 8; i++)
+        {
+            var y = _body.localPosition.Y;
+            _game.Step();
+            posed += _body.localPosition.Y != y ? 1 : 0;
+        }
+
+        Assert.Equal(8, posed);
+    }
+
+    [Fact]
     public void FarFromTheCamera_AClipThatEnds_StillPosesItsLastFrame()
     {
         var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
