@@ -237,6 +237,29 @@ public sealed class ShippedAdvertScenesTests : IDisposable
         Assert.All(perEvent, n => Assert.True(n <= 1, "an event was logged " + n + " times:\n" + string.Join("\n", lines)));
     }
 
+    [Theory]
+    [InlineData("ZerithButton", false)]
+    [InlineData("RewardedButton", true)]
+    public void TheAdvertBench_StartedByItself_ItsZerithButtonsShowZerithAdverts(string button, bool rewarded)
+    {
+        using var game = new ContentGame();
+        var sim = game.Game.Engine.RequireSystem<AdNetworkSystem>();
+        sim.UseSettings(AdSettings.AlwaysFill(loadSeconds: 0.5f));
+        Pounce.Engine.Storage.Prefs.SetInt("coins", 10);
+        game.Load("NativeBannerAdScene");
+        game.RunSeconds(2f);
+
+        game.Click(button);
+        var ad = sim.Showing;
+        Assert.NotNull(ad);
+        Assert.Equal((AdNetwork.Zerith, rewarded), (ad.Network, ad.Rewarded));
+        Assert.True(game.StepUntil(() => sim.Showing!.CountdownDone, 1800));
+        Assert.True(game.ClickAdvertClose());
+        game.Step(2);
+        Assert.Equal(rewarded ? 60 : 10, Pounce.Engine.Storage.Prefs.GetInt("coins"));
+        Assert.Empty(game.Errors);
+    }
+
     private void WatchTheRewardedVideo(int? coinsBefore, int coinsAfter)
     {
         using var game = new ContentGame();
