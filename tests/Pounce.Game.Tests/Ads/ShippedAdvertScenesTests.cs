@@ -260,6 +260,26 @@ public sealed class ShippedAdvertScenesTests : IDisposable
         Assert.Empty(game.Errors);
     }
 
+    [Theory]
+    [InlineData("WaterfallButton", "Interstitial, first network ready: ")]
+    [InlineData("ChartboostButton", "Chartboost interstitial: ")]
+    [InlineData("RewardedButton", "Rewarded video: ")]
+    public void TheAdvertBenchsStatusLine_SaysWhatWasAskedInWords_NotTheOperationsName(string button, string start)
+    {
+        using var game = new ContentGame();
+        game.Game.Engine.RequireSystem<AdNetworkSystem>().UseSettings(AdSettings.NeverFill());
+        game.Load("NativeBannerAdScene");
+        game.RunSeconds(1f);
+        game.Click(button);
+        game.Step(2);
+        var line = ContentGame.Label("LastDecision");
+        Assert.StartsWith(start, line);
+        foreach (var internalName in new[] { "ShowAllAddsMediation", "ChartboostOnly", "ZerithRewardedVedioOnly", "ShowVedio", "CallAd" })
+        {
+            Assert.DoesNotContain(internalName, line);
+        }
+    }
+
     private void WatchTheRewardedVideo(int? coinsBefore, int coinsAfter)
     {
         using var game = new ContentGame();
