@@ -280,6 +280,45 @@ public sealed class ShippedAdvertScenesTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("Meadow", false)]
+    [InlineData("Meadow", true)]
+    [InlineData("Dockside", false)]
+    [InlineData("Dockside", true)]
+    public void AWaveLevelsEndScreens_KeepEveryButtonOutOfTheBannersBand(string level, bool dies)
+    {
+        using var game = new ContentGame();
+        var sim = game.Game.Engine.RequireSystem<AdNetworkSystem>();
+        sim.UseSettings(AdSettings.AlwaysFill());
+        Assert.True(SceneManager.LoadScene(0));
+        Assert.True(game.StepUntil(() => game.ActiveScene == "Game menu", 10));
+        game.Load(level);
+        if (dies)
+        {
+            ContentGame.Find("Cat").GetComponent<Pounce.Kits.EnemyAI.PlayerHealth>()!.TakeDamage(150);
+            game.Step(3);
+            Assert.True(game.StepUntil(() => sim.Showing is null || sim.Close(), 1200));
+            game.Step(3);
+        }
+        else
+        {
+            Pounce.Kits.EnemyAI.EnemyAgent.death_counter = Pounce.Game.Level.InGamelevleGreen.totalEnemies;
+            game.RunSeconds(5f);
+        }
+
+        var banners = sim.Banners.Where(b => b.OnScreen).Select(b => b.ScreenRect(game.Game.Engine.ScreenWidth, game.Game.Engine.ScreenHeight)).ToArray();
+        Assert.NotEmpty(banners);
+        foreach (var button in Pounce.Engine.Core.EngineObject.FindObjectsOfType<Pounce.Engine.UI.Button>().Where(b => b.isActiveAndEnabled))
+        {
+            var r = button.GetComponent<Pounce.Engine.UI.RectTransform>()!.screenRect;
+            foreach (var band in banners)
+            {
+                var meets = r.xMin < band.xMax && band.xMin < r.xMax && r.yMin < band.yMax && band.yMin < r.yMax;
+                Assert.False(meets, $"{button.gameObject.name} {r} is under the banner {band}");
+            }
+        }
+    }
+
     private void WatchTheRewardedVideo(int? coinsBefore, int coinsAfter)
     {
         using var game = new ContentGame();
