@@ -193,6 +193,13 @@ public sealed class ShippedAdvertScenesTests : IDisposable
         Assert.Equal(!fails, card.activeSelf);
         Assert.Equal(!fails, backdrop.enabled);
         Assert.Equal(fails, own.activeSelf);
+        if (!fails)
+        {
+            // The advert's body, however long, stays inside the card.
+            var body = card.transform.Find("Body")!.GetComponent<Pounce.Engine.UI.Text>()!;
+            Assert.NotEqual("", body.text);
+            Assert.True(body.WidthAt(body.fontSize) <= body.rectTransform.rect.width, $"'{body.text}' is {body.WidthAt(body.fontSize)} wide in {body.rectTransform.rect.width}");
+        }
         Assert.Empty(game.Errors);
     }
 
