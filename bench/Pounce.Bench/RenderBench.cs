@@ -7,8 +7,8 @@ using Pounce.Engine.Rendering;
 using Pounce.Engine.Scenes;
 using Pounce.Game.Content.Textures;
 using Raylib_cs;
-using Mesh = Pounce.Engine.Rendering.Mesh;
 using Material = Pounce.Engine.Rendering.Material;
+using Mesh = Pounce.Engine.Rendering.Mesh;
 using Texture2D = Pounce.Engine.Rendering.Texture2D;
 
 /// <summary>

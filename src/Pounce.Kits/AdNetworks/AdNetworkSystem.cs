@@ -1,6 +1,6 @@
 using Pounce.Engine.Core;
-using Pounce.Engine.IO;
 using Pounce.Engine.Hosting;
+using Pounce.Engine.IO;
 
 namespace Pounce.Kits.AdNetworks;
 
