@@ -127,7 +127,7 @@ public sealed class DisplayFixture : IDisposable
 
 /// <summary>Window tests share one display and never run side by side (one window per process at a time).</summary>
 [CollectionDefinition(Name)]
-public sealed class DisplayCollection : ICollectionFixture<DisplayFixture>
+public sealed class SharedDisplay : ICollectionFixture<DisplayFixture>
 {
     public const string Name = "Display";
 }

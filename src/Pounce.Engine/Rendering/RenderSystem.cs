@@ -327,7 +327,7 @@ public sealed class RenderSystem : EngineSystem
         return count;
     }
 
-    private IRenderer CreateWindowBackend()
+    private RaylibRenderer CreateWindowBackend()
     {
         var backend = new RaylibRenderer();
         SetBackend(backend);
@@ -352,6 +352,7 @@ public sealed class RenderSystem : EngineSystem
 
         _backend?.Dispose();
         _backend = null;
+        base.Dispose();
     }
 
     private readonly record struct DrawItem(Mesh Mesh, Material Material, Matrix4x4 World, int Queue, bool Transparent, float DistanceSq);

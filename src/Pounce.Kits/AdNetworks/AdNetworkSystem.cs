@@ -181,5 +181,6 @@ public sealed partial class AdNetworkSystem : EngineSystem
         Engine.Suspension.Update -= SuspendedUpdate;
         _suspension?.Dispose();
         _suspension = null;
+        base.Dispose();
     }
 }
