@@ -11,7 +11,7 @@ namespace Pounce.Window.Tests;
 /// banners and the Zerith ads service are set up there): the banners and the native panel, a full-window
 /// interstitial, a rewarded video counting down, and the inspector.
 /// </summary>
-[Collection(SharedDisplay.Name)]
+[Collection(DisplayCollection.Name)]
 public sealed class AdvertWindowTests(DisplayFixture display) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("pounce-adverts-").FullName;

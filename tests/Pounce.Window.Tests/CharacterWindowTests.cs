@@ -14,7 +14,7 @@ namespace Pounce.Window.Tests;
 /// strip of cards, each as a player would see it. Set POUNCE_DOCS to the repository's docs folder to keep the
 /// screenshots there (the README shows them).
 /// </summary>
-[Collection(SharedDisplay.Name)]
+[Collection(DisplayCollection.Name)]
 public sealed class CharacterWindowTests(DisplayFixture display) : IDisposable
 {
     private static readonly int[] s_laterCards = [2, 3, 4];

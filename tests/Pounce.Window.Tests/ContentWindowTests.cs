@@ -8,7 +8,7 @@ using Pounce.Engine.UI;
 namespace Pounce.Window.Tests;
 
 /// <summary>The shipped scenes in a real window: what their screenshots show and how their UI takes the pointer.</summary>
-[Collection(SharedDisplay.Name)]
+[Collection(DisplayCollection.Name)]
 public sealed class ContentWindowTests(DisplayFixture display) : IDisposable
 {
     private static readonly string[] s_shapes = ["Cube", "Sphere", "Capsule"];

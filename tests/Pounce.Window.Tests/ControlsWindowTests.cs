@@ -7,7 +7,7 @@ namespace Pounce.Window.Tests;
 /// The controls screen, opened from a paused yard's controls sheet ("Change keys..."), while it waits for Run's new
 /// key, in a real window. With POUNCE_DOCS set, the screenshot is kept there for the README.
 /// </summary>
-[Collection(SharedDisplay.Name)]
+[Collection(DisplayCollection.Name)]
 public sealed class ControlsWindowTests(DisplayFixture display) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("pounce-controls-").FullName;

@@ -10,7 +10,7 @@ namespace Pounce.Window.Tests;
 /// in the real game, driven with real pointer movement, key presses and clicks. With POUNCE_DOCS set, the
 /// screenshot is kept there for the README.
 /// </summary>
-[Collection(SharedDisplay.Name)]
+[Collection(DisplayCollection.Name)]
 public sealed class DesktopWindowTests(DisplayFixture display) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("pounce-desktop-").FullName;

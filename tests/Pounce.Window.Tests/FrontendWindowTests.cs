@@ -10,7 +10,7 @@ namespace Pounce.Window.Tests;
 /// settings and quit dialog, the level selector with a map open, and quitting. Set POUNCE_DOCS to a folder to
 /// keep the screenshots there (the README's pictures come from it).
 /// </summary>
-[Collection(SharedDisplay.Name)]
+[Collection(DisplayCollection.Name)]
 public sealed class FrontendWindowTests(DisplayFixture display) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("pounce-frontend-").FullName;

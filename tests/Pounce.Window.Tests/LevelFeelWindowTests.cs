@@ -15,7 +15,7 @@ namespace Pounce.Window.Tests;
 /// with the low-health warning, the crosshair over a ball ahead of the cat, and a near enemy's bar.
 /// With POUNCE_DOCS set, the screenshots are kept there for the README.
 /// </summary>
-[Collection(SharedDisplay.Name)]
+[Collection(DisplayCollection.Name)]
 public sealed class LevelFeelWindowTests(DisplayFixture display) : IDisposable
 {
     private const int Width = 1280;

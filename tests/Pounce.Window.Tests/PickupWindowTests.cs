@@ -9,7 +9,7 @@ using Pounce.Game.Pickup;
 namespace Pounce.Window.Tests;
 
 /// <summary>The pick-up's crosshair in a real window: "able" over a crate in reach, "grab" while carrying it.</summary>
-[Collection(SharedDisplay.Name)]
+[Collection(DisplayCollection.Name)]
 public sealed class PickupWindowTests(DisplayFixture display) : IDisposable
 {
     private const int Width = 640;

@@ -6,7 +6,7 @@ using Pounce.Game.Content.Textures;
 namespace Pounce.Window.Tests;
 
 /// <summary>The shipped game in a real window: the icon the desktop shows for it, and a fault stopping it.</summary>
-[Collection(SharedDisplay.Name)]
+[Collection(DisplayCollection.Name)]
 public sealed class ReleaseWindowTests(DisplayFixture display) : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "pounce-release-" + Guid.NewGuid().ToString("N"));

@@ -7,7 +7,7 @@ using Pounce.Game.Content.Textures;
 
 namespace Pounce.Window.Tests;
 
-[Collection(SharedDisplay.Name)]
+[Collection(DisplayCollection.Name)]
 public sealed class RenderWindowTests(DisplayFixture display) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("pounce-render-").FullName;

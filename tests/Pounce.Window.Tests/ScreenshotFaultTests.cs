@@ -1,7 +1,7 @@
 namespace Pounce.Window.Tests;
 
 /// <summary>A screenshot that cannot be written ends the windowed run with exit 1 and a message, not a crash.</summary>
-[Collection(SharedDisplay.Name)]
+[Collection(DisplayCollection.Name)]
 public sealed class ScreenshotFaultTests(DisplayFixture display) : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "pounce-shotfault-" + Guid.NewGuid().ToString("N"));

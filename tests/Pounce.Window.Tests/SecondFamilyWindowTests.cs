@@ -17,7 +17,7 @@ namespace Pounce.Window.Tests;
 /// a folder (a relative one is taken from the repository's root), the screenshots are also copied there:
 /// that is how docs/ gets them.
 /// </summary>
-[Collection(SharedDisplay.Name)]
+[Collection(DisplayCollection.Name)]
 public sealed class SecondFamilyWindowTests(DisplayFixture display) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("pounce-green-").FullName;

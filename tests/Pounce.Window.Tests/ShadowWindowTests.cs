@@ -6,7 +6,7 @@ using Pounce.Engine.Scenes;
 
 namespace Pounce.Window.Tests;
 
-[Collection(SharedDisplay.Name)]
+[Collection(DisplayCollection.Name)]
 public sealed class ShadowWindowTests(DisplayFixture display) : IDisposable
 {
     private static readonly Vector3 s_light = Vector3.Normalize(new Vector3(0f, -1f, -1f));

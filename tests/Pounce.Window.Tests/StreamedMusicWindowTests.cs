@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Pounce.Window.Tests;
 
 /// <summary>With a sound device, the menu's long tune plays from a stream the game keeps fed, with no complaint from the device library.</summary>
-[Collection(SharedDisplay.Name)]
+[Collection(DisplayCollection.Name)]
 public sealed class StreamedMusicWindowTests(DisplayFixture display) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("pounce-music-").FullName;
