@@ -136,7 +136,8 @@ public sealed class TutorialSystem : EngineSystem
 
     public override void DrawOverlay()
     {
-        if (Prompt.Length == 0 || Engine.GetSystem<UiSystem>() is not { } ui)
+        // A dialog stops time: the prompt waits under it instead of covering its buttons.
+        if (Prompt.Length == 0 || Time.timeScale <= 0f || Engine.GetSystem<UiSystem>() is not { } ui)
         {
             return;
         }
