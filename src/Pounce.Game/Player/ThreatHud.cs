@@ -95,6 +95,12 @@ public sealed class ThreatHud : Behaviour
     /// </summary>
     private void CaptionSnarls()
     {
+        // A stopped game (a dialog, the game over) hears no snarls, though a biter stands frozen mid wind-up.
+        if (Time.timeScale <= 0f)
+        {
+            return;
+        }
+
         if (!_cat)
         {
             _cat = FindObjectOfType<PlayerCharacterController>()?.transform;
