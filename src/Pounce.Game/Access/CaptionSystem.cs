@@ -154,6 +154,12 @@ public sealed class CaptionSystem : EngineSystem
             return;
         }
 
+        // Under a dialog or a full-window advert the game's sounds are still: its captions wait too.
+        if (Time.timeScale <= 0f || Engine.Suspension.IsSuspended)
+        {
+            return;
+        }
+
         var drawer = ui.Drawer;
         var w = Engine.ScreenWidth;
         var h = Engine.ScreenHeight;

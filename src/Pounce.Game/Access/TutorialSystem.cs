@@ -136,8 +136,8 @@ public sealed class TutorialSystem : EngineSystem
 
     public override void DrawOverlay()
     {
-        // A dialog stops time: the prompt waits under it instead of covering its buttons.
-        if (Prompt.Length == 0 || Time.timeScale <= 0f || Engine.GetSystem<UiSystem>() is not { } ui)
+        // A dialog stops time, a full-window advert holds the app: the prompt waits under them.
+        if (Prompt.Length == 0 || Time.timeScale <= 0f || Engine.Suspension.IsSuspended || Engine.GetSystem<UiSystem>() is not { } ui)
         {
             return;
         }
