@@ -24,6 +24,15 @@ public sealed class CaptionSystem : EngineSystem
     private readonly List<Caption> _shown = new();
     private readonly Stack<Caption> _spare = new();
 
+    public CaptionSystem()
+    {
+        // Made up front: the first hit of a level must allocate nothing in the middle of play.
+        for (var i = 0; i < MaxShown; i++)
+        {
+            _spare.Push(new Caption());
+        }
+    }
+
     /// <summary>The captions in force, oldest first (shown or not, as the setting says).</summary>
     public IReadOnlyList<Caption> Shown => _shown;
 
@@ -61,14 +70,26 @@ public sealed class CaptionSystem : EngineSystem
         {
             caption.Text = text;
             caption.Side = side;
-            caption.Line = side switch
-            {
-                CaptionSide.Left => "< " + text,
-                CaptionSide.Right => text + " >",
-                CaptionSide.Behind => text + " (behind)",
-                _ => text,
-            };
+            caption.Line = LineOf(text, side);
         }
+    }
+
+    // A sound that moves round the cat changes side every few frames: each line is made once.
+    private readonly Dictionary<(string Text, CaptionSide Side), string> _lines = new();
+
+    private string LineOf(string text, CaptionSide side)
+    {
+        if (!_lines.TryGetValue((text, side), out var line))
+        {
+            // Every side at once, so a sound first heard on one side allocates nothing when it moves.
+            _lines[(text, CaptionSide.None)] = text;
+            _lines[(text, CaptionSide.Left)] = "< " + text;
+            _lines[(text, CaptionSide.Right)] = text + " >";
+            _lines[(text, CaptionSide.Behind)] = text + " (behind)";
+            line = _lines[(text, side)];
+        }
+
+        return line;
     }
 
     /// <summary>The caption of <paramref name="key"/> in force, or null.</summary>
@@ -129,6 +150,12 @@ public sealed class CaptionSystem : EngineSystem
     public override void DrawOverlay()
     {
         if (_shown.Count == 0 || !On || Engine.GetSystem<UiSystem>() is not { } ui)
+        {
+            return;
+        }
+
+        // Under a dialog or a full-window advert the game's sounds are still: its captions wait too.
+        if (Time.timeScale <= 0f || Engine.Suspension.IsSuspended)
         {
             return;
         }

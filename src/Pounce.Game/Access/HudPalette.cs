@@ -16,10 +16,10 @@ public static class HudPalette
     [
         (new(0.35f, 0.85f, 0.4f), new(0.95f, 0.8f, 0.25f), new(0.95f, 0.25f, 0.2f), new(0.35f, 0.65f, 0.95f)),
         // Blue, yellow and a dark orange: the red-green axis carries nothing.
-        (new(0.2f, 0.55f, 0.95f), new(0.95f, 0.85f, 0.3f), new(0.6f, 0.25f, 0f), new(0.85f, 0.85f, 0.9f)),
-        (new(0.25f, 0.6f, 1f), new(1f, 0.9f, 0.35f), new(0.55f, 0.25f, 0.02f), new(0.85f, 0.85f, 0.9f)),
+        (new(0.2f, 0.55f, 0.95f), new(0.95f, 0.85f, 0.3f), new(0.6f, 0.25f, 0f), new(0.45f, 0.4f, 0.62f)),
+        (new(0.25f, 0.6f, 1f), new(1f, 0.9f, 0.35f), new(0.55f, 0.25f, 0.02f), new(0.45f, 0.4f, 0.62f)),
         // Teal, pink and red: the blue-yellow axis carries nothing.
-        (new(0f, 0.7f, 0.65f), new(0.95f, 0.55f, 0.7f), new(0.85f, 0.1f, 0.15f), new(0.9f, 0.9f, 0.9f)),
+        (new(0f, 0.7f, 0.65f), new(0.95f, 0.55f, 0.7f), new(0.85f, 0.1f, 0.15f), new(0.42f, 0.42f, 0.48f)),
     ];
 
     private static int Current =>
@@ -34,6 +34,8 @@ public static class HudPalette
     public static Color Low => s_palettes[Current].Low;
 
     public static Color Stamina => s_palettes[Current].Stamina;
+
+    // The stamina fills are mid-dark so the bar's white number reads on them.
 
     /// <summary>The health bar's colour at <paramref name="share"/> of full health.</summary>
     public static Color Health(float share) =>

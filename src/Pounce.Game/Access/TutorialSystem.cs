@@ -136,7 +136,8 @@ public sealed class TutorialSystem : EngineSystem
 
     public override void DrawOverlay()
     {
-        if (Prompt.Length == 0 || Engine.GetSystem<UiSystem>() is not { } ui)
+        // A dialog stops time, a full-window advert holds the app: the prompt waits under them.
+        if (Prompt.Length == 0 || Time.timeScale <= 0f || Engine.Suspension.IsSuspended || Engine.GetSystem<UiSystem>() is not { } ui)
         {
             return;
         }

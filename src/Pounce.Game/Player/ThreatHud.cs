@@ -84,8 +84,16 @@ public sealed class ThreatHud : Behaviour
         }
     }
 
-    /// <summary>The snarl of a wind-up is a sound that tells something: it is captioned while any enemy winds up.</summary>
-    private static void CaptionSnarls()
+    /// <summary>Metres within which an enemy out of view is captioned as close by.</summary>
+    public const float CloseByMetres = 4f;
+
+    private Transform? _cat;
+
+    /// <summary>
+    /// The snarl of a wind-up and the steps of an enemy close by out of view are sounds that tell something: each
+    /// is captioned, with its side, for as long as it lasts.
+    /// </summary>
+    private void CaptionSnarls()
     {
         // A stopped game (a dialog, the game over) hears no snarls, though a biter stands frozen mid wind-up.
         if (Time.timeScale <= 0f)
@@ -93,15 +101,41 @@ public sealed class ThreatHud : Behaviour
             return;
         }
 
+        if (!_cat)
+        {
+            _cat = FindObjectOfType<PlayerCharacterController>()?.transform;
+        }
+
         var enemies = FightPacing.Current.Enemies;
+        EnemyAgent? biter = null;
+        EnemyAgent? near = null;
+        var nearest = CloseByMetres * CloseByMetres;
         for (var i = 0; i < enemies.Count; i++)
         {
-            if (enemies[i] is { } e && e && !e.IsDead && e.IsWindingUp)
+            if (enemies[i] is not { } e || !e || e.IsDead)
             {
-                // No side in the caption: the edge marker shows it, and the caption's line stays one string.
-                Access.CaptionSystem.Raise("bite", "Snarl: a bite is coming", seconds: 0.4f);
-                return;
+                continue;
             }
+
+            if (e.IsWindingUp)
+            {
+                biter ??= e;
+            }
+            else if (_cat && Vector3.DistanceSquared(e.transform.position, _cat!.position) is var d && d < nearest)
+            {
+                nearest = d;
+                near = e;
+            }
+        }
+
+        if (biter is not null)
+        {
+            Access.CaptionSystem.Raise("bite", "Snarl: a bite is coming", Access.CaptionSystem.SideOf(biter.transform.position), 0.4f);
+        }
+
+        if (near is not null && Access.CaptionSystem.SideOf(near.transform.position) is var side && side != Access.CaptionSide.None)
+        {
+            Access.CaptionSystem.Raise("near", "Steps close by", side, 0.4f);
         }
     }
 

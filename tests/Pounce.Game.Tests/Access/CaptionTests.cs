@@ -84,3 +84,53 @@ public sealed class CaptionTests
         Assert.False(captions.On);
     }
 }
+
+/// <summary>The fight's sounds captioned with their side, on a stage with one enemy coming for the cat.</summary>
+public sealed class FightCaptionTests
+{
+    // The camera held 7 m behind the cat (or in front of it, looking away), aimed at a point to the cat's side,
+    // so wherever the rat bites from, near the cat, it is behind the view, or in its left, middle or right.
+    [Theory]
+    [InlineData(0f, false, CaptionSide.None)]
+    [InlineData(6f, false, CaptionSide.Left)]
+    [InlineData(-6f, false, CaptionSide.Right)]
+    [InlineData(0f, true, CaptionSide.Behind)]
+    public void ABiteWoundUp_IsCaptioned_WithTheSideItComesFrom(float aimRight, bool aheadLookingAway, CaptionSide side)
+    {
+        using var stage = new Pounce.Game.Tests.Combat.CombatStage();
+        var rat = stage.Place("Rat", 30f, 2f);
+        var cat = stage.Cat.transform.position;
+        var forward = Vector3.Normalize(stage.Around(0f, 1f) - cat with { Y = 0.05f });
+        var right = new Vector3(-forward.Z, 0f, forward.X);
+        if (Vector3.Dot(right, stage.Around(-90f, 1f) - stage.Around(0f, 0f)) < 0f)
+        {
+            right = -right;
+        }
+
+        var cam = ContentGame.Find("Main Camera");
+        cam.GetComponent<Pounce.Game.Player.ARPGFollowCameraController>()!.enabled = false;
+        cam.transform.position = cat + forward * (aheadLookingAway ? 7f : -7f) + new Vector3(0f, 2f, 0f);
+        var aim = aheadLookingAway ? cam.transform.position + forward * 5f : cat + right * aimRight;
+        cam.transform.rotation = MathUtil.LookRotation(aim - cam.transform.position);
+        var captions = stage.Game.Game.Engine.RequireSystem<CaptionSystem>();
+        string? line = null;
+        stage.Game.StepUntil(() =>
+        {
+            if (rat.IsWindingUp && captions.Find("bite") is { } c)
+            {
+                line = c.Line;
+            }
+
+            return line is not null || stage.Health.CurrentHealth < 100;
+        }, 15 * 60);
+
+        var expected = side switch
+        {
+            CaptionSide.Behind => "Snarl: a bite is coming (behind)",
+            CaptionSide.Left => "< Snarl: a bite is coming",
+            CaptionSide.Right => "Snarl: a bite is coming >",
+            _ => "Snarl: a bite is coming",
+        };
+        Assert.Equal(expected, line);
+    }
+}
