@@ -5,7 +5,7 @@ using Pounce.Kits.AdNetworks.AudienceNetwork;
 namespace Pounce.Game.Ads;
 
 /// <summary>The Facebook rewarded video of the family: it only makes its advert object; it takes no part in the chain.</summary>
-[SuppressMessage("Design", "CA1001", Justification = "bound by scene data: the component only makes its advert and keeps it for the game's life; releasing it would change what the advert status shows")]
+[SuppressMessage("Design", "CA1001", Justification = "kept as the scenes know it: the component only makes its advert and holds it; releasing it would change behaviour")]
 public class FbRewardedVedio2019 : Behaviour
 {
     private RewardedVideoAd? rewardedVideoAd;
