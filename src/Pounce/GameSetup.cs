@@ -46,6 +46,7 @@ public static class GameSetup
             ? new AdNetworkSystem(Path.Combine(contentRoot, "adverts.cfg"))
             : new AdNetworkSystem(advertsFile, fileRequired: true));
         engine.AddSystem(new Pounce.Game.Enemies.KillRewardSystem());
+        engine.AddSystem(new Pounce.Game.Effects.PlayEffects());
         engine.AddSystem(new Pounce.Game.Settings.DesktopSettingsSystem());
         engine.AddSystem(new Pounce.Game.Settings.MouseCameraSystem());
         engine.AddSystem(new DesktopKeysSystem());

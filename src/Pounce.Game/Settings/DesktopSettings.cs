@@ -32,13 +32,14 @@ public static class DesktopSettings
     public static readonly DesktopSetting ZoomSpeed = new("desktop.camera.zoomspeed", "Camera zoom speed", 0.25f, 3f, 0.25f, 1f, Unit: "x");
     public static readonly DesktopSetting MouseCamera = new("desktop.mouse.camera", "Mouse turns camera", 0f, 1f, 1f, 1f, OnOff);
     public static readonly DesktopSetting Shadows = new("desktop.shadows", "Shadows", 0f, 2f, 1f, 1f, ["Off", "Low", "High"]);
+    public static readonly DesktopSetting ScreenShake = new("desktop.camera.shake", "Screen shake", 0f, 1f, 0.25f, 1f, Unit: "%");
     public static readonly DesktopSetting OnScreenControls = new("OnScreenControls", "On-screen controls", 0f, 2f, 1f, 0f, ["Automatic", "Always", "Never"], StoredAsInt: true);
 
     /// <summary>Every setting, in the order the settings screen lists them.</summary>
     public static readonly DesktopSetting[] All =
     [
         MasterVolume, MusicVolume, EffectsVolume, FullScreen, WindowSize, VerticalSync, FrameCap,
-        MouseSensitivity, InvertLook, ZoomSpeed, OnScreenControls, MouseCamera, Shadows,
+        MouseSensitivity, InvertLook, ZoomSpeed, OnScreenControls, MouseCamera, Shadows, ScreenShake,
     ];
 
     /// <summary>The camera's zoom speed factor in force (1 with no settings system).</summary>
