@@ -31,11 +31,12 @@ public static class LevelBench
 
     public static void Run()
     {
-        Measure("level", 100, MeasuredFrames);
-        Measure("level.enemies_1000", 1000, 1000);
+        Measure("level", 100, MeasuredFrames, 20_000);
+        Measure("level.enemies_1000", 1000, 1000, 6000);
+        Measure("level.enemies_3000", 3000, 400, 1500);
     }
 
-    private static void Measure(string prefix, int enemies, int measuredFrames)
+    private static void Measure(string prefix, int enemies, int measuredFrames, int lateFrames)
     {
         using var game = new GameTestHost();
         if (game.Engine.GetSystem<RenderSystem>()?.Backend is NullRenderer nothingDrawn)
@@ -78,7 +79,10 @@ public static class LevelBench
         var toMs = 1000.0 / Stopwatch.Frequency;
         var physicsBefore = physics.StepTicks;
         var killsBefore = EnemyAgent.death_counter;
+        var heapBefore = GC.GetTotalMemory(forceFullCollection: true);
+        var libraryBefore = physics.LibraryAllocatedBytes;
         var allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        var gc = new GcWatch();
         long total = 0;
         for (var i = 0; i < measuredFrames; i++)
         {
@@ -88,9 +92,14 @@ public static class LevelBench
             var dt = Stopwatch.GetTimestamp() - t0;
             total += dt;
             times[i] = dt * toMs;
+            gc.AfterFrame();
         }
 
+        gc.Stop();
         var allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocBefore) / (double)measuredFrames;
+        var libraryPerFrame = (physics.LibraryAllocatedBytes - libraryBefore) / (double)measuredFrames;
+        // What the measured frames left alive: the sets that grew and stay, and anything kept by mistake.
+        var heapGrowth = GC.GetTotalMemory(forceFullCollection: true) - heapBefore;
         var physicsShare = (physics.StepTicks - physicsBefore) / (double)total;
         var kills = EnemyAgent.death_counter - killsBefore;
         var alive = EngineObject.FindObjectsOfType<EnemyAgent>().Count(e => !e.IsDead);
@@ -104,8 +113,29 @@ public static class LevelBench
         Console.WriteLine(string.Create(inv, $"{prefix}.p99_ms: {times[(int)(measuredFrames * 0.99)]:0.000}"));
         Console.WriteLine(string.Create(inv, $"{prefix}.physics_share: {physicsShare:0.000}"));
         Console.WriteLine(string.Create(inv, $"{prefix}.alloc_bytes_per_frame: {allocPerFrame:0.0}"));
+        Console.WriteLine(string.Create(inv, $"{prefix}.physics_library_alloc_bytes_per_frame: {libraryPerFrame:0.0}"));
+        Console.WriteLine(string.Create(inv, $"{prefix}.heap_growth_kib: {heapGrowth / 1024.0:0.0}"));
         // Each death is an event (a body removed, a reinforcement made), not steady play.
         Console.WriteLine($"{prefix}.kills_while_measured: {kills}");
+        Console.WriteLine(string.Create(inv, $"{prefix}.gc_max_pause_ms: {gc.MaxPauseMs:0.00}"));
+        Console.WriteLine($"{prefix}.gc_gen0_count: {gc.Gen0}");
+        Console.WriteLine($"{prefix}.gc_gen1_count: {gc.Gen1}");
+        Console.WriteLine($"{prefix}.gc_gen2_count: {gc.Gen2}");
+        MemoryFigures.Print(prefix);
+
+        // Longer play: the heap may grow while the physics library's pooled sets meet new records, never after.
+        var lateHeap = GC.GetTotalMemory(forceFullCollection: true);
+        var lateWatch = new GcWatch();
+        for (var i = 0; i < lateFrames; i++)
+        {
+            Frame();
+            lateWatch.AfterFrame();
+        }
+
+        lateWatch.Stop();
+        Console.WriteLine(string.Create(inv, $"{prefix}.late_heap_growth_kib: {(GC.GetTotalMemory(forceFullCollection: true) - lateHeap) / 1024.0:0.0}"));
+        Console.WriteLine(string.Create(inv, $"{prefix}.late_gc_max_pause_ms: {lateWatch.MaxPauseMs:0.00}"));
+        Console.WriteLine($"{prefix}.late_gc_gen2_count: {lateWatch.Gen2}");
         AllocationSampler.RunIfAsked(prefix, Frame);
     }
 }

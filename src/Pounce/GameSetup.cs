@@ -21,7 +21,32 @@ public static class GameSetup
     public static string BuildListFile => Path.Combine(ContentRoot, "build.txt");
 
     /// <summary>
-    /// Makes an engine with all systems in frame order. The caller makes it current and loads a scene.
+    /// The order the frame calls the game's systems in, checked when the engine starts: the store first (the others
+    /// read their settings from it), input before what reads it, the scene's motion (physics, animation) before
+    /// what draws it, the adverts' overlay over the game's, the desktop keys' overlay (and its screenshot) over
+    /// those, the start notice over everything, and the recorder, added once the first scene is loaded, last.
+    /// </summary>
+    public static readonly SystemOrder FrameOrder = new(
+        typeof(SettingsSystem),
+        typeof(InputSystem),
+        typeof(FocusSystem),
+        typeof(Pounce.Kits.TouchControls.TouchInputSystem),
+        typeof(UiSystem),
+        typeof(SceneSystem),
+        typeof(PhysicsSystem),
+        typeof(AnimationSystem),
+        typeof(AudioSystem),
+        typeof(RenderSystem),
+        typeof(AdNetworkSystem),
+        typeof(Pounce.Game.Enemies.KillRewardSystem),
+        typeof(Pounce.Game.Settings.DesktopSettingsSystem),
+        typeof(Pounce.Game.Settings.MouseCameraSystem),
+        typeof(DesktopKeysSystem),
+        typeof(NoticeSystem),
+        typeof(InputRecorder));
+
+    /// <summary>
+    /// Makes an engine with all systems in <see cref="FrameOrder"/>. The caller makes it current and loads a scene.
     /// The ad networks behave as <paramref name="advertsFile"/> says, or as the content's adverts.cfg.
     /// </summary>
     public static GameEngine CreateEngine(EngineOptions options, string? contentRoot = null, string? advertsFile = null)
@@ -30,7 +55,7 @@ public static class GameSetup
         Pounce.Game.Content.GameContent.Register();
         // First, so a broken build list stops the start before the store or anything else is opened.
         var buildList = BuildList.Load(Path.Combine(contentRoot, "build.txt"));
-        var engine = new GameEngine(options);
+        var engine = new GameEngine(options) { Order = FrameOrder };
         GameEngine.Current = engine;
         engine.AddSystem(new SettingsSystem(options.DataDir));
         engine.AddSystem(new InputSystem(Path.Combine(contentRoot, "input.map")));

@@ -8,7 +8,7 @@ namespace Pounce.Engine.Audio;
 public sealed partial class AudioClip
 {
     /// <summary>Reads a WAV file; the clip is named after the file. Throws <see cref="InvalidDataException"/> for a file that is not a readable WAV.</summary>
-    public static AudioClip LoadWav(string path) => FromWav(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
+    public static AudioClip LoadWav(string path) => FromWav(IO.OutsideFile.ReadBytes(path, IO.OutsideFile.SoundMaxBytes), Path.GetFileNameWithoutExtension(path));
 
     public static AudioClip FromWav(ReadOnlySpan<byte> bytes, string name)
     {

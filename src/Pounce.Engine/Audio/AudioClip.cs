@@ -21,6 +21,9 @@ public sealed partial class AudioClip
     /// <summary>The resource path the clip was made for ("Audio/Footstep"), so scene files can name it; null for clips made in code or read from a file.</summary>
     public string? ResourcePath { get; internal set; }
 
+    /// <summary>A sound of the interface (a button's click): mixed by <see cref="AudioSystem.InterfaceGain"/>, not the effects gain.</summary>
+    public bool Interface { get; set; }
+
     /// <summary>Interleaved channels: 1 mono, 2 stereo.</summary>
     public int channels { get; }
 

@@ -44,6 +44,11 @@ public sealed class AudioSystem : EngineSystem
 
     public float EffectsGain { get => _effects; set => _effects = Gain(value); }
 
+    /// <summary>The interface's clicks (<see cref="AudioClip.Interface"/>), 0..1, under the master gain.</summary>
+    public float InterfaceGain { get => _interface; set => _interface = Gain(value); }
+
+    private float _interface = 1f;
+
     private float _master = 1f;
     private float _music = 1f;
     private float _effects = 1f;
@@ -190,7 +195,7 @@ public sealed class AudioSystem : EngineSystem
     }
 
     private float VolumeOf(Voice v) =>
-        v.Source.mute ? 0f : Math.Clamp(v.Source.volume * v.VolumeScale * _master * (!v.OneShot && v.Source.loop ? _music : _effects), 0f, 1f);
+        v.Source.mute ? 0f : Math.Clamp(v.Source.volume * v.VolumeScale * _master * (v.Clip.Interface ? _interface : !v.OneShot && v.Source.loop ? _music : _effects), 0f, 1f);
 
     private void End(int index)
     {

@@ -4,6 +4,18 @@ namespace Pounce.Engine.Core;
 public sealed class Clock
 {
     public float TimeScale { get; set; } = 1f;
+
+    /// <summary>
+    /// The player's game speed (1 full speed), a factor on top of <see cref="TimeScale"/> that game code setting
+    /// the time scale (pause, resume) leaves alone. Out-of-range values read as 1.
+    /// </summary>
+    public float GameSpeed
+    {
+        get => _gameSpeed;
+        set => _gameSpeed = float.IsFinite(value) && value > 0f && value <= 1f ? value : 1f;
+    }
+
+    private float _gameSpeed = 1f;
     public float FixedDeltaTime { get; set; } = 0.02f;
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
@@ -23,7 +35,7 @@ public sealed class Clock
         }
 
         UnscaledDeltaTime = realSeconds;
-        DeltaTime = MathF.Min(realSeconds, Time.MaximumDeltaTime) * TimeScale;
+        DeltaTime = MathF.Min(realSeconds, Time.MaximumDeltaTime) * TimeScale * _gameSpeed;
         GameTime += DeltaTime;
         RealTime += realSeconds;
         FixedAccumulator += DeltaTime;

@@ -1,6 +1,5 @@
 using System.Text;
 using Pounce.Engine.Core;
-using Pounce.Engine.Storage;
 
 namespace Pounce.Engine.Hosting;
 
@@ -11,35 +10,18 @@ public static class AppLog
     public const string FileName = "pounce.log";
 
     /// <summary>
-    /// Why <paramref name="extraFile"/> may not be used as a log, or null when it may: the settings store
-    /// of <paramref name="dataDir"/> (or its journal files) is never a log, and an existing file that is
-    /// not a log (not named *.log and not empty) is never overwritten.
+    /// Why <paramref name="extraFile"/> may not be used as a log, or null when it may: what no written file may
+    /// be (see <see cref="IO.OutputPath"/>), and an existing file that is not a log (not named *.log and not
+    /// empty) is never overwritten.
     /// </summary>
     public static string? RefusalOf(string extraFile, string? dataDir)
     {
-        if (extraFile.Length == 0)
+        if (IO.OutputPath.Refusal(extraFile, dataDir) is { } refusal)
         {
-            return "--log needs a file name";
+            return $"--log {refusal}";
         }
 
         var full = Path.GetFullPath(extraFile);
-        if (dataDir is { Length: > 0 })
-        {
-            var store = Path.Combine(Path.GetFullPath(dataDir), SettingsStore.FileName);
-            foreach (var suffix in (ReadOnlySpan<string>)["", "-wal", "-shm", "-journal"])
-            {
-                if (string.Equals(full, store + suffix, StringComparison.Ordinal))
-                {
-                    return $"--log '{extraFile}' is the settings store; writing the log there would erase the settings";
-                }
-            }
-        }
-
-        if (Directory.Exists(full))
-        {
-            return $"--log '{extraFile}' is a folder";
-        }
-
         var info = new FileInfo(full);
         // Devices and pipes (/dev/stderr, /dev/null) show no length: they are written as they are.
         if (info.Exists && info.Length > 0 && !full.EndsWith(".log", StringComparison.OrdinalIgnoreCase))

@@ -1,6 +1,5 @@
 using Pounce.Engine.Audio;
 using Pounce.Engine.Core;
-using Pounce.Engine.Input;
 
 namespace Pounce.Engine.Hosting;
 
@@ -58,20 +57,20 @@ public sealed class AppSuspension
         }
     }
 
-    /// <summary>One suspended frame that took <paramref name="realSeconds"/> of wall time.</summary>
-    internal void RunFrame(float realSeconds)
+    /// <summary>Starts a suspended frame of <paramref name="realSeconds"/>: real time moves on, game time and the fixed steps do not.</summary>
+    internal void BeginFrame(float realSeconds)
     {
         SuspendedFrames++;
-
-        // A frame at time scale 0: real time moves on, game time and the fixed-step accumulator do not.
         var clock = _engine.Clock;
         var scale = clock.TimeScale;
         clock.TimeScale = 0f;
         clock.BeginFrame(realSeconds);
         clock.TimeScale = scale;
+    }
 
-        // Input only: the UI's pointer routing and every other system wait for the app to come back.
-        _engine.GetSystem<InputSystem>()?.BeginFrame();
+    /// <summary>The covering screen's update, after input is polled; its fault is logged and the frame goes on.</summary>
+    internal void UpdateCover(float realSeconds)
+    {
         try
         {
             Update?.Invoke(realSeconds);
@@ -80,21 +79,19 @@ public sealed class AppSuspension
         {
             Log.Error($"Suspended frame: {e}");
         }
+    }
 
-        _engine.Presenter.BeginDraw();
-        foreach (var s in _engine.Systems)
+    /// <summary>One system's overlay in a suspended frame; the covering screen is drawn even when another overlay fails.</summary>
+    internal static void DrawOverlay(EngineSystem system)
+    {
+        try
         {
-            try
-            {
-                s.DrawOverlay();
-            }
-            catch (Exception e)
-            {
-                Log.Error($"{s.GetType().Name} overlay: {e}");
-            }
+            system.DrawOverlay();
         }
-
-        _engine.Presenter.EndDraw();
+        catch (Exception e)
+        {
+            Log.Error($"{system.GetType().Name} overlay: {e}");
+        }
     }
 
     private void HoldSounds()

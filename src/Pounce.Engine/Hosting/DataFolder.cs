@@ -11,6 +11,9 @@ public enum DataFolderState
 
     /// <summary>It cannot be made or written; settings stay in memory and the log on the console.</summary>
     Unwritable,
+
+    /// <summary>Not claimed, made or written at all (a replay): settings stay in memory and the log on the console.</summary>
+    LeftAlone,
 }
 
 /// <summary>
@@ -37,6 +40,9 @@ public sealed class DataFolder : IDisposable
 
     /// <summary>Why the folder is not usable, or empty.</summary>
     public string Reason { get; }
+
+    /// <summary>A folder this run does not touch: no lock, no log, no store.</summary>
+    public static DataFolder LeaveAlone(string path) => new(path, DataFolderState.LeftAlone, "", null);
 
     /// <summary>Makes the folder when needed and tries to claim it.</summary>
     public static DataFolder Claim(string path)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pounce.Engine.Core;
+using Pounce.Engine.Input;
 using Pounce.Engine.Scenes;
 
 namespace Pounce.Engine.Hosting;
@@ -17,6 +18,7 @@ public sealed class GameEngine : IDisposable
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<EngineObject> _destroyBatch = new();
     private readonly SceneSwitch _sceneSwitch;
+    private bool _orderChecked;
 
     public GameEngine(EngineOptions? options = null)
     {
@@ -79,10 +81,19 @@ public sealed class GameEngine : IDisposable
 
     public void Reseed(int seed) => Random = new Random(seed);
 
+    /// <summary>The order the frame calls the systems in, when the engine's builder states one; see <see cref="CheckSystemOrder"/>.</summary>
+    public SystemOrder? Order { get; set; }
+
     public T AddSystem<T>(T system) where T : EngineSystem
     {
         system.Engine = this;
         _systems.Add(system);
+        if (_orderChecked)
+        {
+            // Added after the start: checked at once, before it runs in a frame.
+            CheckSystemOrder();
+        }
+
         system.Initialize();
         return system;
     }
@@ -104,6 +115,11 @@ public sealed class GameEngine : IDisposable
         GetSystem<T>() ?? throw new InvalidOperationException($"The engine has no {typeof(T).Name}.");
 
     /// <summary>Runs one frame that took <paramref name="realSeconds"/> of wall time, in the fixed order.</summary>
+    /// <remarks>
+    /// While <see cref="Suspension"/> holds the app (a full-window advert covers it) the frame is cut down to
+    /// real time, input, the covering screen's update and the overlays: no fixed step, no hook of the scene,
+    /// no routine, no UI event, no destruction and no scene swap.
+    /// </remarks>
     public void Frame(float realSeconds)
     {
         var previous = s_current;
@@ -111,97 +127,148 @@ public sealed class GameEngine : IDisposable
         InFrame = true;
         try
         {
-            if (Suspension.IsSuspended)
+            if (!_orderChecked)
             {
-                Suspension.RunFrame(realSeconds);
-                return;
+                CheckSystemOrder();
             }
 
-            Clock.BeginFrame(realSeconds);
+            var suspended = Suspension.IsSuspended;
+            if (suspended)
+            {
+                Suspension.BeginFrame(realSeconds);
+            }
+            else
+            {
+                Clock.BeginFrame(realSeconds);
+            }
 
-            // 1. Input and UI pointer events.
+            // 1. Input and UI pointer events; suspended, input alone (it is what closes the covering screen).
             foreach (var s in _systems)
             {
-                s.BeginFrame();
-            }
-
-            // 2. Fixed steps on scaled time.
-            Lifecycle.RunStarts(Scene);
-            var fdt = Clock.FixedDeltaTime;
-            var guard = (int)MathF.Ceiling(Time.MaximumDeltaTime / fdt) + 1;
-            while (Clock.FixedAccumulator >= fdt - 1e-9 && guard-- > 0)
-            {
-                Clock.FixedAccumulator -= fdt;
-                Clock.FixedTime += fdt;
-                Clock.InFixedStep = true;
-                try
+                if (!suspended || s is InputSystem or InputRecorder)
                 {
-                    Lifecycle.CallFrameHook(Scene.FixedUpdaters, static b => b.CallFixedUpdate());
-                    foreach (var s in _systems)
-                    {
-                        s.FixedStep(fdt);
-                    }
-                }
-                finally
-                {
-                    Clock.InFixedStep = false;
+                    s.BeginFrame();
                 }
             }
 
-            if (guard <= 0)
+            if (suspended)
             {
-                Clock.FixedAccumulator = 0;
+                Suspension.UpdateCover(realSeconds);
+            }
+            else
+            {
+                RunGameSteps();
             }
 
-            // 3. Start, then updates.
-            Lifecycle.RunStarts(Scene);
-            Lifecycle.CallFrameHook(Scene.Updaters, static b => b.CallUpdate());
-
-            // 4. Routines and delayed calls.
-            Scheduler.Tick();
-
-            // 5. Animation, then late updates.
-            foreach (var s in _systems)
-            {
-                s.BeforeLateUpdate();
-            }
-
-            Lifecycle.CallFrameHook(Scene.LateUpdaters, static b => b.CallLateUpdate());
-
-            // 6. Drawing: 3D, canvases, the GUI pass, overlays.
+            // 6. Drawing: 3D, canvases, the GUI pass, overlays; suspended, the overlays alone.
             Presenter.BeginDraw();
-            foreach (var s in _systems)
+            if (!suspended)
             {
-                s.Draw3D();
+                foreach (var s in _systems)
+                {
+                    s.Draw3D();
+                }
+
+                foreach (var s in _systems)
+                {
+                    s.DrawUi();
+                }
+
+                Lifecycle.CallFrameHook(Scene.GuiDrawers, static b => b.CallOnGUI());
             }
 
             foreach (var s in _systems)
             {
-                s.DrawUi();
-            }
-
-            Lifecycle.CallFrameHook(Scene.GuiDrawers, static b => b.CallOnGUI());
-            foreach (var s in _systems)
-            {
-                s.DrawOverlay();
+                if (suspended)
+                {
+                    AppSuspension.DrawOverlay(s);
+                }
+                else
+                {
+                    s.DrawOverlay();
+                }
             }
 
             Presenter.EndDraw();
 
-            // 7. End of frame: destruction, then scene swaps.
-            ProcessDestroyQueue();
-            foreach (var s in _systems)
+            // 7. End of frame: destruction, then scene swaps (both wait while suspended).
+            if (!suspended)
             {
-                s.EndOfFrame();
-            }
+                ProcessDestroyQueue();
+                foreach (var s in _systems)
+                {
+                    s.EndOfFrame();
+                }
 
-            _sceneSwitch.EndOfFrame();
+                _sceneSwitch.EndOfFrame();
+            }
         }
         finally
         {
             InFrame = false;
             s_current = previous ?? this;
         }
+    }
+
+    // Steps 2 to 5 of the frame: the game's own time.
+    private void RunGameSteps()
+    {
+        // 2. Fixed steps on scaled time.
+        Lifecycle.RunStarts(Scene);
+        var fdt = Clock.FixedDeltaTime;
+        var guard = (int)MathF.Ceiling(Time.MaximumDeltaTime / fdt) + 1;
+        while (Clock.FixedAccumulator >= fdt - 1e-9 && guard-- > 0)
+        {
+            Clock.FixedAccumulator -= fdt;
+            Clock.FixedTime += fdt;
+            Clock.InFixedStep = true;
+            try
+            {
+                Lifecycle.CallFrameHook(Scene.FixedUpdaters, static b => b.CallFixedUpdate());
+                foreach (var s in _systems)
+                {
+                    s.FixedStep(fdt);
+                }
+            }
+            finally
+            {
+                Clock.InFixedStep = false;
+            }
+        }
+
+        if (guard <= 0)
+        {
+            Clock.FixedAccumulator = 0;
+        }
+
+        // 3. Start, then updates.
+        Lifecycle.RunStarts(Scene);
+        Lifecycle.CallFrameHook(Scene.Updaters, static b => b.CallUpdate());
+
+        // 4. Routines and delayed calls.
+        Scheduler.Tick();
+
+        // 5. Animation, then late updates.
+        foreach (var s in _systems)
+        {
+            s.BeforeLateUpdate();
+        }
+
+        Lifecycle.CallFrameHook(Scene.LateUpdaters, static b => b.CallLateUpdate());
+    }
+
+    /// <summary>
+    /// Fails with a message naming the misplaced system when the systems do not follow <see cref="Order"/>.
+    /// Runs before the first frame by itself; the executable calls it before loading its first scene.
+    /// </summary>
+    public void CheckSystemOrder()
+    {
+        if (Order?.FaultIn(_systems) is { } fault)
+        {
+            throw new InvalidOperationException($"The engine's systems are out of frame order: {fault}");
+        }
+
+        _orderChecked = true;
     }
 
     /// <summary>Replaces the live scene at the end of the current frame, or at once with <paramref name="immediately"/>

@@ -28,9 +28,15 @@ public sealed class InputRecording
     /// <summary>Each frame: its wall time in seconds and the raw input it saw.</summary>
     public List<(float Seconds, InputState Input)> Frames { get; } = new();
 
-    /// <summary>This build's identity: the modules of the game's assemblies, which change with any change to the code.</summary>
-    public static string BuildOf(IEnumerable<System.Reflection.Assembly> assemblies) =>
-        string.Join("+", assemblies.Select(a => a.ManifestModule.ModuleVersionId.ToString("N")[..12]));
+    /// <summary>
+    /// The code's identity: a digest of the modules of <paramref name="assemblies"/>, which changes with any
+    /// change to their code. The game puts it in its version stamp, which recordings carry as their build.
+    /// </summary>
+    public static string BuildOf(IEnumerable<System.Reflection.Assembly> assemblies)
+    {
+        var modules = string.Join("+", assemblies.Select(a => a.ManifestModule.ModuleVersionId.ToString("N")));
+        return Hash(modules)[..12];
+    }
 
     public static List<(string, StoredKind, string)> SnapshotOf(SettingsStore store)
     {
@@ -52,19 +58,20 @@ public sealed class InputRecording
     /// <summary>Puts the recorded store into <paramref name="store"/> (emptied first).</summary>
     public void RestoreSettings(SettingsStore store)
     {
+        // Every value was checked when the recording was read or taken, so nothing here fails half-way.
         store.DeleteAll();
         foreach (var (key, kind, value) in Settings)
         {
             switch (kind)
             {
                 case StoredKind.Int:
-                    store.SetInt(key, int.Parse(value, CultureInfo.InvariantCulture));
+                    store.SetInt(key, ParseInt(value) ?? 0);
                     break;
                 case StoredKind.Float:
-                    store.SetFloat(key, FromBits(value));
+                    store.SetFloat(key, ParseBits(value) ?? 0f);
                     break;
                 default:
-                    store.SetString(key, Encoding.UTF8.GetString(Convert.FromBase64String(value)));
+                    store.SetString(key, ParseText(value) ?? "");
                     break;
             }
         }
@@ -109,10 +116,29 @@ public sealed class InputRecording
         File.WriteAllText(path, text + "sha256 " + Hash(text) + "\n");
     }
 
-    /// <summary>Reads a recording; a damaged or altered file, or one of another build, throws <see cref="InvalidDataException"/>.</summary>
+    /// <summary>
+    /// Reads a recording; a damaged or altered file, one of another build, one with any line that is not exactly
+    /// what <see cref="Save"/> writes, one that is not a regular file or is larger than
+    /// <see cref="IO.OutsideFile.RecordingMaxBytes"/> throws <see cref="InvalidDataException"/>.
+    /// </summary>
     public static InputRecording Load(string path, string? expectedBuild)
     {
-        var text = File.ReadAllText(path);
+        string text;
+        try
+        {
+            text = IO.OutsideFile.ReadText(path, IO.OutsideFile.RecordingMaxBytes);
+        }
+        catch (IO.RefusedFileException e)
+        {
+            throw new InvalidDataException("it " + e.Reason, e);
+        }
+
+        return Parse(text, expectedBuild);
+    }
+
+    /// <summary>What <see cref="Load"/> does, on the file's text: every line is checked before a value is taken.</summary>
+    public static InputRecording Parse(string text, string? expectedBuild)
+    {
         var cut = text.LastIndexOf("sha256 ", StringComparison.Ordinal);
         if (cut < 0 || !text.StartsWith(Magic + "\n", StringComparison.Ordinal))
         {
@@ -120,78 +146,192 @@ public sealed class InputRecording
         }
 
         var body = text[..cut];
-        if (text[(cut + 7)..].Trim() != Hash(body))
+        if (text[(cut + 7)..].TrimEnd('\n') != Hash(body))
         {
             throw new InvalidDataException("the recording is damaged: its checksum does not match");
         }
 
-        var lines = body.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        string Field(int i, string name) =>
-            lines.Length > i && lines[i].StartsWith(name + " ", StringComparison.Ordinal) ? lines[i][(name.Length + 1)..] : throw new InvalidDataException($"line {i + 1} should be '{name}'");
-        var build = Field(1, "build");
+        // The body ends with a line break, so the last piece is empty; any other empty piece is an empty line.
+        var lines = body.Split('\n');
+        var count = lines.Length - 1;
+        string Header(int i, string name)
+        {
+            if (i >= count || !lines[i].StartsWith(name + " ", StringComparison.Ordinal))
+            {
+                throw LineFault(i, $"should be '{name} …'");
+            }
+
+            return lines[i][(name.Length + 1)..];
+        }
+
+        var build = Header(1, "build");
         if (expectedBuild is not null && build != expectedBuild)
         {
             throw new InvalidDataException($"the recording was made by another build ({build}; this is {expectedBuild})");
         }
 
-        var size = Field(3, "size").Split(' ');
+        var seed = ParseInt(Header(2, "seed")) ?? throw LineFault(2, "the seed is not a whole number");
+        var size = Header(3, "size").Split(' ');
+        if (size.Length != 2 || ParseInt(size[0]) is not (>= 1 and <= MaxScreenSide) || ParseInt(size[1]) is not (>= 1 and <= MaxScreenSide))
+        {
+            throw LineFault(3, $"the size is not two whole numbers from 1 to {MaxScreenSide}");
+        }
+
         var recording = new InputRecording
         {
             Build = build,
-            Seed = int.Parse(Field(2, "seed"), CultureInfo.InvariantCulture),
-            Width = int.Parse(size[0], CultureInfo.InvariantCulture),
-            Height = int.Parse(size[1], CultureInfo.InvariantCulture),
-            Scene = Encoding.UTF8.GetString(Convert.FromBase64String(Field(4, "scene"))),
+            Seed = seed,
+            Width = ParseInt(size[0])!.Value,
+            Height = ParseInt(size[1])!.Value,
+            Scene = ParseText(Header(4, "scene")) ?? throw LineFault(4, "the scene name is not base64 of UTF-8 text"),
         };
-        for (var i = 5; i < lines.Length; i++)
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 5; i < count; i++)
         {
             var parts = lines[i].Split(' ');
-            if (parts[0] == "setting" && parts.Length == 4)
+            switch (parts[0])
             {
-                recording.Settings.Add((Encoding.UTF8.GetString(Convert.FromBase64String(parts[1])), (StoredKind)int.Parse(parts[2], CultureInfo.InvariantCulture), parts[3]));
-            }
-            else if (parts[0] == "frame" && parts.Length == 12)
-            {
-                var state = new InputState
-                {
-                    MousePosition = new Vector2(FromBits(parts[2]), FromBits(parts[3])),
-                    Scroll = FromBits(parts[4]),
-                };
-                for (var b = 0; b < 3; b++)
-                {
-                    state.SetMouse(b, parts[5][b] == '1');
-                }
-
-                state.Gamepad.Connected = parts[6][0] == '1';
-                for (var b = GamepadButton.South; b < GamepadButton.Count; b++)
-                {
-                    state.Gamepad.Set(b, parts[6][1 + (int)b] == '1');
-                }
-
-                state.Gamepad.LeftStick = new Vector2(FromBits(parts[7]), FromBits(parts[8]));
-                state.Gamepad.RightStick = new Vector2(FromBits(parts[9]), FromBits(parts[10]));
-                if (parts[11] != "-")
-                {
-                    foreach (var k in parts[11].Split(','))
-                    {
-                        state.SetKey(int.Parse(k, CultureInfo.InvariantCulture), true);
-                    }
-                }
-
-                recording.Frames.Add((FromBits(parts[1]), state));
-            }
-            else
-            {
-                throw new InvalidDataException($"line {i + 1} of the recording cannot be read");
+                case "setting" when recording.Frames.Count > 0:
+                    throw LineFault(i, "a setting after the frames");
+                case "setting":
+                    recording.Settings.Add(ParseSetting(parts, i, keys));
+                    break;
+                case "frame":
+                    recording.Frames.Add(ParseFrame(parts, i));
+                    break;
+                default:
+                    throw LineFault(i, parts[0].Length == 0 ? "an empty line" : "not a setting or a frame");
             }
         }
 
         return recording;
     }
 
-    private static string Bits(float f) => BitConverter.SingleToInt32Bits(f).ToString("x8", CultureInfo.InvariantCulture);
+    /// <summary>The widest or tallest screen a recording may ask for, in pixels.</summary>
+    public const int MaxScreenSide = 16384;
 
-    private static float FromBits(string s) => BitConverter.Int32BitsToSingle(int.Parse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture));
+    /// <summary>Key codes a frame may hold: every key of the keyboard and the device has a code below this.</summary>
+    public const int KeyCodeLimit = 1024;
+
+    private static (string, StoredKind, string) ParseSetting(string[] parts, int line, HashSet<string> keys)
+    {
+        if (parts.Length != 4)
+        {
+            throw LineFault(line, "a setting has a key, a kind and a value");
+        }
+
+        var key = ParseText(parts[1]) ?? throw LineFault(line, "the key is not base64 of UTF-8 text");
+        if (key.Length == 0 || !keys.Add(key))
+        {
+            throw LineFault(line, key.Length == 0 ? "the key is empty" : "the key is stored twice");
+        }
+
+        var kind = ParseInt(parts[2]) switch
+        {
+            (int)StoredKind.Int => StoredKind.Int,
+            (int)StoredKind.Float => StoredKind.Float,
+            (int)StoredKind.String => StoredKind.String,
+            _ => throw LineFault(line, $"the kind is not {(int)StoredKind.Int}, {(int)StoredKind.Float} or {(int)StoredKind.String}"),
+        };
+        var valid = kind switch
+        {
+            StoredKind.Int => ParseInt(parts[3]) is not null,
+            StoredKind.Float => ParseBits(parts[3]) is not null,
+            _ => ParseText(parts[3]) is not null,
+        };
+        if (!valid)
+        {
+            throw LineFault(line, kind switch
+            {
+                StoredKind.Int => "the value is not a whole number of int's range",
+                StoredKind.Float => "the value is not eight hex digits of a float",
+                _ => "the value is not base64 of UTF-8 text",
+            });
+        }
+
+        return (key, kind, parts[3]);
+    }
+
+    private static (float, InputState) ParseFrame(string[] parts, int line)
+    {
+        if (parts.Length != 12)
+        {
+            throw LineFault(line, "a frame has 11 fields");
+        }
+
+        // A frame holds what a device gave: finite numbers, never negative time. NaN or infinity would reach the physics.
+        float Float(int i, string what, bool noNegative = false) =>
+            ParseBits(parts[i]) is { } f && float.IsFinite(f) && (!noNegative || f >= 0f)
+                ? f
+                : throw LineFault(line, $"the {what} is not eight hex digits of a finite{(noNegative ? ", not negative," : "")} float");
+        bool[] Switches(string field, int n, string what) =>
+            field.Length == n && field.All(c => c is '0' or '1')
+                ? field.Select(c => c == '1').ToArray()
+                : throw LineFault(line, $"the {what} are not {n} digits of 0 or 1");
+
+        var seconds = Float(1, "frame time", noNegative: true);
+        var state = new InputState
+        {
+            MousePosition = new Vector2(Float(2, "pointer x"), Float(3, "pointer y")),
+            Scroll = Float(4, "wheel movement"),
+        };
+        var mouse = Switches(parts[5], 3, "mouse buttons");
+        for (var b = 0; b < 3; b++)
+        {
+            state.SetMouse(b, mouse[b]);
+        }
+
+        var pad = Switches(parts[6], 1 + (int)GamepadButton.Count, "gamepad's connection and buttons");
+        state.Gamepad.Connected = pad[0];
+        for (var b = GamepadButton.South; b < GamepadButton.Count; b++)
+        {
+            state.Gamepad.Set(b, pad[1 + (int)b]);
+        }
+
+        state.Gamepad.LeftStick = new Vector2(Float(7, "left stick x"), Float(8, "left stick y"));
+        state.Gamepad.RightStick = new Vector2(Float(9, "right stick x"), Float(10, "right stick y"));
+        if (parts[11] != "-")
+        {
+            foreach (var k in parts[11].Split(','))
+            {
+                state.SetKey(ParseInt(k) is { } code and >= 0 and < KeyCodeLimit ? code : throw LineFault(line, $"a key is not a code from 0 to {KeyCodeLimit - 1}"), true);
+            }
+        }
+
+        return (seconds, state);
+    }
+
+    private static InvalidDataException LineFault(int index, string what) => new($"line {index + 1}: {what}");
+
+    // The strict forms Save writes: no sign but '-', no spaces, no padding tricks; null when the text is not one.
+    private static int? ParseInt(string s) =>
+        s.Length is > 0 and <= 11 && s.All(c => c is (>= '0' and <= '9') or '-')
+        && int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) ? v : null;
+
+    private static float? ParseBits(string s) =>
+        s.Length == 8 && int.TryParse(s, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var bits) ? BitConverter.Int32BitsToSingle(bits) : null;
+
+    private static readonly UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private static string? ParseText(string s)
+    {
+        var bytes = new byte[s.Length / 4 * 3 + 3];
+        if (!Convert.TryFromBase64String(s, bytes, out var written) || s.Any(char.IsWhiteSpace))
+        {
+            return null;
+        }
+
+        try
+        {
+            return s_strictUtf8.GetString(bytes, 0, written);
+        }
+        catch (DecoderFallbackException)
+        {
+            return null;
+        }
+    }
+
+    private static string Bits(float f) => BitConverter.SingleToInt32Bits(f).ToString("x8", CultureInfo.InvariantCulture);
 
     private static string Hash(string text) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text))).ToLowerInvariant();
 }

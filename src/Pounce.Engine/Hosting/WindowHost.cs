@@ -139,30 +139,9 @@ public sealed class WindowHost : IDisposable, IFramePresenter
         Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
         Presented?.Invoke();
-        // Before the pacer's wait, which then hides its cost.
-        TrimAfterLoad();
         Pacer.TargetFps = Engine.TargetFps;
         Pacer.FrameShown();
         Raylib.PollInputEvents();
-    }
-
-    // A scene's shaders and first-frame work are done within its first couple of seconds; then what only
-    // loading ran can leave memory.
-    private const int TrimAfterFrames = 120;
-    private object? _scene;
-    private int _sceneFrames;
-
-    private void TrimAfterLoad()
-    {
-        if (!ReferenceEquals(Engine.Scene, _scene))
-        {
-            _scene = Engine.Scene;
-            _sceneFrames = 0;
-        }
-        else if (++_sceneFrames == TrimAfterFrames)
-        {
-            WorkingSet.Trim();
-        }
     }
 
     public void Dispose()

@@ -13,9 +13,9 @@ public static class OutputPath
     private static readonly (string Name, string What)[] s_guarded =
     [
         (SettingsStore.FileName, "the settings store; writing there would erase the settings"),
-        (SettingsStore.FileName + "-wal", "a journal file of the settings store; writing there would damage the settings"),
-        (SettingsStore.FileName + "-shm", "a journal file of the settings store; writing there would damage the settings"),
-        (SettingsStore.FileName + "-journal", "a journal file of the settings store; writing there would damage the settings"),
+        (SettingsStore.FileName + "-wal", "the settings store's journal file; writing there would damage the settings"),
+        (SettingsStore.FileName + "-shm", "the settings store's journal file; writing there would damage the settings"),
+        (SettingsStore.FileName + "-journal", "the settings store's journal file; writing there would damage the settings"),
         (DataFolder.LockFileName, "the data folder's lock; writing there would let a second game use the folder at once"),
     ];
 

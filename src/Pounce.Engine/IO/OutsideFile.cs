@@ -24,6 +24,9 @@ public static partial class OutsideFile
     /// <summary>A kept picture: 1024 × 16384 pixels of four bytes, and its header.</summary>
     public const int PictureMaxBytes = 64 * 1024 * 1024 + 64 * 1024;
 
+    /// <summary>A sound file: ten minutes of 16-bit stereo at 48 kHz is about 110 MB.</summary>
+    public const int SoundMaxBytes = 128 * 1024 * 1024;
+
     /// <summary>Small files the engine keeps in the data folder for itself (the font sizes).</summary>
     public const int DataNoteMaxBytes = 64 * 1024;
 
@@ -90,7 +93,7 @@ public static partial class OutsideFile
 
     private static RefusedFileException RefusalOf(FileLook look, string shownAs, long maxBytes) => look.Kind switch
     {
-        FileLookKind.Missing => new(shownAs, FileRefusal.Missing, "does not exist"),
+        FileLookKind.Missing => new(shownAs, FileRefusal.Missing, "cannot be read: there is no such file"),
         FileLookKind.Folder => new(shownAs, FileRefusal.Folder, "is a folder, not a file"),
         FileLookKind.Special => new(shownAs, FileRefusal.NotAFile, $"is {look.Description}, not a regular file; it is not read"),
         FileLookKind.Unreadable => new(shownAs, FileRefusal.Unreadable, $"cannot be read: {look.Description}"),

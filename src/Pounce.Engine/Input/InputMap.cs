@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pounce.Engine.Core;
+using Pounce.Engine.IO;
 
 namespace Pounce.Engine.Input;
 
@@ -121,7 +122,7 @@ public sealed class InputMap
                 {
                     if (!TryParseInput(t[i], out var code))
                     {
-                        error = $"unknown input '{t[i]}' for button '{t[1]}'";
+                        error = $"unknown input {Excerpt.Quote(t[i])} for button {Excerpt.Quote(t[1])}";
                         return false;
                     }
 
@@ -133,7 +134,7 @@ public sealed class InputMap
             case "axis":
                 return TryAddAxis(t, out error);
             default:
-                error = $"unknown entry '{t[0]}' (expected 'button' or 'axis')";
+                error = $"unknown entry {Excerpt.Quote(t[0])} (expected 'button' or 'axis')";
                 return false;
         }
     }
@@ -155,7 +156,7 @@ public sealed class InputMap
         {
             if (t.Count < 5 || !TryParseInputList(t[3], out var neg) || !TryParseInputList(t[4], out var pos))
             {
-                error = $"axis '{name}' needs a negative and a positive input list of known inputs";
+                error = $"axis {Excerpt.Quote(name)} needs a negative and a positive input list of known inputs";
                 return false;
             }
 
@@ -175,7 +176,7 @@ public sealed class InputMap
             } : (AxisSource)(-1);
             if ((int)source < 0)
             {
-                error = $"axis '{name}' needs a mouse source: x, y or wheel";
+                error = $"axis {Excerpt.Quote(name)} needs a mouse source: x, y or wheel";
                 return false;
             }
 
@@ -183,7 +184,7 @@ public sealed class InputMap
         }
         else
         {
-            error = $"unknown axis source '{t[2]}' (expected 'keys' or 'mouse')";
+            error = $"unknown axis source {Excerpt.Quote(t[2])} (expected 'keys' or 'mouse')";
             return false;
         }
 
@@ -205,7 +206,7 @@ public sealed class InputMap
             };
             if (!ok)
             {
-                error = $"bad option '{t[i]}' for axis '{name}'";
+                error = $"bad option {Excerpt.Quote(t[i])} for axis {Excerpt.Quote(name)}";
                 return false;
             }
         }

@@ -56,6 +56,22 @@ public sealed class InputSystem : EngineSystem
     /// <summary>The player's inverted vertical look: "Mouse Y" reads the other way.</summary>
     public bool InvertPointerY { get; set; }
 
+    /// <summary>
+    /// Keys the game reads that the player has made toggles, for players who cannot hold a key: a press holds the
+    /// key down until the next press. Keys the game reads, after the bindings and the gamepad's layer.
+    /// </summary>
+    public HashSet<int> ToggledKeys { get; } = new();
+
+    private readonly HashSet<int> _latched = new();
+    private readonly HashSet<int> _toggleHeldBefore = new();
+
+    /// <summary>Lets go of every toggled key (a new scene starts with nothing held).</summary>
+    public void ReleaseToggles()
+    {
+        _latched.Clear();
+        _toggleHeldBefore.Clear();
+    }
+
     /// <summary>Pointer movement since last frame, in pixels, y down.</summary>
     public Vector2 MouseDelta { get; private set; }
 
@@ -103,6 +119,7 @@ public sealed class InputSystem : EngineSystem
             Engine.GetSystem<FocusSystem>()?.PlayerAway("Gamepad unplugged");
         }
 
+        ApplyToggles();
         MouseDelta = Engine.Clock.FrameCount <= 1 ? Vector2.Zero : Current.MousePosition - _previousMouse;
         UpdateAxes(Engine.Clock.UnscaledDeltaTime);
         for (var i = 0; i < _watchedLatches.Count; i++)
@@ -114,6 +131,37 @@ public sealed class InputSystem : EngineSystem
             }
         }
     }
+
+    private void ApplyToggles()
+    {
+        if (ToggledKeys.Count == 0)
+        {
+            _latched.Clear();
+            return;
+        }
+
+        foreach (var code in ToggledKeys)
+        {
+            var held = Current.IsKeyHeld(code);
+            if (held && !_toggleHeldBefore.Contains(code) && !_latched.Remove(code))
+            {
+                _latched.Add(code);
+            }
+
+            if (held)
+            {
+                _toggleHeldBefore.Add(code);
+            }
+            else
+            {
+                _toggleHeldBefore.Remove(code);
+            }
+
+            Current.SetKey(code, _latched.Contains(code));
+        }
+    }
+
+    public override void OnSceneActivated(Pounce.Engine.Scenes.Scene scene) => ReleaseToggles();
 
     /// <summary>After each physics step's FixedUpdates: the presses it has seen are spent.</summary>
     public override void FixedStep(float dt)

@@ -15,6 +15,7 @@ public sealed partial class PhysicsSystem
     private readonly Stack<ContactPair> _pairPool = new();
     private readonly List<IDynamicTreeProxy> _overlapCandidates = new();
     private int _stepIndex;
+    private int _pairRoom;
 
     private enum ContactPhase
     {
@@ -361,6 +362,30 @@ public sealed partial class PhysicsSystem
             {
                 HookFaults.Report(b, $"{b.GetType().Name} on '{b.name}'", e);
             }
+        }
+    }
+
+    /// <summary>
+    /// Room in the engine's own record of touching pairs for a crowd several times the largest so far, so a
+    /// crowd that keeps meeting and parting does not grow it a little at each new record.
+    /// </summary>
+    private void KeepPairRoom()
+    {
+        var live = _pairList.Count + _pendingExits.Count;
+        var made = live + _pairPool.Count;
+        if (made >= 2 * live && _pairs.Count * 2 <= _pairRoom)
+        {
+            return;
+        }
+
+        _pairRoom = Math.Max(_pairRoom, Math.Max(8, 4 * live));
+        _pairs.EnsureCapacity(_pairRoom);
+        _pairList.EnsureCapacity(_pairRoom);
+        _pendingExits.EnsureCapacity(_pairRoom);
+        _pairPool.EnsureCapacity(_pairRoom);
+        for (var i = made; i < 2 * live; i++)
+        {
+            _pairPool.Push(new ContactPair());
         }
     }
 }

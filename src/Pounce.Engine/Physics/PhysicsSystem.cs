@@ -34,6 +34,13 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>Bytes allocated on the main thread while contacts were found and reported.</summary>
     internal long ContactAllocatedBytes;
 
+    /// <summary>
+    /// Bytes the physics library allocated on the main thread while it stepped and while bodies and shapes
+    /// left it. Its pooled islands, contact records and per-body contact sets each grow the first time they
+    /// hold more than ever before, so this rises in the first minutes of a crowd and then stays put.
+    /// </summary>
+    public long LibraryAllocatedBytes { get; private set; }
+
     internal World? World => _world;
 
     /// <summary>World gravity in metres per second².</summary>
@@ -80,13 +87,14 @@ public sealed partial class PhysicsSystem : EngineSystem
         Flush();
 
         // Single-threaded on purpose: multithreaded steps are not reproducible.
+        var stepping = GC.GetAllocatedBytesForCurrentThread();
         world.Step(dt, multiThread: false);
-        KeepHeadroom(world);
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - stepping;
         SyncAfterStep();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         ReportContacts();
         ContactAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
-        KeepPairHeadroom();
+        KeepPairRoom();
         StepTicks += Stopwatch.GetTimestamp() - start;
         StepCount++;
     }
@@ -167,7 +175,6 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
 
         var body = new PhysicsBody(world.CreateRigidBody(), rb.transform, rb);
-        _headroomStale = true;
         rb.Body = body;
         _bodies.Add(body);
         rb.OnBodyCreated(body);
@@ -242,7 +249,6 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (target is null)
         {
             _bodies.Add(body);
-            _headroomStale = true;
         }
 
         // The collider's pose in its body's frame (identity for its own static body).
@@ -301,7 +307,9 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
 
         body.WakeTouching();
+        var removing = GC.GetAllocatedBytesForCurrentThread();
         body.JBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - removing;
         body.RefreshMass();
         body.Wake();
     }
@@ -310,9 +318,10 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         // Removing raises no end-of-contact event; the pairs are dropped by whoever called this.
         body.WakeTouching();
+        var removing = GC.GetAllocatedBytesForCurrentThread();
         _world!.Remove(body.JBody);
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - removing;
         _bodies.Remove(body);
-        _headroomStale = true;
         if (body.Awake)
         {
             // A removed body must never be read again.

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pounce.Engine.IO;
 
 namespace Pounce.Engine.Rendering;
 
@@ -23,7 +24,7 @@ internal static class FontSizeMemory
 
         try
         {
-            var lines = File.ReadAllLines(Path.Combine(dataDir, FileName));
+            var lines = OutsideFile.ReadText(Path.Combine(dataDir, FileName), OutsideFile.DataNoteMaxBytes).Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
             if (lines.Length == 0 || lines[0] != Version)
             {
                 return [];
@@ -57,7 +58,7 @@ internal static class FontSizeMemory
         {
             var lines = new List<string> { Version };
             lines.AddRange(sizes.Order().Select(s => s.ToString(CultureInfo.InvariantCulture)));
-            File.WriteAllLines(Path.Combine(dataDir, FileName), lines);
+            ReplacedFile.WriteAllText(Path.Combine(dataDir, FileName), string.Join('\n', lines) + "\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

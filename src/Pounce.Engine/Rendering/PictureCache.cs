@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Runtime.InteropServices;
 using System.Text;
 using Pounce.Engine.Core;
+using Pounce.Engine.IO;
 
 namespace Pounce.Engine.Rendering;
 
@@ -103,15 +104,16 @@ public static class PictureCache
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(file);
+            bytes = OutsideFile.ReadBytes(file, OutsideFile.PictureMaxBytes);
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        catch (RefusedFileException e) when (e.Refusal == FileRefusal.Missing)
         {
             return (null, null);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (RefusedFileException e)
         {
-            return (null, $"could not be read ({e.Message})");
+            // Written afresh over it: a pipe or a link to a device in its place is replaced, not read.
+            return (null, $"was not used ({e.Message})");
         }
 
         try

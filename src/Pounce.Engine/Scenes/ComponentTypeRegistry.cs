@@ -1,5 +1,6 @@
 using System.Reflection;
 using Pounce.Engine.Core;
+using Pounce.Engine.IO;
 
 namespace Pounce.Engine.Scenes;
 
@@ -77,11 +78,11 @@ public sealed class ComponentTypeRegistry
                     return list[0];
                 }
 
-                problem = $"component type '{name}' is ambiguous; write one of {string.Join(", ", list.Select(t => t.FullName))}";
+                problem = $"component type {Excerpt.Quote(name)} is ambiguous; write one of {string.Join(", ", list.Select(t => t.FullName))}";
                 return null;
             }
 
-            problem = $"unknown component type '{name}'";
+            problem = $"unknown component type {Excerpt.Quote(name)}";
             return null;
         }
     }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Pounce.Engine.Core;
+using Pounce.Engine.IO;
 
 namespace Pounce.Engine.Scenes;
 
@@ -32,15 +33,15 @@ internal sealed partial class SceneBuilder
                 One(t, ctx, v, kind, type);
                 return t[0] is { Kind: TokenKind.Word, Text: "true" } ? true
                     : t[0] is { Kind: TokenKind.Word, Text: "false" } ? false
-                    : throw Fault(ctx, v, $"'{t[0].Text}' is not true or false");
+                    : throw Fault(ctx, v, $"{Excerpt.Quote(t[0].Text)} is not true or false");
             case ValueKind.Int:
                 One(t, ctx, v, kind, type);
                 return int.TryParse(NumberText(t[0], ctx, v), NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)
-                    ? i : throw Fault(ctx, v, $"'{t[0].Text}' is not a whole number in the int range");
+                    ? i : throw Fault(ctx, v, $"{Excerpt.Quote(t[0].Text)} is not a whole number in the int range");
             case ValueKind.Long:
                 One(t, ctx, v, kind, type);
                 return long.TryParse(NumberText(t[0], ctx, v), NumberStyles.Integer, CultureInfo.InvariantCulture, out var l)
-                    ? l : throw Fault(ctx, v, $"'{t[0].Text}' is not a whole number");
+                    ? l : throw Fault(ctx, v, $"{Excerpt.Quote(t[0].Text)} is not a whole number");
             case ValueKind.Float:
                 One(t, ctx, v, kind, type);
                 return ParseFloat(t[0], ctx, v);
@@ -51,7 +52,7 @@ internal sealed partial class SceneBuilder
                 One(t, ctx, v, kind, type);
                 return t[0] is { Kind: TokenKind.Word, Text: "null" } ? null
                     : t[0].Kind == TokenKind.String ? t[0].Text
-                    : throw Fault(ctx, v, $"expected a string in double quotes, not '{t[0].Text}'");
+                    : throw Fault(ctx, v, $"expected a string in double quotes, not {Excerpt.Quote(t[0].Text)}");
             case ValueKind.Enum:
                 One(t, ctx, v, kind, type);
                 return ParseEnum(type, t[0], ctx, v);
@@ -97,7 +98,7 @@ internal sealed partial class SceneBuilder
                 {
                     var template = PrefabTemplate(t[0].Text, ctx, v);
                     return type == typeof(GameObject) ? template
-                        : template.GetComponent(type) ?? throw Fault(ctx, v, $"prefab '{t[0].Text}' has no {type.Name} on its root");
+                        : template.GetComponent(type) ?? throw Fault(ctx, v, $"prefab {Excerpt.Quote(t[0].Text)} has no {type.Name} on its root");
                 }
 
                 return ResolveReference(t[0], type, ctx, v);
@@ -296,7 +297,7 @@ internal sealed partial class SceneBuilder
             var expected = argKind == "dynamic" ? 3 : 4;
             if (t.Count != expected)
             {
-                throw Fault(ctx, v, $"a call takes at most one argument ('{argKind}' {(expected == 3 ? "takes no value" : "needs one value")})");
+                throw Fault(ctx, v, $"a call takes at most one argument ({Excerpt.Quote(argKind)} {(expected == 3 ? "takes no value" : "needs one value")})");
             }
 
             var arg = new ValueNode(ValueShape.Scalar, v.Line);
@@ -332,7 +333,7 @@ internal sealed partial class SceneBuilder
                     call.Argument = CallArgument.Dynamic;
                     break;
                 default:
-                    throw Fault(ctx, v, $"unknown argument kind '{argKind}' (bool, int, float, string or dynamic)");
+                    throw Fault(ctx, v, $"unknown argument kind {Excerpt.Quote(argKind)} (bool, int, float, string or dynamic)");
             }
         }
 
@@ -354,7 +355,7 @@ internal sealed partial class SceneBuilder
     {
         if (tok.Kind != TokenKind.Ref)
         {
-            throw Fault(ctx, v, $"expected a reference '@id', a prefab name in quotes or null, not '{tok.Text}'");
+            throw Fault(ctx, v, $"expected a reference '@id', a prefab name in quotes or null, not {Excerpt.Quote(tok.Text)}");
         }
 
         if (!_ids.TryGetValue(ctx.Prefix + tok.Text, out var found))
@@ -374,7 +375,7 @@ internal sealed partial class SceneBuilder
 
         if (found is GameObject go)
         {
-            return go.GetComponent(type) ?? throw Fault(ctx, v, $"object @{tok.Text} ('{go.name}') has no {type.Name}");
+            return go.GetComponent(type) ?? throw Fault(ctx, v, $"object @{tok.Text} ({Excerpt.Quote(go.name)}) has no {type.Name}");
         }
 
         throw Fault(ctx, v, $"@{tok.Text} is a {found.GetType().Name}, not a {type.Name}");
@@ -389,7 +390,7 @@ internal sealed partial class SceneBuilder
     }
 
     private static string NumberText(Token t, FieldContext ctx, ValueNode v) =>
-        t.Kind == TokenKind.Number ? t.Text : throw Fault(ctx, v, $"'{t.Text}' is not a number");
+        t.Kind == TokenKind.Number ? t.Text : throw Fault(ctx, v, $"{Excerpt.Quote(t.Text)} is not a number");
 
     // Numbers that overflow come back as infinities; a scene never means one, nor a NaN.
     private static float ParseFloat(Token t, FieldContext ctx, ValueNode v) =>
@@ -401,7 +402,7 @@ internal sealed partial class SceneBuilder
             ? d : throw NotFinite(t, ctx, v);
 
     private static SceneFormatException NotFinite(Token t, FieldContext ctx, ValueNode v) =>
-        Fault(ctx, v, $"'{Shorten(t.Text)}' is not a finite number");
+        Fault(ctx, v, $"{Excerpt.Quote(t.Text)} is not a finite number");
 
     private static string Shorten(string text) => text.Length <= 40 ? text : text[..37] + "...";
 
@@ -433,7 +434,7 @@ internal sealed partial class SceneBuilder
             return Enum.Parse(type, t.Text);
         }
 
-        throw Fault(ctx, v, $"'{t.Text}' is not a {type.Name} (one of {string.Join(", ", Enum.GetNames(type))})");
+        throw Fault(ctx, v, $"{Excerpt.Quote(t.Text)} is not a {type.Name} (one of {string.Join(", ", Enum.GetNames(type))})");
     }
 
     private static string Describe(ValueKind kind, Type type) => kind switch

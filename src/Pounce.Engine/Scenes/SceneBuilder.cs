@@ -1,4 +1,5 @@
 using Pounce.Engine.Core;
+using Pounce.Engine.IO;
 
 namespace Pounce.Engine.Scenes;
 
@@ -153,7 +154,7 @@ internal sealed partial class SceneBuilder(ComponentTypeRegistry types, string c
         {
             if (!_ids.TryGetValue(inner + o.TargetId, out var target))
             {
-                throw new SceneFormatException(node.File, o.Line, o.Name, $"prefab '{node.Name}' has no id @{o.TargetId}");
+                throw new SceneFormatException(node.File, o.Line, o.Name, $"prefab {Excerpt.Quote(node.Name)} has no id @{o.TargetId}");
             }
 
             if (target is GameObject innerObject)
@@ -180,14 +181,14 @@ internal sealed partial class SceneBuilder(ComponentTypeRegistry types, string c
         var relative = Path.Combine("Prefabs", name + ".prefab");
         if (_prefabStack.Contains(relative))
         {
-            throw new SceneFormatException(file, line, null, $"prefab '{name}' places itself");
+            throw new SceneFormatException(file, line, null, $"prefab {Excerpt.Quote(name)} places itself");
         }
 
         var full = ContentFile.Resolve(Path.Combine(contentRoot, "Prefabs"), name + ".prefab")
-            ?? throw new SceneFormatException(file, line, null, $"prefab name '{name}' leads outside the content folder's Prefabs");
+            ?? throw new SceneFormatException(file, line, null, $"prefab name {Excerpt.Quote(name)} leads outside the content folder's Prefabs");
         if (!System.IO.File.Exists(full))
         {
-            throw new SceneFormatException(file, line, null, $"no prefab '{name}' ({relative})");
+            throw new SceneFormatException(file, line, null, $"no prefab {Excerpt.Quote(name)} (no file {Excerpt.Quote(relative, 120)})");
         }
 
         var nodes = SceneDocument.Read(relative, ContentFile.ReadText(full, relative));

@@ -1,3 +1,5 @@
+using Pounce.Engine.IO;
+
 namespace Pounce.Engine.Scenes;
 
 internal enum ValueShape
@@ -151,7 +153,7 @@ internal static class SceneDocument
         var t = line.Tokens;
         if (t.Count < 2 || (t[1].Kind != TokenKind.String && t[1].Kind != TokenKind.Word))
         {
-            throw new SceneFormatException(file, line.Number, null, $"'{t[0].Text}' must be followed by {what}");
+            throw new SceneFormatException(file, line.Number, null, $"{Excerpt.Quote(t[0].Text)} must be followed by {what}");
         }
 
         string? id = null;

@@ -1,3 +1,5 @@
+using Pounce.Engine.IO;
+
 namespace Pounce.Engine.Scenes;
 
 /// <summary>A fault in a scene or prefab file: bad syntax, an unknown type, field or operation, a bad value,
@@ -25,5 +27,5 @@ public sealed class SceneFormatException : Exception
     public string Detail { get; }
 
     private static string Compose(string file, int line, string? field, string detail) =>
-        field is null ? $"{file}, line {line}: {detail}" : $"{file}, line {line}, field '{field}': {detail}";
+        field is null ? $"{file}, line {line}: {detail}" : $"{file}, line {line}, field {Excerpt.Quote(field)}: {detail}";
 }

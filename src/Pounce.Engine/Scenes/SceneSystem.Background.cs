@@ -1,4 +1,5 @@
 using Pounce.Engine.Core;
+using Pounce.Engine.IO;
 
 namespace Pounce.Engine.Scenes;
 
@@ -43,7 +44,7 @@ public sealed partial class SceneSystem
         var index = BuildList.IndexOf(sceneName);
         if (index < 0)
         {
-            Log.Error($"Cannot load scene '{sceneName}' in the background: it is not in the build list.");
+            Log.Error($"Cannot load scene {Excerpt.Quote(sceneName)} in the background: it is not in the build list.");
             return null;
         }
 
@@ -149,7 +150,7 @@ public sealed partial class SceneSystem
 
     private static void Fail(BackgroundLoad l, string reason)
     {
-        Log.Error($"Scene '{l.Op.SceneName}' was not loaded: {reason}");
+        Log.Error($"Scene {Excerpt.Quote(l.Op.SceneName)} was not loaded: {reason}");
         l.Op.error = reason;
         l.Op.isDone = true;
     }

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Pounce.Engine.Core;
 using Pounce.Engine.Hosting;
+using Pounce.Engine.IO;
 
 namespace Pounce.Engine.Scenes;
 
@@ -103,7 +104,7 @@ public sealed partial class SceneSystem : EngineSystem
         var index = BuildList.IndexOf(sceneName);
         if (index < 0)
         {
-            Log.Error($"Cannot load scene '{sceneName}': it is not in the build list.");
+            Log.Error($"Cannot load scene {Excerpt.Quote(sceneName)}: it is not in the build list.");
             return false;
         }
 
@@ -119,13 +120,13 @@ public sealed partial class SceneSystem : EngineSystem
         }
         catch (SceneFormatException e)
         {
-            Log.Error($"Scene '{sceneName}' was not loaded: {e.Message}");
+            Log.Error($"Scene {Excerpt.Quote(sceneName)} was not loaded: {e.Message}");
             return false;
         }
         catch (Exception e)
         {
             // A fault outside the file (a component's field setter, an asset provider) must not end the game either.
-            Log.Error($"Scene '{sceneName}' was not loaded: building it failed: {e}");
+            Log.Error($"Scene {Excerpt.Quote(sceneName)} was not loaded: building it failed: {e}");
             return false;
         }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Pounce.Engine.IO;
 
 namespace Pounce.Engine.Scenes;
 
@@ -172,7 +173,7 @@ internal static class SceneTokenizer
                 var text = s[i..end];
                 if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out _))
                 {
-                    throw new SceneFormatException(file, number, null, $"'{text}' is not a number");
+                    throw new SceneFormatException(file, number, null, $"{Excerpt.Quote(text)} is not a number");
                 }
 
                 tokens.Add(new Token(TokenKind.Number, text));
@@ -193,7 +194,7 @@ internal static class SceneTokenizer
                 continue;
             }
 
-            throw new SceneFormatException(file, number, null, $"unexpected character '{c}'");
+            throw new SceneFormatException(file, number, null, $"unexpected character {Excerpt.Quote(c.ToString())}");
         }
 
         return tokens;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Pounce.Engine.Core;
+using Pounce.Engine.IO;
 
 namespace Pounce.Engine.Storage;
 
@@ -65,6 +66,23 @@ public sealed partial class SettingsStore
         {
             Log.Error($"Settings store: cannot make the folder '{dataDir}' ({e.Message}); settings will not be kept.");
             return store;
+        }
+
+        // SQLite would wait for good in the open of a pipe, or read a device: such a store file is no store,
+        // and such a journal file holds no journal. Moved aside before SQLite sees them.
+        if (OddFile(path) is { } odd)
+        {
+            store.MoveAside($"it is {odd}, not a file");
+        }
+        else
+        {
+            foreach (var suffix in s_journalSuffixes)
+            {
+                if (OddFile(path + suffix) is { } oddJournal)
+                {
+                    store.MoveNeighbourAside(path + suffix, $"it is {oddJournal}, not a file");
+                }
+            }
         }
 
         if (store.TryOpenFile(out var fault, out var broken))
@@ -361,29 +379,71 @@ public sealed partial class SettingsStore
         };
     }
 
-    private void MoveAside(string fault)
+    private static readonly string[] s_journalSuffixes = ["-wal", "-shm", "-journal"];
+
+    // What a name in the store's place is when it is there but not a file (a folder, a pipe, a device), else null.
+    private static string? OddFile(string path) =>
+        OutsideFile.Look(path) is { Kind: FileLookKind.Folder or FileLookKind.Special } look ? look.Description : null;
+
+    private static string AsideName(string path)
     {
-        var path = FilePath!;
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var aside = $"{path}.broken-{stamp}";
-        for (var n = 2; File.Exists(aside); n++)
+        for (var n = 2; Taken(aside); n++)
         {
             aside = $"{path}.broken-{stamp}-{n}";
         }
 
+        return aside;
+    }
+
+    // Anything under the name, a link to nothing included.
+    private static bool Taken(string path) => Path.Exists(path);
+
+    // A rename, whatever the name is: a file, a folder, a pipe, a link (the link itself moves).
+    private static void MoveEntry(string from, string to)
+    {
+        if (Directory.Exists(from) && new DirectoryInfo(from).LinkTarget is null)
+        {
+            Directory.Move(from, to);
+        }
+        else
+        {
+            File.Move(from, to);
+        }
+    }
+
+    private void MoveNeighbourAside(string path, string fault)
+    {
         try
         {
-            if (File.Exists(path))
+            var aside = AsideName(path);
+            MoveEntry(path, aside);
+            Log.Warning($"Settings store: '{path}' could not be used ({fault}); moved it to '{aside}'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Settings store: '{path}' could not be used ({fault}) nor moved aside ({e.Message}).");
+        }
+    }
+
+    private void MoveAside(string fault)
+    {
+        var path = FilePath!;
+        var aside = AsideName(path);
+        try
+        {
+            if (Taken(path))
             {
-                File.Move(path, aside);
+                MoveEntry(path, aside);
             }
 
             // The journal files keep their pairing with the moved file so it can still be examined.
-            foreach (var suffix in (ReadOnlySpan<string>)["-wal", "-shm"])
+            foreach (var suffix in s_journalSuffixes)
             {
-                if (File.Exists(path + suffix))
+                if (Taken(path + suffix))
                 {
-                    File.Move(path + suffix, aside + suffix);
+                    MoveEntry(path + suffix, aside + suffix);
                 }
             }
 

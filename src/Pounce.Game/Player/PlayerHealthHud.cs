@@ -105,7 +105,7 @@ public sealed class PlayerHealthHud : Behaviour
         if (_flashLeft > 0f)
         {
             _flashLeft = MathF.Max(0f, _flashLeft - dt);
-            SetFlash(flashSeconds > 0f ? flashAlpha * (_flashLeft / flashSeconds) : 0f);
+            SetFlash(flashSeconds > 0f ? flashAlpha * Settings.DesktopSettings.HurtFlashScale * (_flashLeft / flashSeconds) : 0f);
         }
 
         if (warning && warning!.gameObject.activeSelf)

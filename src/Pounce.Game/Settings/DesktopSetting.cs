@@ -30,6 +30,11 @@ public sealed record DesktopSetting(string Key, string Label, float Min, float M
             return Choices[Math.Clamp((int)MathF.Round(value), 0, Choices.Length - 1)];
         }
 
+        if (Unit.StartsWith(' '))
+        {
+            return ((int)MathF.Round(value)).ToString(System.Globalization.CultureInfo.InvariantCulture) + Unit;
+        }
+
         return Unit == "%"
             ? ((int)MathF.Round(value * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%"
             : value.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + Unit;

@@ -33,14 +33,33 @@ public static class DesktopSettings
     public static readonly DesktopSetting MouseCamera = new("desktop.mouse.camera", "Mouse turns camera", 0f, 1f, 1f, 1f, OnOff);
     public static readonly DesktopSetting Shadows = new("desktop.shadows", "Shadows", 0f, 2f, 1f, 1f, ["Off", "Low", "High"]);
     public static readonly DesktopSetting ScreenShake = new("desktop.camera.shake", "Screen shake", 0f, 1f, 0.25f, 1f, Unit: "%");
+    /// <summary>Game time in a level against real time, per choice of <see cref="GameSpeed"/>.</summary>
+    public static readonly float[] GameSpeeds = [1f, 0.85f, 0.7f];
+
+    public static readonly DesktopSetting InterfaceVolume = new("desktop.uiVolume", "Interface volume", 0f, 1f, 0.1f, 1f, Unit: "%");
+    public static readonly DesktopSetting GameSpeed = new("desktop.gameSpeed", "Game speed in levels", 0f, GameSpeeds.Length - 1, 1f, 0f,
+        GameSpeeds.Select(s => $"{(int)MathF.Round(s * 100f)}%").ToArray());
+    public static readonly DesktopSetting HoldToRun = new("desktop.holdToRun", "Run and carry keys", 0f, 1f, 1f, 0f, ["Hold", "Toggle"]);
+    public static readonly DesktopSetting FieldOfView = new("desktop.fov", "Field of view in levels", 60f, 90f, 5f, 60f, Unit: " deg");
+    public static readonly DesktopSetting HurtFlash = new("desktop.flash", "Hurt flash strength", 0f, 1f, 0.25f, 1f, Unit: "%");
     public static readonly DesktopSetting OnScreenControls = new("OnScreenControls", "On-screen controls", 0f, 2f, 1f, 0f, ["Automatic", "Always", "Never"], StoredAsInt: true);
 
     /// <summary>Every setting, in the order the settings screen lists them.</summary>
     public static readonly DesktopSetting[] All =
     [
         MasterVolume, MusicVolume, EffectsVolume, FullScreen, WindowSize, VerticalSync, FrameCap,
-        MouseSensitivity, InvertLook, ZoomSpeed, OnScreenControls, MouseCamera, Shadows, ScreenShake,
+        MouseSensitivity, InvertLook, ZoomSpeed, OnScreenControls, MouseCamera, Shadows,
+        InterfaceVolume, GameSpeed, HoldToRun, FieldOfView, HurtFlash, ScreenShake,
     ];
+
+    /// <summary>The hurt flash's strength in force, 0..1 (1 with no settings system).</summary>
+    public static float HurtFlashScale => InForce(HurtFlash, 1f);
+
+    /// <summary>Whether run and carry keys toggle instead of being held.</summary>
+    public static bool KeysToggle => InForce(HoldToRun, 0f) >= 0.5f;
+
+    private static float InForce(DesktopSetting setting, float fallback) =>
+        GameEngine.HasCurrent && GameEngine.Current.GetSystem<DesktopSettingsSystem>() is { } s ? s.Get(setting) : fallback;
 
     /// <summary>The camera's zoom speed factor in force (1 with no settings system).</summary>
     public static float ZoomSpeedScale =>

@@ -71,7 +71,7 @@ public sealed class DesktopSettingsSystem : EngineSystem
 
         try
         {
-            File.WriteAllText(path, ControlsDoc.PlayerCopy(input));
+            Pounce.Engine.IO.ReplacedFile.WriteAllText(path, ControlsDoc.PlayerCopy(input));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -123,8 +123,23 @@ public sealed class DesktopSettingsSystem : EngineSystem
         Log.Info("Desktop settings restored to their defaults");
     }
 
+    public override void OnSceneActivated(Pounce.Engine.Scenes.Scene scene) =>
+        _levelCamera = scene.FindObjectOfType<Pounce.Game.Player.ARPGFollowCameraController>()?.GetComponent<Pounce.Engine.Rendering.Camera>();
+
+    private Pounce.Engine.Rendering.Camera? _levelCamera;
+
     public override void BeginFrame()
     {
+        // Game speed and the field of view are the levels' own: menus keep full speed and their framing.
+        var inLevel = _levelCamera is { } camera && !camera.IsDestroyed;
+        Engine.Clock.GameSpeed = inLevel
+            ? DesktopSettings.GameSpeeds[Math.Clamp((int)Get(DesktopSettings.GameSpeed), 0, DesktopSettings.GameSpeeds.Length - 1)]
+            : 1f;
+        if (inLevel)
+        {
+            _levelCamera!.fieldOfView = Get(DesktopSettings.FieldOfView);
+        }
+
         // The frame cap is the engine's: the window host reads it every frame, and a headless run ignores it.
         if (_windowPending.Remove(DesktopSettings.FrameCap))
         {
@@ -147,6 +162,7 @@ public sealed class DesktopSettingsSystem : EngineSystem
             audio.MasterGain = Get(DesktopSettings.MasterVolume);
             audio.MusicGain = Get(DesktopSettings.MusicVolume);
             audio.EffectsGain = Get(DesktopSettings.EffectsVolume);
+            audio.InterfaceGain = Get(DesktopSettings.InterfaceVolume);
         }
 
         if (Engine.GetSystem<RenderSystem>() is { } render)
@@ -158,6 +174,14 @@ public sealed class DesktopSettingsSystem : EngineSystem
         {
             input.PointerSensitivity = Get(DesktopSettings.MouseSensitivity);
             input.InvertPointerY = Get(DesktopSettings.InvertLook) >= 0.5f;
+            if (Get(DesktopSettings.HoldToRun) >= 0.5f)
+            {
+                input.ToggledKeys.Add((int)KeyCode.LeftShift);
+            }
+            else
+            {
+                input.ToggledKeys.Remove((int)KeyCode.LeftShift);
+            }
         }
     }
 

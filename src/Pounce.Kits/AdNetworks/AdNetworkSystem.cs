@@ -1,4 +1,5 @@
 using Pounce.Engine.Core;
+using Pounce.Engine.IO;
 using Pounce.Engine.Hosting;
 
 namespace Pounce.Kits.AdNetworks;
@@ -59,7 +60,7 @@ public sealed partial class AdNetworkSystem : EngineSystem
     {
         if (_settingsFile is not null)
         {
-            if (!_fileRequired && !File.Exists(_settingsFile))
+            if (!_fileRequired && OutsideFile.Look(_settingsFile).Kind == FileLookKind.Missing)
             {
                 // The inspector names the source; the log stays quiet about a normal start.
                 UseSettings(AdSettings.Default());

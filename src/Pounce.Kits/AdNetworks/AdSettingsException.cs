@@ -1,8 +1,10 @@
+using Pounce.Engine.IO;
+
 namespace Pounce.Kits.AdNetworks;
 
-/// <summary>A fault in an advert file, named by file, line and key.</summary>
+/// <summary>A fault in an advert file, named by file, line and key (line 0: the file as a whole).</summary>
 public sealed class AdSettingsException(string file, int line, string? key, string reason)
-    : Exception(key is null ? $"{file}, line {line}: {reason}" : $"{file}, line {line}, key '{key}': {reason}")
+    : Exception(Compose(file, line, key, reason))
 {
     public string File { get; } = file;
 
@@ -11,4 +13,11 @@ public sealed class AdSettingsException(string file, int line, string? key, stri
     public string? Key { get; } = key;
 
     public string Reason { get; } = reason;
+
+    // The key comes from the file: quoted like any other text of it.
+    private static string Compose(string file, int line, string? key, string reason)
+    {
+        var where = line == 0 ? Excerpt.Escape(file) : $"{Excerpt.Escape(file)}, line {line}";
+        return key is null ? $"{where}: {reason}" : $"{where}, key {Excerpt.Quote(key)}: {reason}";
+    }
 }

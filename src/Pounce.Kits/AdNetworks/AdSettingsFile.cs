@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pounce.Engine.IO;
 
 namespace Pounce.Kits.AdNetworks;
 
@@ -18,20 +19,50 @@ public static class AdSettingsFile
         ["adcolony"] = AdNetwork.AdColony,
     };
 
-    /// <summary>Reads <paramref name="path"/>; a missing or faulty file throws <see cref="AdSettingsException"/>.</summary>
+    /// <summary>
+    /// Reads <paramref name="path"/>; a missing or faulty file, one that is not a regular file, or one larger
+    /// than <see cref="OutsideFile.AdvertsMaxBytes"/> throws <see cref="AdSettingsException"/>.
+    /// </summary>
     public static AdSettings Load(string path)
     {
-        string[] lines;
+        string text;
         try
         {
-            lines = File.ReadAllLines(path);
+            text = OutsideFile.ReadText(path, OutsideFile.AdvertsMaxBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (RefusedFileException e)
         {
-            throw new AdSettingsException(path, 0, null, $"cannot be read: {e.Message}");
+            throw new AdSettingsException(path, 0, null, e.Reason);
         }
 
-        return Parse(lines, path);
+        return Parse(SplitLines(text), path);
+    }
+
+    // The line breaks File.ReadAllLines knows: \n, \r\n and a lone \r; no line after a final break.
+    private static List<string> SplitLines(string text)
+    {
+        var lines = new List<string>();
+        var start = 0;
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (text[i] is '\n' or '\r')
+            {
+                lines.Add(text[start..i]);
+                if (text[i] == '\r' && i + 1 < text.Length && text[i + 1] == '\n')
+                {
+                    i++;
+                }
+
+                start = i + 1;
+            }
+        }
+
+        if (start < text.Length)
+        {
+            lines.Add(text[start..]);
+        }
+
+        return lines;
     }
 
     public static AdSettings Parse(IReadOnlyList<string> lines, string file)
@@ -51,7 +82,7 @@ public static class AdSettingsFile
             var eq = line.IndexOf('=');
             if (eq <= 0)
             {
-                throw new AdSettingsException(file, lineNo, null, $"expected 'key = value', not '{line}'");
+                throw new AdSettingsException(file, lineNo, null, $"expected 'key = value', not {Excerpt.Quote(line)}");
             }
 
             var key = line[..eq].Trim();
@@ -137,7 +168,7 @@ public static class AdSettingsFile
                     "advert" => ZerithContentKind.Advert,
                     "none" => ZerithContentKind.None,
                     "other" => ZerithContentKind.Other,
-                    _ => throw at.Fault($"expected advert, none or other, not '{value}'"),
+                    _ => throw at.Fault($"expected advert, none or other, not {Excerpt.Quote(value)}"),
                 };
                 break;
             case "showFailRate" when network == AdNetwork.Zerith:
@@ -149,7 +180,7 @@ public static class AdSettingsFile
                     "given" => ZoneAnswer.Given,
                     "empty" => ZoneAnswer.Empty,
                     "missing" => ZoneAnswer.Missing,
-                    _ => throw at.Fault($"expected given, empty or missing, not '{value}'"),
+                    _ => throw at.Fault($"expected given, empty or missing, not {Excerpt.Quote(value)}"),
                 };
                 break;
             case "expireSeconds" when network == AdNetwork.AdColony:
@@ -182,29 +213,29 @@ public static class AdSettingsFile
     {
         "true" => true,
         "false" => false,
-        _ => throw at.Fault($"expected true or false, not '{v}'"),
+        _ => throw at.Fault($"expected true or false, not {Excerpt.Quote(v)}"),
     };
 
     private static int Int(string v, Where at, int min) =>
         int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) && i >= min
             ? i
-            : throw at.Fault($"expected a whole number{(min == 0 ? " of 0 or more" : "")}, not '{v}'");
+            : throw at.Fault($"expected a whole number{(min == 0 ? " of 0 or more" : "")}, not {Excerpt.Quote(v)}");
 
     private static double Chance(string v, Where at) =>
         double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d is >= 0 and <= 1
             ? d
-            : throw at.Fault($"expected a number from 0 to 1, not '{v}'");
+            : throw at.Fault($"expected a number from 0 to 1, not {Excerpt.Quote(v)}");
 
     private static float Seconds(string v, Where at) =>
         float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && f >= 0 && float.IsFinite(f) && f <= 3600
             ? f
-            : throw at.Fault($"expected seconds from 0 to 3600, not '{v}'");
+            : throw at.Fault($"expected seconds from 0 to 3600, not {Excerpt.Quote(v)}");
 
     private static string Text(string v, Where at)
     {
         if (v.Length < 2 || v[0] != '"' || v[^1] != '"')
         {
-            throw at.Fault($"expected text in double quotes, not '{v}'");
+            throw at.Fault($"expected text in double quotes, not {Excerpt.Quote(v)}");
         }
 
         var inner = v[1..^1];

@@ -265,4 +265,23 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Equal(0, Audio.VoiceCount);
         Assert.Empty(Backend.Voices);
     }
+
+    [Theory]
+    [InlineData(true, 0.3f)]
+    [InlineData(false, 0.8f)]
+    public void AnInterfaceClip_IsMixedByTheInterfaceGain_AndOtherClipsByTheEffectsGain(bool isInterface, float expected)
+    {
+        Audio.EffectsGain = 0.8f;
+        Audio.InterfaceGain = 0.3f;
+        var clip = HalfSecond("click");
+        clip.Interface = isInterface;
+        _source.PlayOneShot(clip);
+        Assert.Equal(expected, Assert.Single(Backend.Voices).Value.Volume, 4);
+
+        // A change heard at once by a voice already sounding.
+        Audio.InterfaceGain = 0.1f;
+        Audio.EffectsGain = 0.5f;
+        _game.Step();
+        Assert.Equal(isInterface ? 0.1f : 0.5f, Assert.Single(Backend.Voices).Value.Volume, 4);
+    }
 }

@@ -26,6 +26,25 @@ public sealed class FontSizeMemoryTests : IDisposable
         Assert.Equal(expected, FontSizeMemory.Read(_dir));
     }
 
+    public static IEnumerable<object[]> SpecialKinds => SpecialFiles.Rows;
+
+    [SkippableTheory]
+    [MemberData(nameof(SpecialKinds))]
+    public void SpecialFileInItsPlace_ReadsNothing_AndIsReplacedByTheNextWrite(string kind)
+    {
+        var path = Path.Combine(_dir, FontSizeMemory.FileName);
+        Skip.IfNot(SpecialFiles.TryPlace(kind, path, Pounce.Engine.IO.OutsideFile.DataNoteMaxBytes + 1, out _), $"cannot make {kind} here");
+
+        Assert.Empty(SpecialFiles.WithoutHanging(path, () => FontSizeMemory.Read(_dir)));
+        SpecialFiles.WithoutHanging(path, () =>
+        {
+            FontSizeMemory.Write(_dir, [24]);
+            return 0;
+        });
+
+        Assert.Equal(kind == "folder" ? [] : new[] { 24 }, FontSizeMemory.Read(_dir));
+    }
+
     [Fact]
     public void NoFolder_ReadsNothing_AndWritingIsHarmless()
     {

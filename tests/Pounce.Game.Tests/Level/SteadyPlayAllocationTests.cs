@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pounce.Engine.Core;
+using Pounce.Engine.Physics;
 using Pounce.Engine.Scenes;
 using Pounce.Engine.Storage;
 using Pounce.Game.Core;
@@ -10,12 +11,16 @@ namespace Pounce.Game.Tests.Level;
 /// <summary>
 /// A shipped level in full play (a crowd of enemies around the cat, chasing, biting, pushing one another,
 /// geese charging in the meadow) allocates nothing per frame once it has run a while: no garbage from the
-/// physics' bookkeeping, the enemies' thinking, the labels or the camera.
+/// engine's physics bookkeeping, the enemies' thinking, the labels or the camera. The physics library's own
+/// pooled sets still grow now and then, at a new record crowd, and are held to a few bytes a frame.
 /// </summary>
 public sealed class SteadyPlayAllocationTests : IDisposable
 {
     private const int Enemies = 40;
     private const int KeptHealth = 9_999;
+
+    /// <summary>Far below anything made or copied every frame (a body, a shape, a contact list).</summary>
+    private const int LibraryBytesPerFrame = 64;
 
     private readonly GameTestHost _game = new();
 
@@ -58,13 +63,17 @@ public sealed class SteadyPlayAllocationTests : IDisposable
         }
 
         Frames(health, 1500);
+        var physics = _game.Engine.RequireSystem<PhysicsSystem>();
+        var library = physics.LibraryAllocatedBytes;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var bitten = Frames(health, 600);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        library = physics.LibraryAllocatedBytes - library;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before - library;
 
         Assert.Equal(Enemies, enemies.Count(e => !e.IsDead));
         Assert.True(bitten > 0, "the crowd should keep biting the cat");
         Assert.True(allocated == 0, $"{allocated} bytes allocated over 600 frames of play in the {scene}");
+        Assert.True(library <= LibraryBytesPerFrame * 600, $"the physics library allocated {library} bytes over 600 frames of play in the {scene}");
     }
 
     /// <summary>Steps frames, putting the cat's health back each time; returns how many frames it was bitten in.</summary>

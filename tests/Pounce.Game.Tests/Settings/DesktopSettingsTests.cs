@@ -26,6 +26,11 @@ public sealed class DesktopSettingsTests
         { DesktopSettings.OnScreenControls.Key, 2f },
         { DesktopSettings.MouseCamera.Key, 0f },
         { DesktopSettings.Shadows.Key, 2f },
+        { DesktopSettings.InterfaceVolume.Key, 0.3f },
+        { DesktopSettings.GameSpeed.Key, 2f },
+        { DesktopSettings.HoldToRun.Key, 1f },
+        { DesktopSettings.FieldOfView.Key, 75f },
+        { DesktopSettings.HurtFlash.Key, 0.25f },
     };
 
     private static DesktopSetting ByKey(string key) => DesktopSettings.All.Single(s => s.Key == key);

@@ -101,7 +101,7 @@ public sealed class AdSettingsFileTests : IDisposable
     [InlineData(new[] { "--adverts", "--headless" }, null, "--adverts needs a value")]
     public void AdvertsOption_TakesOneFile(string[] args, string? file, string? error)
     {
-        var options = Pounce.Engine.Hosting.CommandLine.Parse(args, out var why);
+        var options = Pounce.CommandLine.Parse(args, out var why);
         Assert.Equal(file, options?.Adverts);
         Assert.Equal(error, why);
     }

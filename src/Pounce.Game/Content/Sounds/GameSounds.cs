@@ -17,7 +17,12 @@ public static class GameSounds
     /// <summary>Puts every sound into <see cref="SoundCatalog"/>.</summary>
     public static void Register()
     {
-        SoundCatalog.Register(Click, () => Clip(Click, MakeClick()));
+        SoundCatalog.Register(Click, () =>
+        {
+            var click = Clip(Click, MakeClick());
+            click.Interface = true;
+            return click;
+        });
         SoundCatalog.Register(Footstep, () => Clip(Footstep, MakeFootstep()));
         SoundCatalog.Register(PickUp, () => Clip(PickUp, MakePickUp()));
         SoundCatalog.Register(Dropped, () => Clip(Dropped, MakeDropped()));

@@ -56,6 +56,9 @@ public sealed partial class RigidbodyPickUp : Behaviour
 
     private bool objectIsToggled;
 
+    /// <summary>A press picks up and the next puts down: the scene's choice, or the player's for held keys.</summary>
+    private bool Toggling => togglePickUp || Settings.DesktopSettings.KeysToggle;
+
     // Seconds left before a toggle press may drop.
     private float togg_time = ToggleCooldownSeconds;
 

@@ -1,6 +1,6 @@
 using Pounce.Engine.Hosting;
 
-namespace Pounce.Engine.Tests.Hosting;
+namespace Pounce.Game.Tests.Hosting;
 
 public sealed class CommandLineParseTests
 {

@@ -42,7 +42,7 @@ public partial class AddCallManager2019 : Behaviour
     public string FBInstersialAddUnitID = "";
 
     private const string ZerithPlacement = "video";
-    private static readonly CBLocation ChartboostLocation = CBLocation.Default;
+    private static readonly CBLocation s_chartboostLocation = CBLocation.Default;
 
     /// <summary>The AdColony advert held now (tests and the inspector).</summary>
     public AdColony.InterstitialAd? HeldAdColonyAd => Ad;
@@ -91,7 +91,7 @@ public partial class AddCallManager2019 : Behaviour
         if (gameObject.scene?.buildIndex == 0)
         {
             Chartboost.setAutoCacheAds(autocache);
-            Chartboost.cacheInterstitial(ChartboostLocation);
+            Chartboost.cacheInterstitial(s_chartboostLocation);
             ZerithAds.Initialize(GameID, testMode);
         }
 
@@ -185,14 +185,14 @@ public partial class AddCallManager2019 : Behaviour
 
     private static bool TryChartboost(MediationDecision decision)
     {
-        if (!Chartboost.hasInterstitial(ChartboostLocation))
+        if (!Chartboost.hasInterstitial(s_chartboostLocation))
         {
             decision.Passed(AdNetwork.Chartboost, "nothing cached at \"Default\"");
             return false;
         }
 
-        Chartboost.showInterstitial(ChartboostLocation);
-        Chartboost.cacheInterstitial(ChartboostLocation);
+        Chartboost.showInterstitial(s_chartboostLocation);
+        Chartboost.cacheInterstitial(s_chartboostLocation);
         decision.Taken(AdNetwork.Chartboost, "shows \"Default\"; the next is cached");
         return true;
     }

@@ -1,12 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using Pounce.Engine.Core;
+using Pounce.Engine.Hosting;
 using Pounce.Engine.Input;
 using Pounce.Engine.UI;
 using Raylib_cs;
 using Color = Pounce.Engine.Core.Color;
 
-namespace Pounce.Engine.Hosting;
+namespace Pounce;
 
 /// <summary>
 /// The desktop's small habits: F12 saves a screenshot into the data folder and says where for a few
@@ -78,7 +79,7 @@ public sealed class DesktopKeysSystem : EngineSystem
         }
     }
 
-    public override void OnSceneActivated(Scenes.Scene scene)
+    public override void OnSceneActivated(Pounce.Engine.Scenes.Scene scene)
     {
         Title = $"{GameTitle} — {scene.name}";
         _titleShown = false;
@@ -141,7 +142,7 @@ public sealed class DesktopKeysSystem : EngineSystem
         var path = NextScreenshotPath();
         try
         {
-            Rendering.Screenshot.Save(path);
+            Pounce.Engine.Rendering.Screenshot.Save(path);
             Say($"Screenshot saved: {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)

@@ -26,9 +26,9 @@ public class ProjectileMoveScript : Behaviour
 
     // Drawn once at creation.
     private int damage = 5;
-    private bool collided;
+    private bool _collided;
 
-    public bool HasCollided => collided;
+    public bool HasCollided => _collided;
 
     protected override void Awake()
     {
@@ -37,7 +37,7 @@ public class ProjectileMoveScript : Behaviour
 
     protected override void Update()
     {
-        if (!collided && speed != 0f)
+        if (!_collided && speed != 0f)
         {
             transform.position += transform.forward * (speed * Time.deltaTime);
         }
@@ -51,7 +51,7 @@ public class ProjectileMoveScript : Behaviour
     /// </summary>
     public void HandleHit(GameObject other)
     {
-        if (collided)
+        if (_collided)
         {
             return;
         }
@@ -63,7 +63,7 @@ public class ProjectileMoveScript : Behaviour
             return;
         }
 
-        collided = true;
+        _collided = true;
         speed = 0f;
         if (hitSound is not null && GetComponent<AudioSource>() is { } source)
         {

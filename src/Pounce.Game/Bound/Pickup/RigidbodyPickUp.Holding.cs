@@ -39,7 +39,8 @@ public sealed partial class RigidbodyPickUp
             }
         }
 
-        if (togglePickUp)
+        // The player's "toggle" for held keys makes carrying a press to pick up and a press to put down.
+        if (Toggling)
         {
             var pressed = GameInput.GetButtonDownSinceLastStep(pickupButton);
             if (pressed && !throwingSystem.throwing && !objectHeld && !objectIsToggled && togg_time > ToggleAtRest)

@@ -59,7 +59,7 @@ public sealed partial class RigidbodyPickUp
                 PlayOnce(audioSystem.pickedUpAudio);
             }
 
-            if (togglePickUp)
+            if (Toggling)
             {
                 objectIsToggled = true;
             }
@@ -171,7 +171,7 @@ public sealed partial class RigidbodyPickUp
             // A carried object destroyed meanwhile counts as nothing carried.
             objectHeld = null;
             isObjectHeld = false;
-            if (togglePickUp)
+            if (Toggling)
             {
                 togg_time = ToggleCooldownSeconds;
                 objectIsToggled = false;
