@@ -26,16 +26,14 @@ public sealed class FollowCameraPullIn : Behaviour
     /// <summary>Balls and crates rolling through the view do not make the camera jump; kinematic bodies still count.</summary>
     public bool ignoreDynamicBodies = true;
 
-    /// <summary>Moves <paramref name="camera"/> in front of whatever solid lies between <paramref name="pivot"/> and it.</summary>
+    /// <summary>
+    /// Moves <paramref name="camera"/> in front of whatever solid lies between <paramref name="pivot"/> and it,
+    /// and between the cat and it. The point looked at ahead of the cat is first kept on the cat's side of
+    /// what stands in front of it (a fence the cat runs at): looking past a fence from a pivot beyond it
+    /// would put the camera on the far side, facing an empty field.
+    /// </summary>
     internal void Apply(Transform camera, Transform target, Vector3 pivot, ARPGFollowCameraController follow)
     {
-        var offset = camera.position - pivot;
-        var distance = offset.Length();
-        if (distance < 1e-4f)
-        {
-            return;
-        }
-
         var mask = layerMask;
         if (follow.fadeObjects)
         {
@@ -48,27 +46,70 @@ public sealed class FollowCameraPullIn : Behaviour
             }
         }
 
+        var lifted = target.position + new Vector3(0f, follow.targetHeight, 0f);
+        var ahead = pivot - lifted;
+        var aheadLength = ahead.Length();
+        if (aheadLength > 1e-4f)
+        {
+            var free = FreeDistance(lifted, ahead / aheadLength, aheadLength + margin, mask, target);
+            if (free < aheadLength + margin)
+            {
+                var shift = ahead / aheadLength * MathF.Max(free - margin, 0f) - ahead;
+                pivot += shift;
+                camera.position += shift;
+            }
+        }
+
+        // Along the line from the cat, not from the point ahead of it: the cat keeps its place on screen,
+        // and a wall that hides only the ground ahead does not throw the camera in front of the cat.
+        // The middle of the cat's body where it has a collider: a bale that hides its body but not the point
+        // above its back would still hide the cat.
+        var body = target.GetComponent<Collider>() is { } c ? c.bounds.center : lifted;
+        PullTowards(camera, body, mask, target);
+    }
+
+    /// <summary>Moves the camera along the line from <paramref name="from"/> to just in front of the first solid thing on it.</summary>
+    private void PullTowards(Transform camera, Vector3 from, int mask, Transform target)
+    {
+        var offset = camera.position - from;
+        var distance = offset.Length();
+        if (distance < 1e-4f)
+        {
+            return;
+        }
+
         var direction = offset / distance;
         var reach = distance + margin;
+        var free = MathF.Min(FreeDistance(from, direction, reach, mask, target), CameraBlocker.FirstMet(from, direction, reach));
+        if (free < reach)
+        {
+            camera.position = from + direction * MathF.Max(free - margin, 0f);
+        }
+    }
+
+    /// <summary>How far the ray goes before something solid stops it; infinity when nothing does within <paramref name="reach"/>.</summary>
+    private float FreeDistance(Vector3 from, Vector3 direction, float reach, int mask, Transform target)
+    {
         var travelled = 0f;
         for (var i = 0; i <= MaxSkips && travelled < reach; i++)
         {
-            var origin = pivot + direction * travelled;
+            var origin = from + direction * travelled;
             if (!PhysicsWorld.Raycast(origin, direction, out var hit, reach - travelled, mask))
             {
-                return;
+                return float.PositiveInfinity;
             }
 
             var passable = hit.transform.IsChildOf(target) || (ignoreDynamicBodies && hit.rigidbody is { isKinematic: false });
             if (!passable)
             {
-                camera.position = pivot + direction * MathF.Max(travelled + hit.distance - margin, 0f);
-                return;
+                return travelled + hit.distance;
             }
 
             // Go on from where the ray leaves the box around what it may pass.
             travelled += MathF.Max(ExitDistance(hit.collider.bounds, origin, direction), hit.distance) + 0.01f;
         }
+
+        return float.PositiveInfinity;
     }
 
     /// <summary>How far along the ray it leaves the box (slab test); the ray is known to meet the box.</summary>

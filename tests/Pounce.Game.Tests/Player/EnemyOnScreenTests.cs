@@ -68,6 +68,33 @@ public sealed class EnemyOnScreenTests
         Assert.True(bar.gameObject.activeSelf);
     }
 
+    // the enemy's place from the camera: metres ahead, metres to the right
+    [Theory]
+    [InlineData("Dog", "Yard", 1.2f, 0.8f)]
+    [InlineData("Dog", "Yard", 1.0f, -0.7f)]
+    [InlineData("Goose", "Meadow", 1.3f, 0.9f)]
+    public void AnEnemyBesideTheCamera_OffTheLineToTheCat_IsFaded(string kind, string level, float ahead, float right)
+    {
+        var (game, enemy) = YardWithOneStill(kind, level);
+        using var _ = game;
+        var camera = ContentGame.Find("Main Camera").transform;
+        var follow = camera.GetComponent<ARPGFollowCameraController>()!;
+        game.Step();
+        var look = Vector3.Normalize(new Vector3(camera.forward.X, 0f, camera.forward.Z));
+        var side = Vector3.Cross(look, Vector3.UnitY) * -1f;
+        enemy.transform.position = new Vector3(camera.position.X, 0.05f, camera.position.Z) + look * ahead + side * right;
+        game.Step(2);
+
+        Assert.Same(enemy.gameObject, follow.FadedObject);
+        var faded = enemy.GetComponentsInChildren<MeshRenderer>().Where(r => !r.transform.IsChildOf(enemy.GetComponent<EnemyHealth>()!.Healthbar!.transform)).ToArray();
+        Assert.All(faded, r => Assert.True(r.sharedMaterial!.color.a < 0.5f, $"{r.gameObject.name} drawn at alpha {r.sharedMaterial.color.a}"));
+
+        // Gone from beside the camera: drawn solid again.
+        enemy.transform.position = camera.position + look * 12f - new Vector3(0f, camera.position.Y - 0.05f, 0f) + side * 6f;
+        game.Step(2);
+        Assert.Null(follow.FadedObject);
+    }
+
     [Fact]
     public void HealthBar_GoesWithTheDead()
     {

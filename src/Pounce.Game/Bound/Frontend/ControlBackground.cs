@@ -49,21 +49,21 @@ public class ControlBackground : Behaviour
         if (musicOnTogglebtn && musicOnTogglebtn!.isOn)
         {
             musicBk?.Play();
-            SetShown(MusicOn, true);
-            SetShown(MusicOff, false);
+            Visibility.SetShown(MusicOn, true);
+            Visibility.SetShown(MusicOff, false);
         }
         else
         {
             musicBk?.Stop();
-            SetShown(MusicOn, false);
-            SetShown(MusicOff, true);
+            Visibility.SetShown(MusicOn, false);
+            Visibility.SetShown(MusicOff, true);
         }
 
         Log.Info("Music status: " + Prefs.GetInt(StoredKeys.Music));
 
         var soundOn = SoundOnTogglebtn && SoundOnTogglebtn!.isOn;
-        SetShown(SoundOn, soundOn);
-        SetShown(SoundOff, !soundOn);
+        Visibility.SetShown(SoundOn, soundOn);
+        Visibility.SetShown(SoundOff, !soundOn);
         Log.Info("Sound status: " + Prefs.GetInt(StoredKeys.Sound));
     }
 
@@ -125,8 +125,8 @@ public class ControlBackground : Behaviour
         {
             Prefs.SetInt(StoredKeys.Music, 1);
             Prefs.Save();
-            SetShown(MusicOn, true);
-            SetShown(MusicOff, false);
+            Visibility.SetShown(MusicOn, true);
+            Visibility.SetShown(MusicOff, false);
             musicBk?.Play();
         }
 
@@ -134,8 +134,8 @@ public class ControlBackground : Behaviour
         {
             Prefs.SetInt(StoredKeys.Music, 0);
             Prefs.Save();
-            SetShown(MusicOn, false);
-            SetShown(MusicOff, true);
+            Visibility.SetShown(MusicOn, false);
+            Visibility.SetShown(MusicOff, true);
             musicBk?.Stop();
         }
 
@@ -148,8 +148,8 @@ public class ControlBackground : Behaviour
         {
             Prefs.SetInt(StoredKeys.Sound, 1);
             Prefs.Save();
-            SetShown(SoundOn, true);
-            SetShown(SoundOff, false);
+            Visibility.SetShown(SoundOn, true);
+            Visibility.SetShown(SoundOff, false);
             Play_clip();
         }
 
@@ -157,8 +157,8 @@ public class ControlBackground : Behaviour
         {
             Prefs.SetInt(StoredKeys.Sound, 0);
             Prefs.Save();
-            SetShown(SoundOn, false);
-            SetShown(SoundOff, true);
+            Visibility.SetShown(SoundOn, false);
+            Visibility.SetShown(SoundOff, true);
         }
 
         Log.Info("Sound status: " + Prefs.GetInt(StoredKeys.Sound));
@@ -216,14 +216,6 @@ public class ControlBackground : Behaviour
         else
         {
             panel!.PlayOut();
-        }
-    }
-
-    private static void SetShown(GameObject? go, bool shown)
-    {
-        if (go && go!.activeSelf != shown)
-        {
-            go.SetActive(shown);
         }
     }
 }

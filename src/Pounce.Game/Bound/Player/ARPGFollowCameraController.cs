@@ -189,24 +189,48 @@ public sealed class ARPGFollowCameraController : Behaviour
         }
 
         var pivot = target.position + lift + ahead;
-        myTransform.position = pivot - Vector3.Transform(Axis.Forward, rotation) * startingDistance;
+        var forward = Vector3.Transform(Axis.Forward, rotation);
+        myTransform.position = pivot - forward * KeptDistance(forward, ahead);
         // The camera sits on the line through the pivot along this rotation's forward, so this rotation looks
         // at the pivot; set directly, it keeps its yaw even when looking straight down.
         myTransform.rotation = rotation;
         return pivot;
     }
 
+    /// <summary>
+    /// <see cref="startingDistance"/> from the point looked at, but never nearer the cat than <see cref="minDistance"/>:
+    /// with the point ahead of the cat, the nearest zoom would otherwise put the camera in the cat's head.
+    /// </summary>
+    private float KeptDistance(Vector3 forward, Vector3 ahead)
+    {
+        // |ahead − forward·d| ≥ minDistance, solved for the distance d along the view.
+        var along = Vector3.Dot(forward, ahead);
+        var room = along * along - ahead.LengthSquared() + minDistance * minDistance;
+        return room <= 0f ? startingDistance : MathF.Max(startingDistance, along + MathF.Sqrt(room));
+    }
+
     private void FadeBlockingObject()
     {
         var origin = myTransform!.position;
         var toTarget = target!.position - origin;
-        if (toTarget.LengthSquared() < 1e-10f || !PhysicsWorld.Raycast(origin, toTarget, out var hit, maxDistance))
+        RaycastHit hit = default;
+        var onLine = toTarget.LengthSquared() >= 1e-10f && PhysicsWorld.Raycast(origin, toTarget, out hit, maxDistance);
+        var hitObject = onLine ? hit.gameObject : null;
+        if (hitObject is null || !layersToTransparent.Contains(hitObject.layer))
         {
-            return;
+            // Nothing fadeable on the line to the cat: one standing right beside the camera, filling part of
+            // the view, is faded as a blocker would be.
+            if (BesideTheCamera(origin) is { } beside)
+            {
+                hitObject = beside;
+            }
+            else if (!onLine)
+            {
+                return;
+            }
         }
 
-        var hitObject = hit.gameObject;
-        if (layersToTransparent.Contains(hitObject.layer))
+        if (layersToTransparent.Contains(hitObject!.layer))
         {
             if (prevHit)
             {
@@ -245,6 +269,48 @@ public sealed class ARPGFollowCameraController : Behaviour
             Restore(prevHit!);
             prevHit = null;
         }
+    }
+
+    // Rays through a grid of points of the view, as far as an object fills a good share of it from.
+    private static readonly Vector2[] s_viewGrid =
+    [
+        new(0.15f, 0.2f), new(0.5f, 0.2f), new(0.85f, 0.2f),
+        new(0.15f, 0.5f), new(0.85f, 0.5f),
+        new(0.15f, 0.8f), new(0.5f, 0.8f), new(0.85f, 0.8f),
+    ];
+
+    private const float BesideDistance = 2.5f;
+
+    /// <summary>The nearest object of a fadeable layer that a ray through the view meets within <see cref="BesideDistance"/>, if any.</summary>
+    private GameObject? BesideTheCamera(Vector3 origin)
+    {
+        if (GetComponent<Camera>() is not { } camera)
+        {
+            return null;
+        }
+
+        var mask = 0;
+        foreach (var layer in layersToTransparent)
+        {
+            if (layer is >= 0 and < 32)
+            {
+                mask |= 1 << layer;
+            }
+        }
+
+        GameObject? nearest = null;
+        var best = BesideDistance;
+        foreach (var p in s_viewGrid)
+        {
+            var ray = camera.ViewportPointToRay(new Vector3(p.X, p.Y, 0f));
+            if (PhysicsWorld.Raycast(origin, ray.direction, out var hit, best, mask) && !hit.transform.IsChildOf(target!))
+            {
+                best = hit.distance;
+                nearest = hit.gameObject;
+            }
+        }
+
+        return nearest;
     }
 
     /// <summary>The renderer's own material, as <see cref="Renderer.material"/> gives it, but a copy made here comes from the spares.</summary>

@@ -1,4 +1,5 @@
 using Pounce.Engine.Core;
+using Pounce.Game.Core;
 
 namespace Pounce.Game.Frontend;
 
@@ -26,11 +27,5 @@ public class GameSettings : Behaviour
     {
     }
 
-    private void SetShown(bool shown)
-    {
-        if (General_dialog && General_dialog!.activeSelf != shown)
-        {
-            General_dialog.SetActive(shown);
-        }
-    }
+    private void SetShown(bool shown) => Visibility.SetShown(General_dialog, shown);
 }

@@ -30,7 +30,7 @@ public class LevelLoader : Behaviour
     /// <summary>Loads started by this loader that are still under way.</summary>
     public int RunningLoads => _running;
 
-    protected override void Start() => SetShown(Loading_Object, false);
+    protected override void Start() => Visibility.SetShown(Loading_Object, false);
 
     /// <summary>Loads the scene at build index <paramref name="levelName"/> (a button's own index).</summary>
     public void laod_scen(int levelName)
@@ -47,10 +47,10 @@ public class LevelLoader : Behaviour
 
         if (sliderBar)
         {
-            SetShown(sliderBar!.gameObject, true);
+            Visibility.SetShown(sliderBar!.gameObject, true);
         }
 
-        SetShown(Loading_Object, true);
+        Visibility.SetShown(Loading_Object, true);
         StartCoroutine(AsynchronousLoad(levelName));
         // Looked up by name now; a scene without the manager says so once and the level loads without it.
         AddCallManager2019.FindInScene()?.ShowAllAddsMediation();
@@ -90,18 +90,10 @@ public class LevelLoader : Behaviour
         _running--;
         if (_running == 0)
         {
-            SetShown(Loading_Object, false);
+            Visibility.SetShown(Loading_Object, false);
         }
 
         Log.Warning($"Level button: scene {scene} could not be loaded.");
         message?.Show("That level could not be loaded.");
-    }
-
-    private static void SetShown(GameObject? go, bool shown)
-    {
-        if (go && go!.activeSelf != shown)
-        {
-            go.SetActive(shown);
-        }
     }
 }

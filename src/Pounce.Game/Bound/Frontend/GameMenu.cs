@@ -2,6 +2,7 @@ using Pounce.Engine.Audio;
 using Pounce.Engine.Core;
 using Pounce.Engine.Hosting;
 using Pounce.Engine.Scenes;
+using Pounce.Game.Core;
 
 namespace Pounce.Game.Frontend;
 
@@ -34,7 +35,7 @@ public class GameMenu : Behaviour
     protected override void Start()
     {
         Time.timeScale = 1f;
-        SetShown(Game_Menu, true);
+        Visibility.SetShown(Game_Menu, true);
     }
 
     public void Play()
@@ -47,17 +48,17 @@ public class GameMenu : Behaviour
         Play_clip();
     }
 
-    public void Settings_btn() => SetShown(Game_Menu, false);
+    public void Settings_btn() => Visibility.SetShown(Game_Menu, false);
 
     public void Close_Settings_btn()
     {
-        SetShown(General_dialog, true);
-        SetShown(Game_Menu, true);
+        Visibility.SetShown(General_dialog, true);
+        Visibility.SetShown(Game_Menu, true);
     }
 
     public void BACKMENu()
     {
-        SetShown(Game_Menu, true);
+        Visibility.SetShown(Game_Menu, true);
         Play_clip();
     }
 
@@ -107,14 +108,6 @@ public class GameMenu : Behaviour
         if (!Application.OpenURL(address))
         {
             message?.Show("No web browser could be opened for " + address);
-        }
-    }
-
-    private static void SetShown(GameObject? go, bool shown)
-    {
-        if (go && go!.activeSelf != shown)
-        {
-            go.SetActive(shown);
         }
     }
 }

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Pounce.Engine.Core;
+using Pounce.Engine.Rendering;
+
+namespace Pounce.Game.Player;
+
+/// <summary>
+/// Drawn parts the level camera keeps out of although nothing solid is there: a tree's leafy crown, which
+/// the cat and thrown objects pass under and through. Takes the box round its object's renderers whose
+/// names start with <see cref="partPrefix"/> (every renderer when empty) when it starts; a
+/// <see cref="FollowCameraPullIn"/> moves the camera in front of any such box on its line to the cat.
+/// </summary>
+public sealed class CameraBlocker : Behaviour
+{
+    public string partPrefix = "";
+
+    private static readonly List<CameraBlocker> s_active = new();
+    private Bounds _box;
+    private bool _hasBox;
+
+    /// <summary>The box the camera keeps out of, world units; empty until the blocker has started.</summary>
+    public Bounds Box => _box;
+
+    protected override void OnEnable() => s_active.Add(this);
+
+    protected override void OnDisable() => s_active.Remove(this);
+
+    protected override void Start()
+    {
+        foreach (var r in GetComponentsInChildren<Renderer>())
+        {
+            if (partPrefix.Length > 0 && !r.gameObject.name.StartsWith(partPrefix, StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var b = r.bounds;
+            _box = _hasBox ? Bounds.FromMinMax(Vector3.Min(_box.min, b.min), Vector3.Max(_box.max, b.max)) : b;
+            _hasBox = true;
+        }
+    }
+
+    /// <summary>Distance along the ray to the first blocker box it enters within <paramref name="reach"/>; infinity when none.</summary>
+    internal static float FirstMet(Vector3 origin, Vector3 direction, float reach)
+    {
+        var first = float.PositiveInfinity;
+        foreach (var b in s_active)
+        {
+            if (b._hasBox && Enters(b._box, origin, direction, reach) is { } t && t < first)
+            {
+                first = t;
+            }
+        }
+
+        return first;
+    }
+
+    // Slab test; a ray starting inside the box meets it at once.
+    private static float? Enters(Bounds box, Vector3 origin, Vector3 direction, float reach)
+    {
+        float near = 0f, far = reach;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var d = direction[axis];
+            if (MathF.Abs(d) < 1e-7f)
+            {
+                if (origin[axis] < box.min[axis] || origin[axis] > box.max[axis])
+                {
+                    return null;
+                }
+
+                continue;
+            }
+
+            var t1 = (box.min[axis] - origin[axis]) / d;
+            var t2 = (box.max[axis] - origin[axis]) / d;
+            near = MathF.Max(near, MathF.Min(t1, t2));
+            far = MathF.Min(far, MathF.Max(t1, t2));
+            if (near > far)
+            {
+                return null;
+            }
+        }
+
+        return near;
+    }
+}
