@@ -31,7 +31,7 @@ public sealed class PlayEffects : EngineSystem
 
     private const float ShakeSeconds = 0.22f;
 
-    private static readonly Lazy<Mesh> CoinMesh = new(() => Primitives.MakeCylinder(0.5f, 0.5f, 0.16f, 14, "Coin"));
+    private static readonly Lazy<Mesh> s_coinMesh = new(() => Primitives.MakeCylinder(0.5f, 0.5f, 0.16f, 14, "Coin"));
 
     private readonly Action<EnemyAgent> _onDeath;
     private readonly Action<int> _onBitten;
@@ -71,7 +71,7 @@ public sealed class PlayEffects : EngineSystem
         _spark = _pool.AddKind(Primitives.Cube, ModelBuilder.SharedMaterial(new Color(1f, 0.93f, 0.55f)));
         _tuft = _pool.AddKind(Primitives.Sphere, ModelBuilder.SharedMaterial(new Color(0.95f, 0.45f, 0.4f)));
         _dust = _pool.AddKind(Primitives.Sphere, ModelBuilder.SharedMaterial(new Color(0.82f, 0.76f, 0.64f)));
-        _coin = _pool.AddKind(CoinMesh.Value, ModelBuilder.SharedMaterial(new Color(1f, 0.8f, 0.18f)));
+        _coin = _pool.AddKind(s_coinMesh.Value, ModelBuilder.SharedMaterial(new Color(1f, 0.8f, 0.18f)));
         _burst = _pool.AddKind(Primitives.Sphere, ModelBuilder.SharedMaterial(new Color(0.96f, 0.96f, 0.98f)));
         _chip = _pool.AddKind(Primitives.Cube, ModelBuilder.SharedMaterial(new Color(0.7f, 0.55f, 0.35f)));
         EnemyDeaths.Of(Engine).Died += _onDeath;
