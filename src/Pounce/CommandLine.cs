@@ -15,8 +15,8 @@ public sealed record CommandLine
         """
         usage: pounce [--headless] [--scene NAME|INDEX] [--seconds S | --frames N] [--data-dir DIR]
                       [--dump-scene FILE] [--screenshot FILE] [--log FILE] [--width W --height H] [--fullscreen]
-                      [--msaa] [--fps N] [--adverts FILE] [--record FILE | --replay FILE] [--list-scenes]
-                      [--version] [--help]
+                      [--msaa] [--fps N] [--adverts FILE] [--record FILE | --replay FILE] [--fail-at-frame N]
+                      [--list-scenes] [--version] [--help]
         """;
 
     private const string ExitCodes =
@@ -25,6 +25,7 @@ public sealed record CommandLine
           0  the run ended as asked
           1  no display, content that cannot be read, or a setting, dump, picture, recording or log not written
           2  bad arguments, a refused path, or a recording that cannot be replayed
+          3  the run stopped on a fault: crash-<time>.txt and crash-<time>.rec are in the data folder
         """;
 
     public bool Headless { get; init; }
@@ -43,6 +44,7 @@ public sealed record CommandLine
     public string? Adverts { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
+    public int? FailAtFrame { get; init; }
     public bool ListScenes { get; init; }
 
     /// <summary>The data folder this run would use: <see cref="DataDir"/> or the per-user default.</summary>
@@ -115,11 +117,13 @@ public sealed record CommandLine
         private readonly Option<string?> _record = Value("--record", "FILE", "write every input of the run, with its seed, build, scene and settings, to FILE", NonEmpty);
         private readonly Option<string?> _replay = Value(
             "--replay", "FILE", "replay a recording headless from its own settings (no data folder is touched unless --data-dir is given); add --dump-scene to compare the end with the recorded run's", NonEmpty);
+        private readonly Option<int?> _failAtFrame = Value(
+            "--fail-at-frame", "N", "debug: stop the run on a deliberate fault in frame N, to try the crash report and its replay", PositiveInt);
         private readonly Option<bool> _listScenes = Flag("--list-scenes", "print the build list, one 'index: name' a line, and exit");
 
         public Definition()
         {
-            foreach (var option in (Option[])[_headless, _scene, _seconds, _frames, _dataDir, _dumpScene, _screenshot, _log, _width, _height, _fullscreen, _msaa, _fps, _adverts, _record, _replay, _listScenes])
+            foreach (var option in (Option[])[_headless, _scene, _seconds, _frames, _dataDir, _dumpScene, _screenshot, _log, _width, _height, _fullscreen, _msaa, _fps, _adverts, _record, _replay, _failAtFrame, _listScenes])
             {
                 Root.Options.Add(option);
             }
@@ -159,6 +163,7 @@ public sealed record CommandLine
             Adverts = r.GetValue(_adverts),
             Record = r.GetValue(_record),
             Replay = r.GetValue(_replay),
+            FailAtFrame = r.GetValue(_failAtFrame),
             ListScenes = r.GetValue(_listScenes),
         };
 
@@ -173,6 +178,11 @@ public sealed record CommandLine
             if (Given(_replay) && (Given(_record) || Given(_scene) || Given(_seconds) || Given(_frames)))
             {
                 r.AddError("--replay takes its scene, length and settings from the recording: it cannot be used with --record, --scene, --seconds or --frames");
+            }
+
+            if (Given(_replay) && Given(_failAtFrame))
+            {
+                r.AddError("--replay fails where its recording did: it cannot be used with --fail-at-frame");
             }
         }
 

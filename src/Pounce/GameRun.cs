@@ -10,7 +10,7 @@ namespace Pounce;
 /// One run of the game on a claimed (or left alone) data folder: builds the engine, runs the frames of one
 /// host (headless, a window, or a replay), then writes what was asked and flushes the store.
 /// </summary>
-public sealed class GameRun(GameStart start, DataFolder folder, QuitSignals signals)
+public sealed class GameRun(GameStart start, DataFolder folder, QuitSignals signals, CrashGuard crash)
 {
     private GameEngine? _engine;
     private InputRecording? _recording;
@@ -74,6 +74,11 @@ public sealed class GameRun(GameStart start, DataFolder folder, QuitSignals sign
         {
             engine.AddSystem(new NoticeSystem(notice));
         }
+        else if (replay is null && folder.State == DataFolderState.Usable)
+        {
+            // Before the start's settings are taken: the report's place is no part of the run.
+            CrashGuard.ShowLastReport(engine);
+        }
 
         if (Options.Headless && engine.GetSystem<RenderSystem>()?.Backend is NullRenderer nothingDrawn)
         {
@@ -89,7 +94,7 @@ public sealed class GameRun(GameStart start, DataFolder folder, QuitSignals sign
         }
 
         // Taken before the scene loads: its creation hooks may write to the store, and a replay starts before them.
-        var startSettings = Options.Record is null ? null : InputRecording.SnapshotOf(settings.Store);
+        var startSettings = InputRecording.SnapshotOf(settings.Store);
         if (!engine.RequireSystem<SceneSystem>().LoadNow(start.Scene))
         {
             return ExitCode.Failed;
@@ -101,7 +106,7 @@ public sealed class GameRun(GameStart start, DataFolder folder, QuitSignals sign
             settings.Flush();
         };
 
-        if (startSettings is not null)
+        if (Options.Record is not null)
         {
             _recording = new InputRecording
             {
@@ -114,6 +119,18 @@ public sealed class GameRun(GameStart start, DataFolder folder, QuitSignals sign
             };
             engine.AddSystem(new InputRecorder(_recording));
         }
+
+        // Every run keeps its input, so a fault leaves a recording that replays to it.
+        crash.Record(engine, new InputRecording
+        {
+            Build = GameVersion.Stamp,
+            Seed = engine.Options.Seed,
+            Width = engine.ScreenWidth,
+            Height = engine.ScreenHeight,
+            Scene = start.SceneName,
+            Settings = startSettings,
+            FailAtFrame = replay is null ? Options.FailAtFrame : replay.FailAtFrame,
+        });
 
         // The one place a fault inside any frame of any host comes out.
         var pictured = true;
@@ -166,12 +183,10 @@ public sealed class GameRun(GameStart start, DataFolder folder, QuitSignals sign
         return !window.ScreenshotFailed;
     }
 
-    private ExitCode Crashed(Exception fault)
-    {
-        Log.Error($"Pounce stopped by a fault in frame {_engine?.Clock.FrameCount}: {fault}");
-        _engine?.GetSystem<SettingsSystem>()?.Flush();
-        return ExitCode.Crashed;
-    }
+    // The report and the recording go into the player's folder; a replay, or a folder that is not this
+    // game's to write, only logs the fault.
+    private ExitCode Crashed(Exception fault) =>
+        crash.Stop(_engine!, fault, start.Replay is null && folder.State == DataFolderState.Usable ? folder.Path : null);
 
     private static bool Write(string what, string? path, Action<string> write)
     {

@@ -43,7 +43,9 @@ public static class GameSetup
         typeof(Pounce.Game.Settings.MouseCameraSystem),
         typeof(DesktopKeysSystem),
         typeof(NoticeSystem),
-        typeof(InputRecorder));
+        typeof(InputRecorder),
+        typeof(RunRecorder),
+        typeof(DeliberateFault));
 
     /// <summary>
     /// Makes an engine with all systems in <see cref="FrameOrder"/>. The caller makes it current and loads a scene.

@@ -3,9 +3,9 @@ using Pounce.Engine.Core;
 using Pounce.Engine.Hosting;
 
 // The entry point: the options, the data folder, one run, its exit code.
-return CommandLine.Invoke(args, options => (int)Play(options));
+return CommandLine.Invoke(args, options => (int)Play(options, args));
 
-static ExitCode Play(CommandLine options)
+static ExitCode Play(CommandLine options, string[] arguments)
 {
     try
     {
@@ -16,7 +16,20 @@ static ExitCode Play(CommandLine options)
 
         // Everything that needs nothing written is checked first: a refused start leaves no trace.
         var start = GameStart.Check(options);
-        using var console = Log.AddSink((level, line) => (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line));
+        // First, so a crash report has the log from its first line.
+        using var crash = new CrashGuard(arguments, GameVersion.Stamp);
+        // Errors are marked on the console, so a script can tell them from warnings.
+        using var console = Log.AddSink((level, line) =>
+        {
+            if (level == LogLevel.Info)
+            {
+                Console.Out.WriteLine(line);
+            }
+            else
+            {
+                Console.Error.WriteLine(level == LogLevel.Error ? "error: " + line : line);
+            }
+        });
 
         // The folder is claimed before anything is written to it: a second game, or a folder that cannot be
         // written, plays on with its settings in memory and its log on the console. A replay leaves the
@@ -36,7 +49,7 @@ static ExitCode Play(CommandLine options)
                 Log.Warning(notice);
             }
 
-            outcome = new GameRun(start, folder, signals).Play();
+            outcome = new GameRun(start, folder, signals, crash).Play();
         }
 
         foreach (var failed in logs.FailedFiles)

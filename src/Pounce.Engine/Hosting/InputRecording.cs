@@ -22,6 +22,12 @@ public sealed class InputRecording
     public int Height { get; init; }
     public string Scene { get; init; } = "";
 
+    /// <summary>
+    /// The frame a deliberate fault was asked for (<see cref="DeliberateFault"/>), so a replay of the run fails
+    /// where the run did; null for a run without one.
+    /// </summary>
+    public int? FailAtFrame { get; init; }
+
     /// <summary>The store at the start: key, kind, value as text.</summary>
     public List<(string Key, StoredKind Kind, string Value)> Settings { get; init; } = new();
 
@@ -85,6 +91,11 @@ public sealed class InputRecording
         body.Append("seed ").Append(Seed.ToString(CultureInfo.InvariantCulture)).Append('\n');
         body.Append("size ").Append(Width.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(Height.ToString(CultureInfo.InvariantCulture)).Append('\n');
         body.Append("scene ").Append(Convert.ToBase64String(Encoding.UTF8.GetBytes(Scene))).Append('\n');
+        if (FailAtFrame is { } fail)
+        {
+            body.Append("fail-at-frame ").Append(fail.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        }
+
         foreach (var (key, kind, value) in Settings)
         {
             body.Append("setting ").Append(Convert.ToBase64String(Encoding.UTF8.GetBytes(key))).Append(' ').Append((int)kind).Append(' ').Append(value).Append('\n');
@@ -177,6 +188,14 @@ public sealed class InputRecording
             throw LineFault(3, $"the size is not two whole numbers from 1 to {MaxScreenSide}");
         }
 
+        int? failAt = null;
+        var first = 5;
+        if (count > first && lines[first].StartsWith("fail-at-frame ", StringComparison.Ordinal))
+        {
+            failAt = ParseInt(lines[first]["fail-at-frame ".Length..]) is { } f and > 0 ? f : throw LineFault(first, "the fault's frame is not a positive whole number");
+            first++;
+        }
+
         var recording = new InputRecording
         {
             Build = build,
@@ -184,9 +203,10 @@ public sealed class InputRecording
             Width = ParseInt(size[0])!.Value,
             Height = ParseInt(size[1])!.Value,
             Scene = ParseText(Header(4, "scene")) ?? throw LineFault(4, "the scene name is not base64 of UTF-8 text"),
+            FailAtFrame = failAt,
         };
         var keys = new HashSet<string>(StringComparer.Ordinal);
-        for (var i = 5; i < count; i++)
+        for (var i = first; i < count; i++)
         {
             var parts = lines[i].Split(' ');
             switch (parts[0])

@@ -28,6 +28,23 @@ public sealed class InputState
 
     public bool IsKeyHeld(int code) => _keys.Contains(code);
 
+    /// <summary>Writes the held keys into <paramref name="into"/>, as many as fit, and gives how many are held; allocates nothing.</summary>
+    public int CopyKeysHeld(Span<int> into)
+    {
+        var n = 0;
+        foreach (var k in _keys)
+        {
+            if (n < into.Length)
+            {
+                into[n] = k;
+            }
+
+            n++;
+        }
+
+        return n;
+    }
+
     public void SetKey(int code, bool held)
     {
         if (held)

@@ -86,6 +86,12 @@ public sealed class InputSystem : EngineSystem
         }
     }
 
+    /// <summary>
+    /// Raised in every frame once <see cref="Raw"/> holds the frame's input, frames the app is suspended in
+    /// included (only input runs then): recorders listen here, so a replay gets every frame the run had.
+    /// </summary>
+    public event Action<InputSystem>? RawRead;
+
     public override void BeginFrame()
     {
         Current.CopyTo(_previous);
@@ -104,6 +110,7 @@ public sealed class InputSystem : EngineSystem
         }
 
         Raw.HoldPresses();
+        RawRead?.Invoke(this);
         Raw.CopyTranslated(Current, Aliases);
         var connected = Current.Gamepad.Connected;
         var unplugged = _padConnected && !connected;

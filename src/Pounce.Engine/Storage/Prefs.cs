@@ -13,6 +13,12 @@ public static class Prefs
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
 
+    /// <inheritdoc cref="SettingsStore.GetInt(string, int, int)"/>
+    public static int GetInt(string key, int defaultValue, int atLeast) => Store.GetInt(key, defaultValue, atLeast);
+
+    /// <inheritdoc cref="SettingsStore.AddInt"/>
+    public static int AddInt(string key, int delta, int defaultValue = 0, int atLeast = int.MinValue) => Store.AddInt(key, delta, defaultValue, atLeast);
+
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
 
     public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Pounce.Engine.Core;
+using Pounce.Engine.IO;
 
 namespace Pounce.Engine.Storage;
 
@@ -18,8 +20,8 @@ public sealed partial class SettingsStore : IDisposable
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
     private bool _clearAll;
 
-    // Keys whose too-wide int was already reported, so a read every frame logs once.
-    private readonly HashSet<string> _reportedWide = new(StringComparer.Ordinal);
+    // Keys whose unreadable value was already reported, so a read every frame logs once.
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
     /// <summary>Keys in memory, in no particular order.</summary>
     public IEnumerable<string> Keys => _values.Keys;
@@ -29,20 +31,31 @@ public sealed partial class SettingsStore : IDisposable
     /// <summary>True while changes are waiting for a save.</summary>
     public bool HasUnsavedChanges => _clearAll || _dirty.Count > 0;
 
+    /// <summary>
+    /// The int under <paramref name="key"/>; absent, of another kind (logged once, with the key) or too wide
+    /// for an int (logged once): <paramref name="defaultValue"/>. Nothing is written: the stored value stays
+    /// as it is until something sets the key.
+    /// </summary>
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (!_values.TryGetValue(key, out var v) || v.Kind != StoredKind.Int)
+        if (!_values.TryGetValue(key, out var v))
         {
+            return defaultValue;
+        }
+
+        if (v.Kind != StoredKind.Int)
+        {
+            ReportKind(key, v, "an int", defaultValue.ToString(CultureInfo.InvariantCulture));
             return defaultValue;
         }
 
         if (v.Int is < int.MinValue or > int.MaxValue)
         {
             // Written by something else as a 64-bit value: wrapping it would be a silently wrong number.
-            if (_reportedWide.Add(key))
+            if (_reported.Add(key))
             {
-                Log.Warning($"Settings store: key '{key}' holds {v.Int}, which does not fit an int; it reads as {defaultValue}.");
+                Log.Warning($"Settings store: key {Excerpt.Quote(key)} holds {v.Int}, which does not fit an int; it reads as {defaultValue}.");
             }
 
             return defaultValue;
@@ -51,16 +64,69 @@ public sealed partial class SettingsStore : IDisposable
         return (int)v.Int;
     }
 
+    /// <summary>
+    /// Like <see cref="GetInt(string, int)"/>, but a stored int below <paramref name="atLeast"/> reads as
+    /// <paramref name="atLeast"/> (logged once): a level or a count that cannot be below it, whatever the file says.
+    /// </summary>
+    public int GetInt(string key, int defaultValue, int atLeast)
+    {
+        var value = GetInt(key, defaultValue);
+        if (value >= atLeast)
+        {
+            return value;
+        }
+
+        if (HasInt(key) && _reported.Add(key))
+        {
+            Log.Warning($"Settings store: key {Excerpt.Quote(key)} holds {value}, below the least it can be ({atLeast}); it reads as {atLeast}.");
+        }
+
+        return atLeast;
+    }
+
+    /// <summary>
+    /// Adds <paramref name="delta"/> to the int under <paramref name="key"/> (read as <see cref="GetInt(string, int, int)"/>
+    /// reads it) and stores the sum, stopping at int's limits instead of wrapping round. Returns the stored sum.
+    /// </summary>
+    public int AddInt(string key, int delta, int defaultValue = 0, int atLeast = int.MinValue)
+    {
+        var sum = (int)Math.Clamp((long)GetInt(key, defaultValue, atLeast) + delta, int.MinValue, int.MaxValue);
+        SetInt(key, sum);
+        return sum;
+    }
+
     public float GetFloat(string key, float defaultValue = 0f)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out var v) && v.Kind == StoredKind.Float ? v.Float : defaultValue;
+        if (!_values.TryGetValue(key, out var v))
+        {
+            return defaultValue;
+        }
+
+        if (v.Kind != StoredKind.Float)
+        {
+            ReportKind(key, v, "a float", defaultValue.ToString(CultureInfo.InvariantCulture));
+            return defaultValue;
+        }
+
+        return v.Float;
     }
 
     public string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out var v) && v.Kind == StoredKind.String ? v.Text! : defaultValue;
+        if (!_values.TryGetValue(key, out var v))
+        {
+            return defaultValue;
+        }
+
+        if (v.Kind != StoredKind.String)
+        {
+            ReportKind(key, v, "a string", Excerpt.Quote(defaultValue));
+            return defaultValue;
+        }
+
+        return v.Text!;
     }
 
     public void SetInt(string key, int value) => Set(key, StoredValue.Of(value));
@@ -95,6 +161,24 @@ public sealed partial class SettingsStore : IDisposable
         _values.Clear();
         _dirty.Clear();
         _clearAll = true;
+    }
+
+    private bool HasInt(string key) => _values.TryGetValue(key, out var v) && v.Kind == StoredKind.Int;
+
+    private void ReportKind(string key, StoredValue v, string wanted, string shownDefault)
+    {
+        if (!_reported.Add(key))
+        {
+            return;
+        }
+
+        var held = v.Kind switch
+        {
+            StoredKind.Int => $"the int {v.Int.ToString(CultureInfo.InvariantCulture)}",
+            StoredKind.Float => $"the float {v.Float.ToString("R", CultureInfo.InvariantCulture)}",
+            _ => $"the string {Excerpt.Quote(v.Text)}",
+        };
+        Log.Warning($"Settings store: key {Excerpt.Quote(key)} holds {held}, not {wanted}; it reads as {shownDefault} and is kept as it is.");
     }
 
     private void Set(string key, StoredValue value)

@@ -24,5 +24,6 @@ public sealed class KillRewardSystem : EngineSystem
 
     public override void Dispose() => EnemyDeaths.Of(Engine).Died -= Pay;
 
-    private void Pay(EnemyAgent enemy) => _store!.SetInt(StoredKeys.Coins, _store.GetInt(StoredKeys.Coins) + CoinsPerKill);
+    // Stops at int's limit rather than wrapping round to a negative balance.
+    private void Pay(EnemyAgent enemy) => _store!.AddInt(StoredKeys.Coins, CoinsPerKill);
 }

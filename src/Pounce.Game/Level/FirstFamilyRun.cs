@@ -51,7 +51,9 @@ internal sealed class FirstFamilyRun(InGamelevle level) : LevelRun(level, nameof
     /// <summary>The level's start: the first level number, the kills needed as stored, the camera's click source.</summary>
     public void Start()
     {
-        if (Prefs.GetInt(StoredKeys.Levels) <= 0)
+        // Only a fresh game is given its first level: a stored value of the wrong kind or below 1 reads as
+        // level 1 and stays as it is until a level is cleared.
+        if (!Prefs.HasKey(StoredKeys.Levels))
         {
             Prefs.SetInt(StoredKeys.Levels, 1);
         }
@@ -88,7 +90,7 @@ internal sealed class FirstFamilyRun(InGamelevle level) : LevelRun(level, nameof
     {
         level.counter_enemy += 1;
         Prefs.SetInt(StoredKeys.SpawnEnemy, level.counter_enemy);
-        Prefs.SetInt(StoredKeys.Levels, Prefs.GetInt(StoredKeys.Levels) + 1);
+        Prefs.AddInt(StoredKeys.Levels, 1, defaultValue: 1, atLeast: 1);
         Prefs.Save();
         RestoreHealth();
     }
@@ -110,7 +112,7 @@ internal sealed class FirstFamilyRun(InGamelevle level) : LevelRun(level, nameof
             level.death_text!.text = _killTexts.Of(kills, KillsNeeded);
         }
 
-        var number = Prefs.GetInt(StoredKeys.Levels);
+        var number = Prefs.GetInt(StoredKeys.Levels, 1, atLeast: 1);
         if (level.Level_no && number != _shownLevel)
         {
             _shownLevel = number;

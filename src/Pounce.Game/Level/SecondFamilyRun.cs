@@ -60,9 +60,11 @@ internal sealed class SecondFamilyRun(InGamelevleGreen level) : LevelRun(level, 
             DressCat();
         }
 
-        if (Prefs.GetInt(StoredKeys.SecondFamilyLevel) <= 0)
+        // Only a fresh game is given its first level: a stored value of the wrong kind or below 1 reads as
+        // level 1 and stays as it is until a level is cleared.
+        if (!Prefs.HasKey(StoredKeys.SecondFamilyLevel))
         {
-            Prefs.SetInt(StoredKeys.SecondFamilyLevel, Prefs.GetInt(StoredKeys.SecondFamilyLevel) + 1);
+            Prefs.SetInt(StoredKeys.SecondFamilyLevel, 1);
         }
 
         ShowLevelNumber();
@@ -150,7 +152,7 @@ internal sealed class SecondFamilyRun(InGamelevleGreen level) : LevelRun(level, 
         Level1.SpawnCount = 4;
         RestoreHealth();
 
-        Prefs.SetInt(StoredKeys.SecondFamilyLevel, Prefs.GetInt(StoredKeys.SecondFamilyLevel) + 1);
+        Prefs.AddInt(StoredKeys.SecondFamilyLevel, 1, defaultValue: 1, atLeast: 1);
         ShowLevelNumber();
     }
 
@@ -168,7 +170,7 @@ internal sealed class SecondFamilyRun(InGamelevleGreen level) : LevelRun(level, 
     {
         if (level.Level_no)
         {
-            level.Level_no!.text = "LEVEL " + Prefs.GetInt(StoredKeys.SecondFamilyLevel).ToString(CultureInfo.InvariantCulture);
+            level.Level_no!.text = "LEVEL " + Prefs.GetInt(StoredKeys.SecondFamilyLevel, 1, atLeast: 1).ToString(CultureInfo.InvariantCulture);
         }
     }
 
