@@ -39,6 +39,7 @@ public static class GameSetup
         typeof(RenderSystem),
         typeof(AdNetworkSystem),
         typeof(Pounce.Game.Enemies.KillRewardSystem),
+        typeof(Pounce.Game.Effects.PlayEffects),
         typeof(Pounce.Game.Settings.DesktopSettingsSystem),
         typeof(Pounce.Game.Settings.MouseCameraSystem),
         typeof(DesktopKeysSystem),
