@@ -200,6 +200,24 @@ public sealed class AddCallManager2019Tests
     }
 
     [Fact]
+    public void AdvertComponents_LeaveTheSdkEvents_WhenTheirSceneGoes()
+    {
+        using var ads = new AdFixture(AdFixture.Only(AdNetwork.AdColony));
+        var adColonyBefore = Pounce.Kits.AdNetworks.AdColony.Ads.RequestHandlerCount;
+        var chartboostBefore = Chartboost.HandlerCount(nameof(Chartboost.didCacheInterstitial));
+        ads.Load(2, AdFixture.ManagerObject(out _, out _), AdFixture.RewardedObject("coins", true, 5, out _));
+        ads.Step(3);
+        Assert.Equal(adColonyBefore + 2, Pounce.Kits.AdNetworks.AdColony.Ads.RequestHandlerCount);
+        Assert.Equal(chartboostBefore + 1, Chartboost.HandlerCount(nameof(Chartboost.didCacheInterstitial)));
+
+        // A scene without them takes over: a handler left behind would act for a component that is gone.
+        ads.Load(2, new Pounce.Engine.Core.GameObject("Empty"));
+        ads.Step();
+        Assert.Equal(adColonyBefore, Pounce.Kits.AdNetworks.AdColony.Ads.RequestHandlerCount);
+        Assert.Equal(chartboostBefore, Chartboost.HandlerCount(nameof(Chartboost.didCacheInterstitial)));
+    }
+
+    [Fact]
     public void OpenRewardScene_LoadsBuildIndexOne()
     {
         using var ads = new AdFixture(AdFixture.Only());

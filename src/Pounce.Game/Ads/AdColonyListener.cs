@@ -1,0 +1,125 @@
+using Pounce.Engine.Core;
+using AdColony = Pounce.Kits.AdNetworks.AdColony;
+
+namespace Pounce.Game.Ads;
+
+/// <summary>
+/// What an advert component hears from AdColony, written once for the mediation manager and the rewarded
+/// chain: the advert delivered and held, whether AdColony is configured and has an advert, and the SDK's
+/// log lines. The SDK's events are process-wide, so a listener is added once and must be removed when its
+/// component goes. Main thread only.
+/// </summary>
+internal sealed class AdColonyListener
+{
+    private readonly Action _requestNext;
+    private readonly Action<bool>? _rewardGranted;
+    private bool _listening;
+
+    /// <param name="requestNext">Asks for the next advert, once AdColony is configured with zones.</param>
+    /// <param name="rewardGranted">After the reward's log line, with whether the reward was granted.</param>
+    public AdColonyListener(Action requestNext, Action<bool>? rewardGranted = null)
+    {
+        _requestNext = requestNext;
+        _rewardGranted = rewardGranted;
+    }
+
+    /// <summary>The advert delivered last and not expired; showing it does not let it go.</summary>
+    public AdColony.InterstitialAd? Ad { get; private set; }
+
+    /// <summary>AdColony was configured with at least one zone.</summary>
+    public bool Initialized { get; private set; }
+
+    /// <summary>An advert arrived and has not been opened, closed, refused or expired since.</summary>
+    public bool Available { get; private set; }
+
+    public void Listen()
+    {
+        if (_listening)
+        {
+            return;
+        }
+
+        _listening = true;
+        AdColony.Ads.OnConfigurationCompleted += OnConfigurationCompleted;
+        AdColony.Ads.OnRequestInterstitial += OnRequestInterstitial;
+        AdColony.Ads.OnRequestInterstitialFailedWithZone += OnRequestInterstitialFailedWithZone;
+        AdColony.Ads.OnOpened += OnOpened;
+        AdColony.Ads.OnClosed += OnClosed;
+        AdColony.Ads.OnExpiring += OnExpiring;
+        AdColony.Ads.OnIAPOpportunity += OnIAPOpportunity;
+        AdColony.Ads.OnRewardGranted += OnRewardGranted;
+        AdColony.Ads.OnCustomMessageReceived += OnCustomMessageReceived;
+    }
+
+    public void StopListening()
+    {
+        if (!_listening)
+        {
+            return;
+        }
+
+        _listening = false;
+        AdColony.Ads.OnConfigurationCompleted -= OnConfigurationCompleted;
+        AdColony.Ads.OnRequestInterstitial -= OnRequestInterstitial;
+        AdColony.Ads.OnRequestInterstitialFailedWithZone -= OnRequestInterstitialFailedWithZone;
+        AdColony.Ads.OnOpened -= OnOpened;
+        AdColony.Ads.OnClosed -= OnClosed;
+        AdColony.Ads.OnExpiring -= OnExpiring;
+        AdColony.Ads.OnIAPOpportunity -= OnIAPOpportunity;
+        AdColony.Ads.OnRewardGranted -= OnRewardGranted;
+        AdColony.Ads.OnCustomMessageReceived -= OnCustomMessageReceived;
+    }
+
+    private void OnConfigurationCompleted(List<AdColony.Zone>? zones)
+    {
+        Log.Info("AdColony.Ads.OnConfigurationCompleted called");
+        if (zones is { Count: > 0 })
+        {
+            Initialized = true;
+            _requestNext();
+        }
+    }
+
+    private void OnRequestInterstitial(AdColony.InterstitialAd ad)
+    {
+        Log.Info("AdColony.Ads.OnRequestInterstitial called");
+        Ad = ad;
+        Available = true;
+    }
+
+    private void OnRequestInterstitialFailedWithZone(string zoneId)
+    {
+        Log.Info("AdColony.Ads.OnRequestInterstitialFailedWithZone called, zone: " + zoneId);
+        Available = false;
+    }
+
+    private void OnOpened(AdColony.InterstitialAd ad)
+    {
+        Log.Info("AdColony.Ads.OnOpened called");
+        Available = false;
+    }
+
+    private void OnClosed(AdColony.InterstitialAd ad)
+    {
+        Log.Info("AdColony.Ads.OnClosed called, expired: " + (ad.Expired ? "True" : "False"));
+        Available = false;
+    }
+
+    private void OnExpiring(AdColony.InterstitialAd ad)
+    {
+        Log.Info("AdColony.Ads.OnExpiring called");
+        Ad = null;
+        Available = false;
+    }
+
+    private void OnIAPOpportunity(AdColony.InterstitialAd ad, string iapProductId, AdColony.AdsIAPEngagementType engagement) =>
+        Log.Info("AdColony.Ads.OnIAPOpportunity called");
+
+    private void OnRewardGranted(string zoneId, bool success, string name, int amount)
+    {
+        Log.Info(AdColonyTexts.RewardGranted(zoneId, success, name, amount));
+        _rewardGranted?.Invoke(success);
+    }
+
+    private void OnCustomMessageReceived(string type, string message) => Log.Info(AdColonyTexts.CustomMessage(type, message));
+}
