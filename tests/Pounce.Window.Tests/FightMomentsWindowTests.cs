@@ -78,14 +78,18 @@ public sealed class FightMomentsWindowTests(DisplayFixture display) : IDisposabl
         var ahead = cat.transform.forward;
         ahead.Y = 0f;
         ahead = Vector3.Normalize(ahead);
-        foe.transform.position = cat.transform.position + ahead * 0.95f;
-        foe.transform.rotation = MathUtil.LookRotation(-ahead);
+        Place(foe, cat.transform.position + ahead * 0.95f, MathUtil.LookRotation(-ahead));
         foe.CurrentHealth = foe.StartingHealth * 4;
         window.Run(2, null);
         var stops = effects.HitStops;
-        controller.Attack();
-        for (var i = 0; i < 40 && effects.HitStops == stops; i++)
+        // A cat still busy (a bite's reaction, a swing) ignores the key: press again until the blow lands.
+        for (var i = 0; i < 240 && effects.HitStops == stops; i++)
         {
+            if (i % 30 == 0)
+            {
+                controller.Attack();
+            }
+
             window.Run(1, null);
         }
 
@@ -97,9 +101,13 @@ public sealed class FightMomentsWindowTests(DisplayFixture display) : IDisposabl
         window.Run(50, null);
         foe.enabled = true;
         foe.CurrentHealth = 1;
-        controller.Attack();
-        for (var i = 0; i < 40 && !foe.IsDead; i++)
+        for (var i = 0; i < 240 && !foe.IsDead; i++)
         {
+            if (i % 30 == 0)
+            {
+                controller.Attack();
+            }
+
             window.Run(1, null);
         }
 
@@ -112,6 +120,18 @@ public sealed class FightMomentsWindowTests(DisplayFixture display) : IDisposabl
         window.Run(40, null);
         body.velocity = new Vector3(0f, controller.CalculateJumpVerticalwalkSpeed(), 0f);
         window.Run(14, null, Shot(level, "jump"));
+    }
+
+    private static void Place(EnemyAgent foe, Vector3 position, Quaternion rotation)
+    {
+        if (foe.GetComponent<Rigidbody>() is { } body && body)
+        {
+            body.position = position;
+            body.velocity = Vector3.Zero;
+        }
+
+        foe.transform.position = position;
+        foe.transform.rotation = rotation;
     }
 
     private string Shot(string level, string moment)
