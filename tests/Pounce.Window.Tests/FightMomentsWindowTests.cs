@@ -122,6 +122,32 @@ public sealed class FightMomentsWindowTests(DisplayFixture display) : IDisposabl
         window.Run(14, null, Shot(level, "jump"));
     }
 
+    [SkippableFact]
+    public void TheAnimalGallery_ShowsEveryAnimalInRows_WithItsClipsNamed()
+    {
+        display.RequireDisplay();
+        var shot = Shot("animals", "gallery");
+        var png = WindowRun.RenderBuildScene(shot, "Animals", 90);
+        int Count(Func<(byte R, byte G, byte B, byte A), bool> test)
+        {
+            var n = 0;
+            for (var y = 0; y < png.Height; y += 2)
+            {
+                for (var x = 0; x < png.Width; x += 2)
+                {
+                    n += test(png[x, y]) ? 1 : 0;
+                }
+            }
+
+            return n;
+        }
+
+        // Geese and the names are near white, rats grey, cats orange: each shows in numbers on the grass.
+        Assert.True(Count(p => p.R > 225 && p.G > 225 && p.B > 215) > 400, "white geese and names");
+        Assert.True(Count(p => Math.Abs(p.R - p.G) < 12 && Math.Abs(p.G - p.B) < 14 && p.R is > 70 and < 170) > 400, "grey rats");
+        Assert.True(Count(p => p.R > 170 && p.G is > 80 and < 160 && p.B < 80) > 300, "orange cats");
+    }
+
     private static void Place(EnemyAgent foe, Vector3 position, Quaternion rotation)
     {
         if (foe.GetComponent<Rigidbody>() is { } body && body)
