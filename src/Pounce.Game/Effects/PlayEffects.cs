@@ -52,7 +52,7 @@ public sealed class PlayEffects : EngineSystem
 
     public PlayEffects()
     {
-        _onDeath = OnEnemyDied;
+        _onDeath = EnemyDown;
         _onBitten = OnCatBitten;
     }
 
@@ -175,7 +175,8 @@ public sealed class PlayEffects : EngineSystem
         Shake(0.6f);
     }
 
-    private void OnEnemyDied(EnemyAgent enemy)
+    /// <summary>An enemy has died (raised for every death): a burst and dust where it fell, and its coins.</summary>
+    public void EnemyDown(EnemyAgent enemy)
     {
         var at = enemy.transform.position + new Vector3(0f, 0.3f, 0f);
         for (var i = 0; i < 16; i++)
