@@ -299,9 +299,7 @@ public sealed class PlayEffects : EngineSystem
 
     private void Shake(float strength)
     {
-        var setting = Engine.GetSystem<DesktopSettingsSystem>() is { } s ? s.Get(DesktopSettings.ScreenShake) : 1f;
-        strength *= setting;
-        if (strength <= 0f)
+        if (strength <= 0f || ShakeSetting() <= 0f)
         {
             return;
         }
@@ -309,6 +307,9 @@ public sealed class PlayEffects : EngineSystem
         _shakeStrength = MathF.Max(_shakeLeft > 0f ? _shakeStrength : 0f, strength);
         _shakeLeft = ShakeSeconds;
     }
+
+    // Read every frame, so turning it down in the settings calms a shake already under way.
+    private float ShakeSetting() => Engine.GetSystem<DesktopSettingsSystem>() is { } s ? s.Get(DesktopSettings.ScreenShake) : 1f;
 
     private void TickShake()
     {
@@ -325,7 +326,7 @@ public sealed class PlayEffects : EngineSystem
 
         _shakeLeft -= Time.unscaledDeltaTime;
         var t = MathUtil.Clamp01(_shakeLeft / ShakeSeconds);
-        var a = ShakeAmplitude * _shakeStrength * t * t;
+        var a = ShakeAmplitude * _shakeStrength * ShakeSetting() * t * t;
         var phase = _shakeLeft * 90f;
         var right = cam.transform.right;
         cam.drawOffset = right * (MathF.Sin(phase) * a) + new Vector3(0f, MathF.Cos(phase * 1.3f) * a * 0.7f, 0f);
