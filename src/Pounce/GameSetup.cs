@@ -23,7 +23,7 @@ public static class GameSetup
     /// <summary>
     /// The order the frame calls the game's systems in, checked when the engine starts: the store first (the others
     /// read their settings from it), input before what reads it, the scene's motion (physics, animation) before
-    /// what draws it, the adverts' overlay over the game's, the desktop keys' overlay (and its screenshot) over
+    /// what draws it, the adverts' overlay over the game's, the captions over the adverts, the desktop keys' overlay (and its screenshot) over
     /// those, the start notice over everything, and the recorder, added once the first scene is loaded, last.
     /// </summary>
     public static readonly SystemOrder FrameOrder = new(
@@ -42,6 +42,9 @@ public static class GameSetup
         typeof(Pounce.Game.Effects.PlayEffects),
         typeof(Pounce.Game.Settings.DesktopSettingsSystem),
         typeof(Pounce.Game.Settings.MouseCameraSystem),
+        typeof(Pounce.Game.Access.HudLookSystem),
+        typeof(Pounce.Game.Access.CaptionSystem),
+        typeof(Pounce.Game.Access.TutorialSystem),
         typeof(DesktopKeysSystem),
         typeof(NoticeSystem),
         typeof(InputRecorder),
@@ -77,6 +80,9 @@ public static class GameSetup
         engine.AddSystem(new Pounce.Game.Effects.PlayEffects());
         engine.AddSystem(new Pounce.Game.Settings.DesktopSettingsSystem());
         engine.AddSystem(new Pounce.Game.Settings.MouseCameraSystem());
+        engine.AddSystem(new Pounce.Game.Access.HudLookSystem());
+        engine.AddSystem(new Pounce.Game.Access.CaptionSystem());
+        engine.AddSystem(new Pounce.Game.Access.TutorialSystem());
         engine.AddSystem(new DesktopKeysSystem());
         return engine;
     }

@@ -68,6 +68,10 @@ public class Level1 : Behaviour
         {
             SpawnCount = Math.Min(4, InGamelevleGreen.totalEnemies - k);
             isGreeterValue = false;
+            if (SpawnCount >= 1)
+            {
+                Access.CaptionSystem.Raise("wave", "Enemies are coming", seconds: 3f);
+            }
         }
 
         // One step per frame while a wave is pending; steps that find the wave complete do nothing.
