@@ -183,12 +183,12 @@ public sealed class PlayEffects : EngineSystem
         {
             var a = i * MathF.Tau / 16f;
             var v = new Vector3(MathF.Cos(a) * Range(1f, 2f), Range(0.3f, 1.2f), MathF.Sin(a) * Range(1f, 2f));
-            _pool!.Emit(new ParticleSpawn(_burst, at, v, Range(0.5f, 0.8f), Range(0.12f, 0.2f)) { Gravity = -0.6f, Drag = 3f });
+            _pool!.Emit(new ParticleSpawn(_burst, at, v, Range(0.5f, 0.8f), Range(0.07f, 0.12f)) { Gravity = -0.6f, Drag = 3f });
         }
 
         for (var i = 0; i < 8; i++)
         {
-            _pool!.Emit(new ParticleSpawn(_dust, enemy.transform.position + Scatter(0.3f), Scatter(0.8f), Range(0.6f, 0.9f), Range(0.15f, 0.25f)) { Gravity = -0.4f, Drag = 2f });
+            _pool!.Emit(new ParticleSpawn(_dust, enemy.transform.position + Scatter(0.3f), Scatter(0.8f), Range(0.6f, 0.9f), Range(0.1f, 0.18f)) { Gravity = -0.4f, Drag = 2f });
         }
 
         // The coins: thrown up from the body, then off to the count on the HUD one after another.
