@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pounce.Engine.Animation;
 using Pounce.Engine.Core;
 using Pounce.Engine.Hosting;
 using Pounce.Engine.Physics;
@@ -12,7 +13,8 @@ namespace Pounce.Game.Effects;
 
 /// <summary>
 /// What the player sees where things happen in a level: sparks at the point a blow lands with a moment's
-/// hit-stop and a small shake of the picture, a puff of fur where the cat is bitten, a burst and dust where an
+/// hit-stop (the striker's and the struck one's animations held still; the game's clock runs on, so play
+/// and its balance are the same with or without effects) and a small shake of the picture, a puff of fur where the cat is bitten, a burst and dust where an
 /// enemy dies, its coins rising from it to the coin count on the HUD, dust kicked up by a running or landing
 /// cat, and chips where a thrown object strikes. Everything is particles from the render system's pool, so it
 /// allocates nothing while playing. The particles' scatter comes from a generator of its own: the game's random
@@ -20,11 +22,10 @@ namespace Pounce.Game.Effects;
 /// </summary>
 public sealed class PlayEffects : EngineSystem
 {
-    /// <summary>Seconds of real time a landed blow holds the game nearly still.</summary>
-    public const float HitStopSeconds = 0.06f;
+    /// <summary>Seconds of real time a landed blow holds the striker and the struck one still.</summary>
+    public const float HitStopSeconds = 0.07f;
 
-    /// <summary>How fast the game runs during a hit-stop.</summary>
-    public const float HitStopScale = 0.05f;
+    private const int MostHeld = 32;
 
     /// <summary>World units the picture moves at most in a full-strength shake.</summary>
     public const float ShakeAmplitude = 0.07f;
@@ -46,6 +47,10 @@ public sealed class PlayEffects : EngineSystem
     private RectTransform? _coinIcon;
 
     private float _stopLeft;
+    private readonly AnimationState?[] _held = new AnimationState?[MostHeld];
+    private readonly float[] _heldSpeed = new float[MostHeld];
+    private int _heldCount;
+    private AnimationPlayer? _catAnimation;
     private float _shakeLeft;
     private float _shakeStrength;
     private Camera? _shaken;
@@ -92,6 +97,7 @@ public sealed class PlayEffects : EngineSystem
         {
             _cat.Damaged += _onBitten;
             _catBody = _cat.GetComponent<Rigidbody>();
+            _catAnimation = _cat.GetComponentInChildren<AnimationPlayer>();
         }
 
         _coinIcon = GameObject.Find("CoinIcon")?.GetComponent<RectTransform>();
@@ -113,6 +119,7 @@ public sealed class PlayEffects : EngineSystem
 
         _cat = null;
         _catBody = null;
+        _catAnimation = null;
         _coinIcon = null;
     }
 
@@ -137,7 +144,7 @@ public sealed class PlayEffects : EngineSystem
             _pool!.Emit(new ParticleSpawn(_burst, at, v, 0.18f, 0.09f) { Gravity = 0f, Drag = 6f });
         }
 
-        BeginHitStop();
+        BeginHitStop(target);
         Shake(1f);
     }
 
@@ -259,17 +266,36 @@ public sealed class PlayEffects : EngineSystem
         }
     }
 
-    private void BeginHitStop()
+    /// <summary>Whether a hit-stop holds animations still now.</summary>
+    public bool InHitStop => _stopLeft > 0f;
+
+    private void BeginHitStop(Transform target)
     {
-        // Never over a pause or a slow-motion of the game's own.
-        if (_stopLeft <= 0f && Time.timeScale != 1f)
+        EndHitStop();
+        HitStops++;
+        _stopLeft = HitStopSeconds;
+        Hold(_catAnimation);
+        Hold(target.GetComponent<AnimationPlayer>() ?? target.GetComponentInChildren<AnimationPlayer>());
+    }
+
+    private void Hold(AnimationPlayer? player)
+    {
+        if (player is null || !player)
         {
             return;
         }
 
-        HitStops++;
-        _stopLeft = HitStopSeconds;
-        Time.timeScale = HitStopScale;
+        var states = player.states;
+        for (var i = 0; i < states.Count && _heldCount < MostHeld; i++)
+        {
+            var state = states[i];
+            if (state.enabled && state.speed != 0f)
+            {
+                _held[_heldCount] = state;
+                _heldSpeed[_heldCount++] = state.speed;
+                state.speed = 0f;
+            }
+        }
     }
 
     private void TickHitStop()
@@ -288,12 +314,18 @@ public sealed class PlayEffects : EngineSystem
 
     private void EndHitStop()
     {
-        // Only the hit-stop's own slowing is undone: a pause set meanwhile stays.
-        if (_stopLeft > -1f && Time.timeScale == HitStopScale)
+        for (var i = 0; i < _heldCount; i++)
         {
-            Time.timeScale = 1f;
+            // Only what the hit-stop held is let go: a speed set meanwhile by anything else stays.
+            if (_held[i] is { } state && state.speed == 0f)
+            {
+                state.speed = _heldSpeed[i];
+            }
+
+            _held[i] = null;
         }
 
+        _heldCount = 0;
         _stopLeft = 0f;
     }
 

@@ -159,6 +159,43 @@ public sealed class ShippedAdvertScenesTests : IDisposable
         Assert.Empty(game.Errors);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void GameOversNativePanel_ShowsNoEmptyCardWhileItLoads_AndTheOwnPictureAloneWhenTheLoadFails(bool fails)
+    {
+        using var game = new ContentGame();
+        var sim = game.Game.Engine.RequireSystem<AdNetworkSystem>();
+        var settings = AdSettings.NeverFill();
+        settings[AdNetwork.Facebook].Fill = 1;
+        settings[AdNetwork.Facebook].LoadSeconds = 2f;
+        settings[AdNetwork.Facebook].FailRate = fails ? 1 : 0;
+        sim.UseSettings(settings);
+        game.Load("Meadow");
+        game.RunSeconds(0.5f);
+        ContentGame.Find("Cat").GetComponent<Pounce.Kits.EnemyAI.PlayerHealth>()!.TakeDamage(150);
+        game.Step(3);
+
+        var panel = ContentGame.Find("GameOverDialog").transform.Find("NativeAd")!;
+        var backdrop = panel.GetComponent<Pounce.Engine.UI.Image>()!;
+        var card = panel.Find("Card")!.gameObject;
+        var own = panel.Find("OwnAdvert")!.gameObject;
+        Assert.True(panel.gameObject.activeInHierarchy);
+        Assert.False(backdrop.enabled, "an empty card's backdrop shows while the advert loads");
+        Assert.False(card.activeSelf);
+
+        // Game time stands still under game over; the advert loads on real time.
+        for (var i = 0; i < 180; i++)
+        {
+            game.Game.Host.Step();
+        }
+
+        Assert.Equal(!fails, card.activeSelf);
+        Assert.Equal(!fails, backdrop.enabled);
+        Assert.Equal(fails, own.activeSelf);
+        Assert.Empty(game.Errors);
+    }
+
     private void WatchTheRewardedVideo(int? coinsBefore, int coinsAfter)
     {
         using var game = new ContentGame();

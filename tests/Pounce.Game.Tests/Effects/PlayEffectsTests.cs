@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pounce.Engine.Animation;
 using Pounce.Engine.Core;
 using Pounce.Engine.Rendering;
 using Pounce.Game.Effects;
@@ -45,24 +46,34 @@ public sealed class PlayEffectsTests : IDisposable
         Assert.NotEmpty(sparks);
         // Between the two, at body height: nearer the foe than the cat's own centre.
         Assert.All(sparks, p => Assert.True(Vector3.Distance(p, _foe.transform.position) < 1f, $"spark at {p}"));
-        Assert.Equal(PlayEffects.HitStopScale, Time.timeScale);
-
-        _game.Step();
+        // The hit-stop holds the cat's and the foe's animations; the game's clock runs on.
+        var catClip = _cat.GetComponentInChildren<AnimationPlayer>()!.states.First(st => st.enabled);
+        var foeClip = _foe.GetComponent<AnimationPlayer>()!.states.First(st => st.enabled);
+        var (catAt, foeAt, clock) = (catClip.time, foeClip.time, Time.time);
+        _game.Step(2);
+        Assert.True(_effects.InHitStop);
+        Assert.Equal((catAt, foeAt), (catClip.time, foeClip.time));
+        Assert.True(Time.time > clock);
+        Assert.Equal(1f, Time.timeScale);
         Assert.NotEqual(Vector3.Zero, MainCamera.drawOffset);
         Assert.Equal(aim, MainCamera.transform.position);
 
         _game.Step(30);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.False(_effects.InHitStop);
+        Assert.True(catClip.speed > 0f && foeClip.speed > 0f);
         Assert.Equal(Vector3.Zero, MainCamera.drawOffset);
     }
 
     [Fact]
-    public void APauseDuringAHitStop_StaysPaused()
+    public void APauseDuringAHitStop_StaysPaused_AndASpeedSetMeanwhileStays()
     {
         _effects.LandedAttack(_foe.transform, _cat.transform.position);
+        var foeClip = _foe.GetComponent<AnimationPlayer>()!.states.First(st => st.enabled);
         Time.timeScale = 0f;
+        foeClip.speed = 2f;
         _game.Step(30);
         Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(2f, foeClip.speed);
     }
 
     [Fact]

@@ -49,6 +49,14 @@ public class NativeAdScene : Behaviour
 
     public void LoadAd()
     {
+        // Nothing shows until there is something to show: not an empty card while the advert loads. Once the
+        // game's own panel has taken the place, it keeps it.
+        if (!OwnShown)
+        {
+            SetBackdrop(false);
+            AddNativeFbPanel?.SetActive(false);
+        }
+
         nativeAd?.Dispose();
         var ad = new NativeAd(FBNativeID);
         nativeAd = ad;
@@ -61,6 +69,8 @@ public class NativeAdScene : Behaviour
             Log.Info("Native ad failed to load with error: " + error);
             AddNativeFbPanel?.SetActive(false);
             AddNativeOwn?.SetActive(true);
+            // The game's own picture stands alone, without the card's backdrop round it.
+            SetBackdrop(false);
         };
         ad.NativeAdWillLogImpression = () => Log.Info("Native ad logged impression.");
         ad.NativeAdDidClick = () => Log.Info("Native ad clicked.");
@@ -70,6 +80,12 @@ public class NativeAdScene : Behaviour
 
     private void Loaded(NativeAd ad)
     {
+        if (!OwnShown)
+        {
+            AddNativeFbPanel?.SetActive(true);
+            SetBackdrop(true);
+        }
+
         ad.RegisterGameObjectsForInteraction(Rect(mediaView), callToActionButton?.GetComponent<RectTransform>(), Rect(iconImage));
         Log.Info("Native ad loaded and is " + (ad.IsValid() ? "valid" : "invalid") + ".");
         adChoices?.SetAd(ad);
@@ -78,6 +94,16 @@ public class NativeAdScene : Behaviour
         SetText(body, ad.Body);
         SetText(sponsored, ad.SponsoredTranslation);
         SetText(callToActionButton?.GetComponentInChildren<Text>(), ad.CallToAction);
+    }
+
+    private bool OwnShown => AddNativeOwn is not null && AddNativeOwn && AddNativeOwn.activeSelf;
+
+    private void SetBackdrop(bool shown)
+    {
+        if (GetComponent<Image>() is { } backdrop)
+        {
+            backdrop.enabled = shown;
+        }
     }
 
     private static RectTransform? Rect(GameObject? go) => go?.GetComponent<RectTransform>();

@@ -59,6 +59,18 @@ public class ControlBackground : Behaviour
             Visibility.SetShown(MusicOff, true);
         }
 
+        // A first start has neither switch stored, which reads as off: a switch the scene shows on is stored
+        // on, so the log and the menu's clicks (which follow the stored "Sound") agree with what is shown.
+        if (!Prefs.HasKey(StoredKeys.Music) && musicOnTogglebtn && musicOnTogglebtn!.isOn)
+        {
+            Prefs.SetInt(StoredKeys.Music, 1);
+        }
+
+        if (!Prefs.HasKey(StoredKeys.Sound) && SoundOnTogglebtn && SoundOnTogglebtn!.isOn)
+        {
+            Prefs.SetInt(StoredKeys.Sound, 1);
+        }
+
         Log.Info("Music status: " + Prefs.GetInt(StoredKeys.Music));
 
         var soundOn = SoundOnTogglebtn && SoundOnTogglebtn!.isOn;
