@@ -6,7 +6,7 @@ namespace Pounce.Engine.Rendering;
 /// <summary>
 /// Short-lived bits drawn as instanced copies of a few meshes: sparks, tufts, dust, coins. A fixed pool made
 /// up front, so starting, moving and drawing particles allocates nothing; when it is full a new particle takes
-/// the place of the one nearest its end. Moved once a frame (in real time while the game runs at all: a pause stops them) and drawn
+/// the place of the one nearest its end. Moved once a frame in game time (a pause stops them) and drawn
 /// with the opaque meshes. Headless, they move all the same and are recorded as draws.
 /// </summary>
 public sealed class ParticlePool

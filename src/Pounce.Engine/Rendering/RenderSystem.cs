@@ -131,8 +131,7 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
-    // Particles fly on through a hit-stop's slowing (real time, capped as game time is) but stand still in a pause.
-    public override void BeginFrame() => Particles.Step(Time.timeScale > 0f ? MathF.Min(Time.unscaledDeltaTime, Time.MaximumDeltaTime) : 0f);
+    public override void BeginFrame() => Particles.Step(Time.deltaTime);
 
     public override void Draw3D()
     {
