@@ -196,6 +196,47 @@ public sealed class ShippedAdvertScenesTests : IDisposable
         Assert.Empty(game.Errors);
     }
 
+    [Fact]
+    public void EachAdColonyEvent_IsLoggedOnce_HoweverManyAdvertComponentsListen()
+    {
+        var lines = new List<string>();
+        using var sink = Pounce.Engine.Core.Log.AddSink((_, line) =>
+        {
+            if (line.StartsWith("AdColony.Ads.On", StringComparison.Ordinal))
+            {
+                lines.Add(line);
+            }
+        });
+        // Where the log stood as each event began: the test hears an event before the game's listeners do.
+        var marks = new List<int>();
+        void Configured(List<Pounce.Kits.AdNetworks.AdColony.Zone>? _) => marks.Add(lines.Count);
+        void Requested(Pounce.Kits.AdNetworks.AdColony.InterstitialAd _) => marks.Add(lines.Count);
+        Pounce.Kits.AdNetworks.AdColony.Ads.OnConfigurationCompleted += Configured;
+        Pounce.Kits.AdNetworks.AdColony.Ads.OnRequestInterstitial += Requested;
+        try
+        {
+            using var game = new ContentGame();
+            game.Game.Engine.RequireSystem<AdNetworkSystem>().UseSettings(AdSettings.AlwaysFill(loadSeconds: 0.3f));
+            Assert.True(SceneManager.LoadScene(0));
+            Assert.True(game.StepUntil(() => game.ActiveScene == "Game menu", 10));
+            game.RunSeconds(1f);
+            // The character screen: the mediation manager and the rewarded chain both listen.
+            game.Load("weaponPannel");
+            game.RunSeconds(2f);
+        }
+        finally
+        {
+            Pounce.Kits.AdNetworks.AdColony.Ads.OnConfigurationCompleted -= Configured;
+            Pounce.Kits.AdNetworks.AdColony.Ads.OnRequestInterstitial -= Requested;
+        }
+
+        marks.Add(lines.Count);
+        var perEvent = marks.Zip(marks.Skip(1), (from, to) => lines.Skip(from).Take(to - from)
+            .Count(l => l is "AdColony.Ads.OnConfigurationCompleted called" or "AdColony.Ads.OnRequestInterstitial called")).ToArray();
+        Assert.Contains(1, perEvent);
+        Assert.All(perEvent, n => Assert.True(n <= 1, "an event was logged " + n + " times:\n" + string.Join("\n", lines)));
+    }
+
     private void WatchTheRewardedVideo(int? coinsBefore, int coinsAfter)
     {
         using var game = new ContentGame();
