@@ -82,7 +82,11 @@ public sealed class PlayEffects : EngineSystem
         EnemyDeaths.Of(Engine).Died += _onDeath;
     }
 
-    public override void Dispose() => EnemyDeaths.Of(Engine).Died -= _onDeath;
+    public override void Dispose()
+    {
+        EnemyDeaths.Of(Engine).Died -= _onDeath;
+        base.Dispose();
+    }
 
     public override void OnSceneActivated(Scene scene)
     {
