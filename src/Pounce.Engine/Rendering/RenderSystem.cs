@@ -379,7 +379,7 @@ public sealed class RenderSystem : EngineSystem
         return count;
     }
 
-    private IRenderer CreateWindowBackend()
+    private RaylibRenderer CreateWindowBackend()
     {
         var backend = new RaylibRenderer();
         SetBackend(backend);
@@ -406,5 +406,6 @@ public sealed class RenderSystem : EngineSystem
 
         _backend?.Dispose();
         _backend = null;
+        base.Dispose();
     }
 }

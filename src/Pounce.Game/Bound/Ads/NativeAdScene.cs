@@ -91,7 +91,7 @@ public class NativeAdScene : Behaviour
         adChoices?.SetAd(ad);
         SetText(advertiserName, ad.AdvertiserName);
         SetText(socialContext, ad.SocialContext);
-        SetText(body, ad.Body);
+        SetWrapped(body, ad.Body);
         SetText(sponsored, ad.SponsoredTranslation);
         SetText(callToActionButton?.GetComponentInChildren<Text>(), ad.CallToAction);
     }
@@ -104,6 +104,40 @@ public class NativeAdScene : Behaviour
         {
             backdrop.enabled = shown;
         }
+    }
+
+    /// <summary>The advert's body broken into lines at spaces so that each fits the label's width: a long body ran past the card's edges.</summary>
+    private static void SetWrapped(Text? label, string text)
+    {
+        if (label is null)
+        {
+            return;
+        }
+
+        var width = label.rectTransform.rect.width;
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var longer = line.Length == 0 ? word : line + " " + word;
+            label.text = longer;
+            if (line.Length > 0 && width > 0f && label.WidthAt(label.fontSize) > width)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else
+            {
+                line = longer;
+            }
+        }
+
+        if (line.Length > 0)
+        {
+            lines.Add(line);
+        }
+
+        label.text = string.Join("\n", lines);
     }
 
     private static RectTransform? Rect(GameObject? go) => go?.GetComponent<RectTransform>();
