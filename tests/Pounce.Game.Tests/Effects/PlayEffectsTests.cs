@@ -34,7 +34,7 @@ public sealed class PlayEffectsTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private Camera MainCamera => Camera.main!;
+    private static Camera MainCamera => Camera.main!;
 
     [Fact]
     public void ALandedBlow_SparksAtTheContact_HoldsTheGameAMoment_AndShakesOnlyThePicture()
