@@ -43,6 +43,8 @@ public static class RenderBench
         {
             using var engine = GameSetup.CreateEngine(new EngineOptions { Width = 1280, Height = 720, DataDir = data, Windowed = true, TargetFps = 0 });
             using var window = new WindowHost(engine, "Pounce render bench", vsync: false);
+            // The direct side draws no shadow map, so neither does the engine's: the same frame on both sides.
+            engine.RequireSystem<RenderSystem>().Shadows.Quality = ShadowQuality.Off;
             engine.ReplaceScene(BuildScene(), immediately: true);
             // The same frame on both sides: the bare side draws no shadow map, so neither does this one (the
             // window bench measures the shipped frame with its shadows).

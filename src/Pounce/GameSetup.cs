@@ -39,6 +39,7 @@ public static class GameSetup
         typeof(RenderSystem),
         typeof(AdNetworkSystem),
         typeof(Pounce.Game.Enemies.KillRewardSystem),
+        typeof(Pounce.Game.Effects.PlayEffects),
         typeof(Pounce.Game.Settings.DesktopSettingsSystem),
         typeof(Pounce.Game.Settings.MouseCameraSystem),
         typeof(Pounce.Game.Access.HudLookSystem),
@@ -76,6 +77,7 @@ public static class GameSetup
             ? new AdNetworkSystem(Path.Combine(contentRoot, "adverts.cfg"))
             : new AdNetworkSystem(advertsFile, fileRequired: true));
         engine.AddSystem(new Pounce.Game.Enemies.KillRewardSystem());
+        engine.AddSystem(new Pounce.Game.Effects.PlayEffects());
         engine.AddSystem(new Pounce.Game.Settings.DesktopSettingsSystem());
         engine.AddSystem(new Pounce.Game.Settings.MouseCameraSystem());
         engine.AddSystem(new Pounce.Game.Access.HudLookSystem());

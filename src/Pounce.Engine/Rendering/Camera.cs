@@ -25,6 +25,9 @@ public sealed class Camera : Behaviour
 
     public float farClipPlane = 500f;
 
+    /// <summary>World units the picture is drawn from away from the camera's place (a shake); rays and screen points ignore it.</summary>
+    public Vector3 drawOffset;
+
     /// <summary>The first enabled camera on an active object tagged "MainCamera", or null.</summary>
     public static Camera? main => RenderSystem.Find()?.MainCamera;
 

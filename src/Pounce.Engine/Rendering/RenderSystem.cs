@@ -69,6 +69,9 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
+    /// <summary>Sparks, dust, coins and the like, drawn with the opaque meshes.</summary>
+    public ParticlePool Particles { get; } = new();
+
     /// <summary>The sun's shadow map: its quality, and what the last frame drew into it.</summary>
     public ShadowPass Shadows { get; } = new();
 
@@ -143,6 +146,8 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
+    public override void BeginFrame() => Particles.Step(Time.deltaTime);
+
     public override void Draw3D()
     {
         _backend ??= CreateWindowBackend();
@@ -201,6 +206,8 @@ public sealed class RenderSystem : EngineSystem
             i += run;
         }
 
+        Particles.Draw(_backend);
+
         // The sun's shadows stand in for the discs when they are drawn.
         for (var k = 0; !sunShadows && k < _shadows.Count; k++)
         {
@@ -250,10 +257,11 @@ public sealed class RenderSystem : EngineSystem
         var lightColor = sun is null
             ? new Color(0.95f, 0.92f, 0.85f)
             : new Color(sun.color.r * sun.intensity, sun.color.g * sun.intensity, sun.color.b * sun.intensity);
+        // A shake moves only the picture: aiming and screen points keep to the camera's own place.
         return new SceneView(
-            cam.worldToCameraMatrix,
+            Matrix4x4.CreateTranslation(-cam.drawOffset) * cam.worldToCameraMatrix,
             cam.projectionMatrix,
-            camPos,
+            camPos + cam.drawOffset,
             Look.ClearColor,
             lightDir,
             lightColor,
@@ -386,6 +394,7 @@ public sealed class RenderSystem : EngineSystem
         _cameras.Clear();
         _lights.Clear();
         _shadows.Clear();
+        Particles.Clear();
     }
 
     public override void Dispose()

@@ -89,12 +89,16 @@ public static class GooseClips
 
     private static AnimationClip Charge()
     {
+        // Played from the wind-up on: head down at the ground, neck stretched forward and low, body tipped onto
+        // the breast, wings held out, tail up and the feet stamping; at the dash the same pose races.
         const float L = 0.3f;
         return new AnimationClip(ChargeClip, L, WrapMode.Loop)
-            .AddEulerCurve(GooseModel.Neck, (0f, Pitch(-70f)), (L * 0.5f, Pitch(-74f)), (L, Pitch(-70f)))
-            .AddEulerCurve(GooseModel.Head, (0f, Pitch(45f)), (L, Pitch(45f)))
+            .AddEulerCurve(GooseModel.Body, (0f, Pitch(-10f)), (L * 0.5f, Pitch(-12f)), (L, Pitch(-10f)))
+            .AddEulerCurve(GooseModel.Neck, (0f, Pitch(-78f)), (L * 0.5f, Pitch(-82f)), (L, Pitch(-78f)))
+            .AddEulerCurve(GooseModel.Head, (0f, Pitch(55f)), (L, Pitch(55f)))
             .AddEulerCurve(GooseModel.WingL, (0f, Yaw(-45f)), (L * 0.5f, new Vector3(0f, -65f, -20f)), (L, Yaw(-45f)))
             .AddEulerCurve(GooseModel.WingR, (0f, Yaw(45f)), (L * 0.5f, new Vector3(0f, 65f, 20f)), (L, Yaw(45f)))
+            .AddEulerCurve(GooseModel.Tail, (0f, Pitch(-30f)), (L, Pitch(-30f)))
             .AddEulerCurve(GooseModel.LegL, (0f, Pitch(38f)), (L * 0.5f, Pitch(-38f)), (L, Pitch(38f)))
             .AddEulerCurve(GooseModel.LegR, (0f, Pitch(-38f)), (L * 0.5f, Pitch(38f)), (L, Pitch(-38f)));
     }

@@ -98,6 +98,7 @@ public sealed class ThrownImpactDamage : Behaviour
         }
 
         Disarm();
+        Effects.PlayEffects.Find()?.ThrownStrike(transform.position, GetComponent<Rigidbody>() is { } body ? body.velocity : System.Numerics.Vector3.Zero);
         enemy.Damage(damage, AttackerType.NonAITarget, _thrower ? _thrower : transform, ragdollForce);
     }
 }

@@ -109,43 +109,56 @@ public static class CatClips
             b.Turn(leg, (0f, -forward), (half, forward), (cycle, -forward));
         }
 
+        // Weight: the body sinks as a pair of feet takes it and rises as it pushes off, and rolls a little over
+        // the side that carries it; the head rides lower when the body is high, so it stays steady.
         var up = new Vector3(0f, bob, 0f);
         b.Move(Rig.Body, (0f, Vector3.Zero), (quarter, up), (half, Vector3.Zero), (half + quarter, up), (cycle, Vector3.Zero));
+        var steady = new Vector3(0f, -bob * 0.6f, 0f);
+        b.Move(Rig.Head, (0f, Vector3.Zero), (quarter, steady), (half, Vector3.Zero), (half + quarter, steady), (cycle, Vector3.Zero));
         var nose = new Vector3(pitch, 0f, 0f);
-        b.Turn(Rig.Body, (0f, nose), (quarter, -nose), (half, nose), (half + quarter, -nose), (cycle, nose));
+        var roll = swing * 0.08f;
+        b.Turn(Rig.Body, (0f, nose + new Vector3(0f, 0f, roll)), (quarter, -nose), (half, nose - new Vector3(0f, 0f, roll)), (half + quarter, -nose), (cycle, nose + new Vector3(0f, 0f, roll)));
         b.Turn(Rig.Head, (0f, -nose * 0.5f), (quarter, nose * 0.5f - new Vector3(2f, 0f, 0f)), (half, -nose * 0.5f), (half + quarter, nose * 0.5f - new Vector3(2f, 0f, 0f)), (cycle, -nose * 0.5f));
         // The tail rocks side to side (a roll, which shows from behind) once a stride, lagging the hips a little.
         b.Turn(Rig.Tail, (0f, new Vector3(tailLift, 0f, -tailSway * 0.7f)), (quarter * 0.6f, new Vector3(tailLift, 0f, -tailSway)), (half + quarter * 0.6f, new Vector3(tailLift, 0f, tailSway)), (cycle, new Vector3(tailLift, 0f, -tailSway * 0.7f)));
         return b;
     }
 
+    /// <summary>A jump: a push-off stretch (back legs driving, nose up), then a tuck in the air ready to land.</summary>
     private static ClipBuilder FallingClip()
     {
         var b = new ClipBuilder(Falling, 0.6f, WrapMode.Once);
         foreach (var leg in new[] { Rig.LegFL, Rig.LegFR })
         {
-            b.Turn(leg, (0f, Vector3.Zero), (0.25f, new Vector3(35f, 0f, 0f)), (0.6f, new Vector3(30f, 0f, 0f)));
+            b.Turn(leg, (0f, Vector3.Zero), (0.1f, new Vector3(45f, 0f, 0f)), (0.3f, new Vector3(20f, 0f, 0f)), (0.6f, new Vector3(30f, 0f, 0f)));
         }
 
         foreach (var leg in new[] { Rig.LegBL, Rig.LegBR })
         {
-            b.Turn(leg, (0f, Vector3.Zero), (0.25f, new Vector3(-35f, 0f, 0f)), (0.6f, new Vector3(-30f, 0f, 0f)));
+            b.Turn(leg, (0f, Vector3.Zero), (0.1f, new Vector3(-55f, 0f, 0f)), (0.3f, new Vector3(-15f, 0f, 0f)), (0.6f, new Vector3(-30f, 0f, 0f)));
         }
 
-        b.Turn(Rig.Body, (0f, Vector3.Zero), (0.25f, new Vector3(6f, 0f, 0f)), (0.6f, new Vector3(2f, 0f, 0f)));
-        b.Turn(Rig.Head, (0f, Vector3.Zero), (0.25f, new Vector3(8f, 0f, 0f)), (0.6f, new Vector3(4f, 0f, 0f)));
-        b.Turn(Rig.Tail, (0f, Vector3.Zero), (0.3f, new Vector3(-50f, 0f, 0f)), (0.6f, new Vector3(-45f, 0f, 0f)));
+        b.Turn(Rig.Body, (0f, Vector3.Zero), (0.1f, new Vector3(12f, 0f, 0f)), (0.3f, new Vector3(2f, 0f, 0f)), (0.6f, new Vector3(-3f, 0f, 0f)));
+        b.Move(Rig.Body, (0f, Vector3.Zero), (0.1f, new Vector3(0f, 0.03f, 0f)), (0.3f, new Vector3(0f, -0.02f, 0f)), (0.6f, Vector3.Zero));
+        b.Turn(Rig.Head, (0f, Vector3.Zero), (0.1f, new Vector3(-6f, 0f, 0f)), (0.6f, new Vector3(4f, 0f, 0f)));
+        b.Turn(Rig.Tail, (0f, Vector3.Zero), (0.15f, new Vector3(-55f, 0f, 0f)), (0.6f, new Vector3(-40f, 0f, 8f)));
+        foreach (var ear in new[] { Rig.EarL, Rig.EarR })
+        {
+            b.Turn(ear, (0f, Vector3.Zero), (0.15f, new Vector3(15f, 0f, 0f)), (0.6f, new Vector3(5f, 0f, 0f)));
+        }
+
         return b;
     }
 
-    /// <summary>The front right paw rises, swipes across and comes down; the body rears a little behind it.</summary>
+    /// <summary>The front right paw rises, swipes across and comes down; the body rears behind it, then lunges after it.</summary>
     private static ClipBuilder SwipeClip()
     {
         var b = new ClipBuilder(Attack1, 0.6f, WrapMode.Once);
         b.Turn(Rig.LegFR, (0f, Vector3.Zero), (0.18f, new Vector3(85f, 0f, 0f)), (0.32f, new Vector3(60f, 0f, -35f)), (0.6f, Vector3.Zero));
         b.Turn(Rig.LegFL, (0f, Vector3.Zero), (0.18f, new Vector3(10f, 0f, 0f)), (0.6f, Vector3.Zero));
         b.Turn(Rig.Body, (0f, Vector3.Zero), (0.18f, new Vector3(8f, 0f, 0f)), (0.32f, new Vector3(-4f, 0f, 0f)), (0.6f, Vector3.Zero));
-        b.Move(Rig.Body, (0f, Vector3.Zero), (0.18f, new Vector3(0f, 0.05f, 0f)), (0.32f, Vector3.Zero), (0.6f, Vector3.Zero));
+        // The weight goes back as the paw rises, then the whole body lunges after the blow.
+        b.Move(Rig.Body, (0f, Vector3.Zero), (0.18f, new Vector3(0f, 0.05f, 0.05f)), (0.32f, new Vector3(0f, -0.01f, -0.14f)), (0.45f, new Vector3(0f, 0f, -0.08f)), (0.6f, Vector3.Zero));
         b.Turn(Rig.Head, (0f, Vector3.Zero), (0.18f, new Vector3(-5f, -10f, 0f)), (0.6f, Vector3.Zero));
         foreach (var ear in new[] { Rig.EarL, Rig.EarR })
         {

@@ -1,5 +1,7 @@
 using Pounce.Engine.Animation;
+using System.Numerics;
 using Pounce.Engine.Core;
+using Pounce.Engine.Physics;
 
 namespace Pounce.Game.Player;
 
@@ -10,12 +12,37 @@ namespace Pounce.Game.Player;
 /// cat's <see cref="PlayerCharacterController"/> that the scene left empty, and makes "idle" the
 /// player's default clip when it has none. A model built after this component's creation (a
 /// procedural model listed later on the object) is rigged again at start.
+/// <para>After the clips have posed the cat each frame it adds what no clip can know: a lean into turns that
+/// grows with speed, and a squash as it lands from a fall.</para>
 /// </summary>
 public sealed class CatRig : Behaviour
 {
+    /// <summary>Degrees of lean per degree a second of turning, per world unit a second of speed.</summary>
+    public const float LeanPerTurn = 0.025f;
+
+    /// <summary>The most the cat leans into a turn, degrees.</summary>
+    public const float MaxLean = 14f;
+
+    /// <summary>Seconds a landing's squash takes to recover.</summary>
+    public const float LandSeconds = 0.28f;
+
     private readonly List<AnimationClip> _made = new();
     private AnimationPlayer? _player;
     private bool _foundParts;
+    private Transform? _body;
+    private Rigidbody? _physics;
+    private float _lastYaw = float.NaN;
+    private float _lastFall;
+    private float _landed = 1f;
+    private Vector3 _posedPosition, _writtenPosition;
+    private Quaternion _posedRotation, _writtenRotation;
+    private bool _wrote;
+
+    /// <summary>Degrees the body leans into the turn now (positive leans left).</summary>
+    public float Lean { get; private set; }
+
+    /// <summary>0..1: how deep the landing squash is now.</summary>
+    public float Squash { get; private set; }
 
     protected override void Awake()
     {
@@ -52,6 +79,9 @@ public sealed class CatRig : Behaviour
         var player = _player!;
         var parts = CatClips.FindParts(player.transform);
         _foundParts = parts.Count > 0;
+        _body = parts.TryGetValue(CreatureRig.Body, out var body) ? player.transform.Find(body.Path) : null;
+        _physics = GetComponentInParent<Rigidbody>();
+        _wrote = false;
         var replaced = new Dictionary<AnimationClip, AnimationClip>();
         foreach (var clip in CatClips.BuildAll(parts))
         {
@@ -100,6 +130,50 @@ public sealed class CatRig : Behaviour
         {
             controller.AttackAnimations = [.. CatClips.Attacks];
         }
+    }
+
+    protected override void LateUpdate()
+    {
+        var dt = Time.deltaTime;
+        if (_body is not { } body || !body || dt <= 0f)
+        {
+            return;
+        }
+
+        // The clips set the body's pose each frame; where they did not (a stopped player), take off what was added.
+        if (_wrote && body.localPosition == _writtenPosition && body.localRotation == _writtenRotation)
+        {
+            body.localPosition = _posedPosition;
+            body.localRotation = _posedRotation;
+        }
+
+        _posedPosition = body.localPosition;
+        _posedRotation = body.localRotation;
+
+        var yaw = transform.eulerAngles.Y;
+        var turning = float.IsNaN(_lastYaw) ? 0f : MathUtil.DeltaAngle(_lastYaw, yaw) / dt;
+        _lastYaw = yaw;
+        var velocity = _physics is { } rb && rb ? rb.velocity : Vector3.Zero;
+        var speed = new Vector2(velocity.X, velocity.Z).Length();
+        var lean = Math.Clamp(turning * speed * LeanPerTurn, -MaxLean, MaxLean);
+        Lean += (lean - Lean) * MathUtil.Clamp01(dt * 8f);
+
+        // A landing: a fall that stops at once.
+        var fall = -velocity.Y;
+        if (_lastFall > 2.5f && fall < 0.5f)
+        {
+            _landed = 0f;
+        }
+
+        _lastFall = fall;
+        _landed = MathF.Min(1f, _landed + dt / LandSeconds);
+        Squash = (1f - _landed) * (1f - _landed) * MathUtil.Clamp01(_landed * 8f);
+
+        body.localPosition = _posedPosition + new Vector3(0f, -0.08f * Squash, 0f);
+        body.localRotation = _posedRotation * MathUtil.Euler(-8f * Squash, 0f, Lean);
+        _writtenPosition = body.localPosition;
+        _writtenRotation = body.localRotation;
+        _wrote = true;
     }
 
     private static AnimationClip? Pick(AnimationPlayer player, Dictionary<AnimationClip, AnimationClip> replaced, AnimationClip? current, string clipName) =>

@@ -63,12 +63,12 @@ public static class EnemyClips
             .AddEulerCurve(s.LegBL, (0f, back), (l * 0.5f, forward), (l, back))
             .AddEulerCurve(s.Head, (0f, Pitch(3f)), (l * 0.25f, Pitch(-3f)), (l * 0.5f, Pitch(3f)), (l * 0.75f, Pitch(-3f)), (l, Pitch(3f)))
             .AddEulerCurve(s.Tail, (0f, Yaw(-15f)), (l * 0.5f, Yaw(15f)), (l, Yaw(-15f)))
-            .AddEulerCurve(s.Body, (0f, new Vector3(0f, 0f, 2f)), (l * 0.5f, new Vector3(0f, 0f, -2f)), (l, new Vector3(0f, 0f, 2f)));
+            .AddEulerCurve(s.Body, (0f, new Vector3(1.5f, 0f, 3f)), (l * 0.25f, new Vector3(-1.5f, 0f, 0f)), (l * 0.5f, new Vector3(1.5f, 0f, -3f)), (l * 0.75f, new Vector3(-1.5f, 0f, 0f)), (l, new Vector3(1.5f, 0f, 3f)));
     }
 
     private static AnimationClip Attack(EnemyClipStyle s)
     {
-        // Rear up a little, then drive the head down and forward, then recover.
+        // Rear up a little, then drive the head down and forward off the back legs, then recover.
         var l = s.AttackSeconds;
         var a = s.AttackDegrees;
         return new AnimationClip(EnemyAgent.AttackClip, l, WrapMode.Once)
@@ -76,6 +76,8 @@ public static class EnemyClips
             .AddEulerCurve(s.Body, (0f, Vector3.Zero), (l * 0.35f, Pitch(a * 0.2f)), (l * 0.55f, Pitch(-a * 0.25f)), (l, Vector3.Zero))
             .AddEulerCurve(s.LegFL, (0f, Vector3.Zero), (l * 0.35f, Pitch(a * 0.6f)), (l * 0.55f, Pitch(-a * 0.3f)), (l, Vector3.Zero))
             .AddEulerCurve(s.LegFR, (0f, Vector3.Zero), (l * 0.35f, Pitch(a * 0.6f)), (l * 0.55f, Pitch(-a * 0.3f)), (l, Vector3.Zero))
+            .AddEulerCurve(s.LegBL, (0f, Vector3.Zero), (l * 0.35f, Pitch(a * 0.3f)), (l * 0.55f, Pitch(-a * 0.7f)), (l, Vector3.Zero))
+            .AddEulerCurve(s.LegBR, (0f, Vector3.Zero), (l * 0.35f, Pitch(a * 0.3f)), (l * 0.55f, Pitch(-a * 0.7f)), (l, Vector3.Zero))
             .AddEulerCurve(s.Tail, (0f, Vector3.Zero), (l * 0.5f, Pitch(25f)), (l, Vector3.Zero));
     }
 

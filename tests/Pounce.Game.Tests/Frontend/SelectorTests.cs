@@ -216,7 +216,7 @@ public sealed class SelectorTests
 
     [Theory]
     [InlineData(-1)]
-    [InlineData(11)]
+    [InlineData(12)]
     [InlineData(400)]
     public void LevelButton_WithAnIndexOutsideTheBuild_SaysSoOnScreen_AndLeavesTheSelectorUsable(int index)
     {

@@ -245,7 +245,7 @@ public sealed class CatClipsTests
 
         public PlayerCharacterController Controller { get; }
 
-        public Transform Part(string name) => Cat.transform.Find("Model/Body/" + name)!;
+        public Transform Part(string name) => Cat.transform.Find(name.Length == 0 ? "Model/Body" : "Model/Body/" + name)!;
 
         public void Dispose() => Game.Dispose();
     }
@@ -308,6 +308,54 @@ public sealed class CatClipsTests
 
         Assert.True(angles.Max() > 15f, $"largest swing {angles.Max()}");
         Assert.Equal(CatClips.Walk, cat.Player.states.Single(s => s.enabled && s.weight >= 1f).name);
+    }
+
+    [Theory]
+    [InlineData(-1f, -1f)]
+    [InlineData(1f, 1f)]
+    public void Rig_RunningCat_LeansIntoItsTurn(float horizontal, float side)
+    {
+        using var cat = new RiggedCat();
+        cat.Game.Step(5);
+        TouchInput.SetAxis("Vertical", 1f);
+        TouchInput.SetAxis("Horizontal", horizontal);
+        cat.Game.Step(40);
+
+        var rig = cat.Cat.GetComponent<CatRig>()!;
+        // Where the body's top points, in the cat's own frame: to the left (−X) in a left turn.
+        var up = Vector3.Transform(Vector3.Transform(Axis.Up, cat.Part("").rotation), Quaternion.Inverse(cat.Cat.transform.rotation));
+        Assert.True(up.X * side > 0.05f, $"body top {up}, lean {rig.Lean}");
+        Assert.InRange(MathF.Abs(rig.Lean), 3f, CatRig.MaxLean);
+
+        TouchInput.SetAxis("Horizontal", 0f);
+        cat.Game.Step(40);
+        Assert.True(MathF.Abs(rig.Lean) < 1f, $"straight on it stands up again: {rig.Lean}");
+    }
+
+    [Fact]
+    public void Rig_LandingCat_Squashes_ThenStandsAsTheClipsPoseIt()
+    {
+        using var cat = new RiggedCat();
+        cat.Game.Step(5);
+        var rest = cat.Part("").localPosition;
+        cat.Cat.transform.position += new Vector3(0f, 1.5f, 0f);
+        cat.Cat.GetComponent<Rigidbody>()!.position = cat.Cat.transform.position;
+        var rig = cat.Cat.GetComponent<CatRig>()!;
+        var deepest = 0f;
+        var lowest = float.MaxValue;
+        for (var i = 0; i < 60; i++)
+        {
+            cat.Game.Step(1);
+            deepest = MathF.Max(deepest, rig.Squash);
+            lowest = MathF.Min(lowest, cat.Part("").localPosition.Y);
+        }
+
+        Assert.True(deepest > 0.3f, $"squash {deepest}");
+        Assert.True(lowest < rest.Y - 0.03f, $"the body sank to {lowest} from {rest.Y}");
+        cat.Game.Step(60);
+        Assert.Equal(0f, rig.Squash, 3);
+        // Nothing added is left behind: the clips' own pose (idle moves the body by at most 0.015).
+        Assert.InRange(cat.Part("").localPosition.Y, rest.Y - 0.02f, rest.Y + 0.02f);
     }
 
     [Theory]

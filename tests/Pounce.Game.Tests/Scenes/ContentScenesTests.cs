@@ -48,7 +48,7 @@ public sealed class ContentScenesTests
         var list = BuildList.Load(GameSetup.BuildListFile);
 
         Assert.Equal(
-            ["Boot", "weaponPannel", "LevelSelector 1", "LevelSelector 2", "Yard", "Park", "NativeBannerAdScene", "Game menu", "Meadow", "Dockside", "Gallery"],
+            ["Boot", "weaponPannel", "LevelSelector 1", "LevelSelector 2", "Yard", "Park", "NativeBannerAdScene", "Game menu", "Meadow", "Dockside", "Gallery", "Animals"],
             list.Scenes);
     }
 
@@ -57,6 +57,7 @@ public sealed class ContentScenesTests
     [InlineData("Yard")]
     [InlineData("Park")]
     [InlineData("Gallery")]
+    [InlineData("Animals")]
     public void Scene_HasOneTaggedMainCameraAndALight_AndSurvivesADumpAndReload(string name)
     {
         using var game = new ContentGame();

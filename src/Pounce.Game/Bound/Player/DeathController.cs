@@ -128,6 +128,11 @@ public class DeathController : Behaviour
         }
 
         isAttackedGoat = true;
+        if (enemy is not null && !enemy.IsDead)
+        {
+            Effects.PlayEffects.Find()?.LandedAttack(enemy.transform, transform.root.position);
+        }
+
         enemy?.Damage(damage, AttackerType.Player, transform.root, RagdollForce);
     }
 }
