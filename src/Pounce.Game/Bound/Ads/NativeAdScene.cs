@@ -7,13 +7,12 @@ namespace Pounce.Game.Ads;
 
 /// <summary>
 /// Fills a panel with a Facebook native advert, and puts the game's own advert panel in its place when
-/// none can be loaded. Each show loads a fresh advert.
+/// none can be loaded (see <see cref="NativeAdvert"/>). Each show loads a fresh advert.
 /// </summary>
 public class NativeAdScene : Behaviour
 {
     public GameObject? AddNativeFbPanel;
     public GameObject? AddNativeOwn;
-    private NativeAd? nativeAd;
     public Text? advertiserName;
     public Text? socialContext;
     public Text? body;
@@ -24,11 +23,15 @@ public class NativeAdScene : Behaviour
     public AdChoices? adChoices;
     public string FBNativeID = "";
 
+    private NativeAdvert? _advert;
+
+    private NativeAdvert Native => _advert ??= new NativeAdvert(this);
+
     /// <summary>The native advert held now (tests).</summary>
-    public NativeAd? Advert => nativeAd;
+    public NativeAd? Advert => Native.Advert;
 
     /// <summary>Native adverts made so far (tests: a first show on a panel never active loads twice).</summary>
-    public int LoadCount { get; private set; }
+    public int LoadCount => Native.LoadCount;
 
     protected override void Awake() => Log.Info("Native ad ready to load.");
 
@@ -43,57 +46,14 @@ public class NativeAdScene : Behaviour
     public void HideNativeAdd()
     {
         gameObject.SetActive(false);
-        nativeAd?.Dispose();
-        nativeAd = null;
+        Native.Release();
     }
 
-    public void LoadAd()
-    {
-        nativeAd?.Dispose();
-        var ad = new NativeAd(FBNativeID);
-        nativeAd = ad;
-        LoadCount++;
-        ad.Register(gameObject);
-        ad.NativeAdDidLoad = () => Loaded(ad);
-        ad.NativeAdDidDownloadMedia = () => Log.Info("Native ad media downloaded");
-        ad.NativeAdDidFailWithError = error =>
-        {
-            Log.Info("Native ad failed to load with error: " + error);
-            AddNativeFbPanel?.SetActive(false);
-            AddNativeOwn?.SetActive(true);
-        };
-        ad.NativeAdWillLogImpression = () => Log.Info("Native ad logged impression.");
-        ad.NativeAdDidClick = () => Log.Info("Native ad clicked.");
-        ad.LoadAd();
-        Log.Info("Native ad loading...");
-    }
-
-    private void Loaded(NativeAd ad)
-    {
-        ad.RegisterGameObjectsForInteraction(Rect(mediaView), callToActionButton?.GetComponent<RectTransform>(), Rect(iconImage));
-        Log.Info("Native ad loaded and is " + (ad.IsValid() ? "valid" : "invalid") + ".");
-        adChoices?.SetAd(ad);
-        SetText(advertiserName, ad.AdvertiserName);
-        SetText(socialContext, ad.SocialContext);
-        SetText(body, ad.Body);
-        SetText(sponsored, ad.SponsoredTranslation);
-        SetText(callToActionButton?.GetComponentInChildren<Text>(), ad.CallToAction);
-    }
-
-    private static RectTransform? Rect(GameObject? go) => go?.GetComponent<RectTransform>();
-
-    private static void SetText(Text? label, string text)
-    {
-        if (label is not null)
-        {
-            label.text = text;
-        }
-    }
+    public void LoadAd() => Native.Load();
 
     protected override void OnDestroy()
     {
-        nativeAd?.Dispose();
-        nativeAd = null;
+        _advert?.Release();
         Log.Info("NativeAdTest was destroyed!");
         gameObject.SetActive(false);
     }

@@ -1,0 +1,67 @@
+using Pounce.Engine.Core;
+using Pounce.Engine.UI;
+using Pounce.Kits.AdNetworks.AudienceNetwork;
+
+namespace Pounce.Game.Ads;
+
+/// <summary>
+/// The Facebook native advert of a <see cref="NativeAdScene"/> panel: loads a fresh one at each show, fills
+/// the panel's labels and registers its clickable parts, and puts the game's own advert panel in its place
+/// when none can be loaded.
+/// </summary>
+internal sealed class NativeAdvert(NativeAdScene panel)
+{
+    public NativeAd? Advert { get; private set; }
+
+    /// <summary>Native adverts made so far.</summary>
+    public int LoadCount { get; private set; }
+
+    public void Load()
+    {
+        Advert?.Dispose();
+        var ad = new NativeAd(panel.FBNativeID);
+        Advert = ad;
+        LoadCount++;
+        ad.Register(panel.gameObject);
+        ad.NativeAdDidLoad = () => Loaded(ad);
+        ad.NativeAdDidDownloadMedia = () => Log.Info("Native ad media downloaded");
+        ad.NativeAdDidFailWithError = error =>
+        {
+            Log.Info("Native ad failed to load with error: " + error);
+            panel.AddNativeFbPanel?.SetActive(false);
+            panel.AddNativeOwn?.SetActive(true);
+        };
+        ad.NativeAdWillLogImpression = () => Log.Info("Native ad logged impression.");
+        ad.NativeAdDidClick = () => Log.Info("Native ad clicked.");
+        ad.LoadAd();
+        Log.Info("Native ad loading...");
+    }
+
+    public void Release()
+    {
+        Advert?.Dispose();
+        Advert = null;
+    }
+
+    private void Loaded(NativeAd ad)
+    {
+        ad.RegisterGameObjectsForInteraction(Rect(panel.mediaView), panel.callToActionButton?.GetComponent<RectTransform>(), Rect(panel.iconImage));
+        Log.Info("Native ad loaded and is " + (ad.IsValid() ? "valid" : "invalid") + ".");
+        panel.adChoices?.SetAd(ad);
+        SetText(panel.advertiserName, ad.AdvertiserName);
+        SetText(panel.socialContext, ad.SocialContext);
+        SetText(panel.body, ad.Body);
+        SetText(panel.sponsored, ad.SponsoredTranslation);
+        SetText(panel.callToActionButton?.GetComponentInChildren<Text>(), ad.CallToAction);
+    }
+
+    private static RectTransform? Rect(GameObject? go) => go?.GetComponent<RectTransform>();
+
+    private static void SetText(Text? label, string text)
+    {
+        if (label is not null)
+        {
+            label.text = text;
+        }
+    }
+}
