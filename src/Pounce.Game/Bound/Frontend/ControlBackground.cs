@@ -41,8 +41,8 @@ public class ControlBackground : Behaviour
     protected override void Start()
     {
         PlayMain(true);
-        Play(setting_pannel_anim, false);
-        Play(QuitDialog, false);
+        PanelMotion.Play(setting_pannel_anim, false);
+        PanelMotion.Play(QuitDialog, false);
 
         audio_source = GameObject.Find("Main Camera")?.GetComponent<AudioSource>();
 
@@ -70,26 +70,26 @@ public class ControlBackground : Behaviour
     public void OpenSettings()
     {
         PlayMain(false);
-        Play(setting_pannel_anim, true);
+        PanelMotion.Play(setting_pannel_anim, true);
     }
 
     public void closeSettings()
     {
         Prefs.Save();
-        Play(setting_pannel_anim, false);
+        PanelMotion.Play(setting_pannel_anim, false);
         PlayMain(true);
     }
 
     public void QuitGAme()
     {
         PlayMain(false);
-        Play(QuitDialog, true);
+        PanelMotion.Play(QuitDialog, true);
     }
 
     public void QuitNo()
     {
         PlayMain(true);
-        Play(QuitDialog, false);
+        PanelMotion.Play(QuitDialog, false);
     }
 
     public void exit() => Application.Quit();
@@ -166,9 +166,9 @@ public class ControlBackground : Behaviour
 
     public void Play_clip()
     {
-        if (Prefs.GetInt(StoredKeys.Sound) == 1 && audio_source && audioclip is not null)
+        if (Prefs.GetInt(StoredKeys.Sound) == 1)
         {
-            audio_source!.PlayOneShot(audioclip);
+            MenuClick.Play(audio_source, audioclip);
         }
     }
 
@@ -198,24 +198,7 @@ public class ControlBackground : Behaviour
     {
         foreach (var p in menuAnims)
         {
-            Play(p, playIn);
-        }
-    }
-
-    private static void Play(PanelAnimator? panel, bool playIn)
-    {
-        if (!panel)
-        {
-            return;
-        }
-
-        if (playIn)
-        {
-            panel!.PlayIn();
-        }
-        else
-        {
-            panel!.PlayOut();
+            PanelMotion.Play(p, playIn);
         }
     }
 }
