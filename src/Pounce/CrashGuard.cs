@@ -70,6 +70,8 @@ public sealed class CrashGuard(IReadOnlyList<string> arguments, string version) 
             Scene = index >= 0 ? $"{engine.Scene.name} (build index {index})" : engine.Scene.name,
             Frame = frame,
             Arguments = arguments,
+            Running = FormattableString.Invariant(
+                $"{(engine.Options.Windowed ? "in a window" : "headless")}, {engine.ScreenWidth}x{engine.ScreenHeight}, at most {engine.TargetFps} frames a second, anti-aliasing {(engine.Options.Msaa ? "on" : "off")}, seed {engine.Options.Seed}"),
             Settings = CrashReport.SettingsOf(settings.Store),
             LogLines = _tail.Lines(),
             Recorder = Recorder,

@@ -29,6 +29,9 @@ public sealed class CrashReport
     /// <summary>The options the game was started with, as given.</summary>
     public required IReadOnlyList<string> Arguments { get; init; }
 
+    /// <summary>How the engine was running: window or headless, screen size, frame cap, anti-aliasing, seed.</summary>
+    public string Running { get; init; } = "";
+
     /// <summary>The store's keys and values in force when the fault came.</summary>
     public required IReadOnlyList<(string Key, string Value)> Settings { get; init; }
 
@@ -107,6 +110,11 @@ public sealed class CrashReport
         t.Append("Scene: ").Append(Scene).Append('\n');
         t.Append("Frame: ").Append(Frame.ToString(CultureInfo.InvariantCulture)).Append('\n');
         t.Append("Recording: ").Append(recordingLine).Append('\n');
+        if (Running.Length > 0)
+        {
+            t.Append("Running: ").Append(Running).Append('\n');
+        }
+
         t.Append("Command line: ").Append(Arguments.Count == 0 ? "(no options)" : string.Join(' ', Arguments.Select(QuoteArgument))).Append('\n');
         t.Append("System: ").Append(System.Runtime.InteropServices.RuntimeInformation.OSDescription).Append(", ")
             .Append(System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture).Append(", .NET ").Append(Environment.Version).Append('\n');

@@ -7,8 +7,8 @@ namespace Pounce.Engine.Hosting;
 
 /// <summary>
 /// Keeps the input of every frame of the run since its start, in memory, so that a run that fails can leave
-/// a recording that replays it (<see cref="ToRecording"/>). Frames are packed as bytes (about 40 a frame,
-/// 4 more per held key: some 150 KB a minute at 60 frames a second) into one native block that grows by
+/// a recording that replays it (<see cref="ToRecording"/>). Frames are packed as bytes (37 a frame, 4 more
+/// per held key: some 150 KB a minute at 60 frames a second) into one native block that grows by
 /// doubling, so a frame allocates nothing. Past <see cref="LimitBytes"/> no more frames are kept and
 /// <see cref="Cut"/> says so: a recording must run from the start to replay at all, so the oldest frames
 /// cannot be the ones let go.
@@ -19,7 +19,7 @@ namespace Pounce.Engine.Hosting;
 /// </remarks>
 public sealed unsafe class RunRecorder : EngineSystem
 {
-    /// <summary>32 MiB: about 800,000 frames, nearly four hours at 60 frames a second.</summary>
+    /// <summary>32 MiB: 750,000 to 900,000 frames (more keys held, fewer), three and a half to four hours at 60 frames a second.</summary>
     public const long DefaultLimitBytes = 32L << 20;
 
     private const int FixedBytes = 4 * 4 + 1 + 1 + 2 + 4 * 4 + 1;

@@ -50,6 +50,7 @@ public sealed partial class CrashEndToEndTests : IDisposable
         Assert.Contains(nameof(DeliberateFaultException), text, StringComparison.Ordinal);
         Assert.Contains($"all {frame} frames since the start", text, StringComparison.Ordinal);
         Assert.Contains($"--fail-at-frame {frame}", text, StringComparison.Ordinal);
+        Assert.Contains("Running: headless, 1280x720, at most 60 frames a second, anti-aliasing off, seed ", text, StringComparison.Ordinal);
         Assert.Contains($"Pounce starting: scene", text, StringComparison.Ordinal);
         Assert.Contains("\"note\" = \"two\\nlines\"", text, StringComparison.Ordinal);
 
