@@ -5,7 +5,7 @@
 set -euo pipefail
 archive=$(realpath "$1")
 dest=$(mktemp -d)
-trap 'kill "$pid" 2>/dev/null || true; rm -rf "$dest"' EXIT
+trap 'if [ -n "$pid" ]; then kill "$pid" 2>/dev/null; wait "$pid" 2>/dev/null; fi; rm -rf "$dest"' EXIT
 pid=
 t0=$(date +%s%N)
 tar -C "$dest" -xzf "$archive"

@@ -12,10 +12,12 @@ using Pounce.Engine.Scenes;
 namespace Pounce.Bench;
 
 /// <summary>
-/// One walking capsule character and 100 boxes resting on a ground, 50 steps a second: the engine's
-/// physics step (sync, step, write-back, contact reports) against the same bodies stepped by the
-/// physics library alone, in alternating rounds so both see the same machine state. Both worlds are
-/// first run until the boxes have settled, so the figures are those of a level at rest around the player.
+/// First a level at rest: one walking capsule character and 100 boxes resting on a ground, 50 steps a
+/// second, the engine's physics step (sync, step, write-back, contact reports) against the same bodies
+/// stepped by the physics library alone (<c>physics.rest.*</c>). Then awake crowds of 100 and 1,000 bodies
+/// pushing together (<see cref="PhysicsCrowd"/>), the engine's whole frame against the bare library in the
+/// same solver mode (<c>physics.awake_N.*</c>). Both sides take turns in rounds, so both see the same
+/// machine state.
 /// </summary>
 public static class PhysicsBench
 {
@@ -26,6 +28,24 @@ public static class PhysicsBench
     private const int StepsPerRound = 200;
 
     public static void Run()
+    {
+        Rest();
+
+        // Crowds that push and never rest, both sides in the deterministic solver mode.
+        foreach (var (count, rounds, steps) in new[] { (100, 15, 200), (1000, 11, 60) })
+        {
+            var (engine, stepOnly, bare, engineAwake, bareAwake) = PhysicsCrowd.Compare(count, rounds, steps);
+            Print($"physics.awake_{count}.engine_frame_ms", engine);
+            Print($"physics.awake_{count}.engine_step_ms", stepOnly);
+            Print($"physics.awake_{count}.jitter_step_ms", bare);
+            Print($"physics.awake_{count}.ratio", engine / bare);
+            Print($"physics.awake_{count}.step_ratio", stepOnly / bare);
+            Console.WriteLine($"physics.awake_{count}.engine_awake_bodies: {engineAwake}");
+            Console.WriteLine($"physics.awake_{count}.jitter_awake_bodies: {bareAwake}");
+        }
+    }
+
+    private static void Rest()
     {
         using var game = new GameTestHost();
         game.Host.FrameTime = Dt;
@@ -72,9 +92,9 @@ public static class PhysicsBench
 
         var engineMs = Median(engineRounds);
         var directMs = Median(directRounds);
-        Print("physics.engine_step_ms", engineMs);
-        Print("physics.jitter_step_ms", directMs);
-        Print("physics.ratio", engineMs / directMs);
+        Print("physics.rest.engine_step_ms", engineMs);
+        Print("physics.rest.jitter_step_ms", directMs);
+        Print("physics.rest.ratio", engineMs / directMs);
         Print("physics.contact_alloc_bytes_per_step", (double)engineBytes / engineSteps);
     }
 
@@ -165,7 +185,7 @@ public static class PhysicsBench
     /// <summary>The same bodies in a bare world, driven straight through the library.</summary>
     private sealed class DirectWorld : IDisposable
     {
-        private readonly World _world = new();
+        private readonly World _world = new() { SolveMode = SolveMode.Deterministic };
         private readonly RigidBody _character;
 
         public DirectWorld()

@@ -49,7 +49,7 @@ tmp=$entry.tmp.$$
     sed -e '/^Exec=/d' -e '/^TryExec=/d' -e '/^Icon=/d' "$here/pounce.desktop"
     printf 'Exec="%s"\n' "$quoted"
     printf 'Icon=%s\n' "$icon"
-    printf 'X-Pounce-Installed-From=%s\n' "$here"
+    printf 'X-Pounce-Installed-From=%s\n' "$(printf '%s' "$here" | sed 's/\\/\\\\/g')"
     if [ -n "$made" ]; then
         printf '%s\n' "$made" | sed 's/^/# made folder: /'
     fi

@@ -58,7 +58,7 @@ public sealed record CommandLine
     public static int Invoke(IReadOnlyList<string> args, Func<CommandLine, int> play)
     {
         var definition = new Definition();
-        var parsed = definition.Root.Parse(args);
+        var parsed = definition.Parse(args);
         if (parsed.Errors.Count > 0)
         {
             parsed.Invoke(new InvocationConfiguration { Output = Console.Error });
@@ -72,7 +72,7 @@ public sealed record CommandLine
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
         var definition = new Definition();
-        var parsed = definition.Root.Parse(args);
+        var parsed = definition.Parse(args);
         error = parsed.Errors.Count > 0 ? parsed.Errors[0].Message : null;
         return error is null ? definition.OptionsOf(parsed) : null;
     }
@@ -144,6 +144,13 @@ public sealed record CommandLine
                 }
             }
         }
+
+        /// <summary>
+        /// Parses <paramref name="args"/> as given: no argument is read as the name of a file of more arguments
+        /// (a response file), so a path that starts with '@' is a path, and nothing is read from a device or a
+        /// pipe named on the command line before the file gate has looked at it.
+        /// </summary>
+        public ParseResult Parse(IReadOnlyList<string> args) => Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
 
         public CommandLine OptionsOf(ParseResult r) => new()
         {

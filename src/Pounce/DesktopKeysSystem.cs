@@ -12,7 +12,8 @@ namespace Pounce;
 /// <summary>
 /// The desktop's small habits: F12 saves a screenshot into the data folder and says where for a few
 /// seconds, F3 shows the frame time and the frame rate, and the window title names the game and the scene.
-/// Add it last, so its overlay sits over every other one and its screenshot has everything else in it.
+/// It comes after every system that draws (see <see cref="GameSetup.FrameOrder"/>), so its overlay sits over
+/// theirs and its screenshot has everything else in it.
 /// </summary>
 public sealed class DesktopKeysSystem : EngineSystem
 {

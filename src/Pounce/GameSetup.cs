@@ -23,7 +23,7 @@ public static class GameSetup
     /// <summary>
     /// The order the frame calls the game's systems in, checked when the engine starts: the store first (the others
     /// read their settings from it), input before what reads it, the scene's motion (physics, animation) before
-    /// what draws it, the adverts' overlay over the game's, the desktop keys' overlay (and its screenshot) over
+    /// what draws it, the adverts' overlay over the game's, the captions over the adverts, the desktop keys' overlay (and its screenshot) over
     /// those, the start notice over everything, and the recorder, added once the first scene is loaded, last.
     /// </summary>
     public static readonly SystemOrder FrameOrder = new(
@@ -41,6 +41,9 @@ public static class GameSetup
         typeof(Pounce.Game.Enemies.KillRewardSystem),
         typeof(Pounce.Game.Settings.DesktopSettingsSystem),
         typeof(Pounce.Game.Settings.MouseCameraSystem),
+        typeof(Pounce.Game.Access.HudLookSystem),
+        typeof(Pounce.Game.Access.CaptionSystem),
+        typeof(Pounce.Game.Access.TutorialSystem),
         typeof(DesktopKeysSystem),
         typeof(NoticeSystem),
         typeof(InputRecorder),
@@ -75,6 +78,9 @@ public static class GameSetup
         engine.AddSystem(new Pounce.Game.Enemies.KillRewardSystem());
         engine.AddSystem(new Pounce.Game.Settings.DesktopSettingsSystem());
         engine.AddSystem(new Pounce.Game.Settings.MouseCameraSystem());
+        engine.AddSystem(new Pounce.Game.Access.HudLookSystem());
+        engine.AddSystem(new Pounce.Game.Access.CaptionSystem());
+        engine.AddSystem(new Pounce.Game.Access.TutorialSystem());
         engine.AddSystem(new DesktopKeysSystem());
         return engine;
     }

@@ -57,9 +57,14 @@ public static class ChildProcess
         }
     }
 
-    public static Result Run(string dll, IEnumerable<string> args, params string[] removeEnv)
+    public static Result Run(string dll, IEnumerable<string> args, params string[] removeEnv) => Run(Start(dll, args, removeEnv));
+
+    /// <summary>Runs a child made with <see cref="Start"/> (its environment or working folder changed) to its end.</summary>
+    public static Result Run(ProcessStartInfo start)
     {
-        using var p = Process.Start(Start(dll, args, removeEnv))!;
+        var dll = start.ArgumentList.Count > 0 ? start.ArgumentList[0] : start.FileName;
+        var args = start.ArgumentList.Skip(1);
+        using var p = Process.Start(start)!;
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEnd();
         // A guard against a hung child, not a measurement.

@@ -250,19 +250,28 @@ public sealed class FrontendWindowTests(DisplayFixture display) : IDisposable
     }
 
     [SkippableTheory]
-    [InlineData("Game menu", 1280, 720)]
-    [InlineData("Game menu", 1920, 1080)]
-    [InlineData("LevelSelector 1", 1280, 720)]
-    [InlineData("LevelSelector 1", 1920, 1080)]
-    [InlineData("LevelSelector 2", 1280, 720)]
-    [InlineData("LevelSelector 2", 1920, 1080)]
-    public void EveryText_FitsItsRect_AsTheWindowDrawsIt(string sceneName, int width, int height)
+    [InlineData("Game menu", 1280, 720, 1f)]
+    [InlineData("Game menu", 1920, 1080, 1f)]
+    [InlineData("LevelSelector 1", 1280, 720, 1f)]
+    [InlineData("LevelSelector 1", 1920, 1080, 1f)]
+    [InlineData("LevelSelector 2", 1280, 720, 1f)]
+    [InlineData("LevelSelector 2", 1920, 1080, 1f)]
+    [InlineData("Game menu", 1280, 720, 1.5f)]
+    [InlineData("Game menu", 1920, 1080, 1.5f)]
+    [InlineData("LevelSelector 1", 1280, 720, 1.5f)]
+    [InlineData("LevelSelector 2", 1920, 1080, 1.5f)]
+    [InlineData("Yard", 1280, 720, 1f)]
+    [InlineData("Yard", 1280, 720, 1.5f)]
+    [InlineData("Meadow", 1920, 1080, 1.5f)]
+    public void EveryText_FitsItsRect_AsTheWindowDrawsIt(string sceneName, int width, int height, float textScale)
     {
         display.RequireDisplay();
         var tooBig = new List<string>();
         var checkedTexts = 0;
+        var grown = 0;
         WindowRun.RenderInProcess(Path.Combine(_dir, "fit.png"), engine =>
         {
+            engine.RequireSystem<UiSystem>().TextScale = textScale;
             var scenes = engine.RequireSystem<SceneSystem>();
             var scene = scenes.Read(sceneName, scenes.BuildList.IndexOf(sceneName));
             var driver = new GameObject("Driver");
@@ -281,16 +290,21 @@ public sealed class FrontendWindowTests(DisplayFixture display) : IDisposable
                 checkedTexts++;
                 var rect = text.rectTransform.rect;
                 var lines = text.text.Split('\n').Length;
+                var size = text.drawnFontSize;
+                var width = text.WidthAt(size);
+                grown += size >= text.fontSize * (1f + (textScale - 1f) * 0.6f) ? 1 : 0;
                 // The stroke font's lines are a little taller than the size; allow for that in the height.
-                if (text.preferredWidth > rect.width + 0.5f || lines * text.fontSize * 1.05f > rect.height + 0.5f)
+                if (width > rect.width + 0.5f || lines * size * 1.05f > rect.height + 0.5f)
                 {
-                    tooBig.Add($"'{text.gameObject.name}' under '{text.transform.parent?.gameObject.name}' ({text.text.Replace('\n', '/')}): {text.preferredWidth:F0}x{lines * text.fontSize} in {rect.width:F0}x{rect.height:F0}");
+                    tooBig.Add($"'{text.gameObject.name}' under '{text.transform.parent?.gameObject.name}' ({text.text.Replace('\n', '/')}): {width:F0}x{lines * size} in {rect.width:F0}x{rect.height:F0}");
                 }
             }
         });
 
         Assert.True(checkedTexts >= 5, $"only {checkedTexts} texts were checked");
         Assert.True(tooBig.Count == 0, string.Join("\n", tooBig));
+        // Larger text must show as larger on most of the screen, not only fit.
+        Assert.True(textScale == 1f || grown * 2 >= checkedTexts, $"only {grown} of {checkedTexts} texts grew at {textScale:P0}");
     }
 
     /// <summary>Presses the yard's level button a few frames in, as the player would from its mission panel.</summary>

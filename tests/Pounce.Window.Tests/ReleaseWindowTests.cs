@@ -49,8 +49,14 @@ public sealed class ReleaseWindowTests(DisplayFixture display) : IDisposable
                 Thread.Sleep(100);
             }
 
-            // Width, height, then one ARGB word a pixel, row by row.
-            var text = DesktopTools.Run("xprop", "-id", window, "-notype", "-f", "_NET_WM_ICON", "32c", "=$0+\\n", "_NET_WM_ICON");
+            // Width, height, then one ARGB word a pixel, row by row. The window shows before its icon is given.
+            string text;
+            while (!(text = DesktopTools.Run("xprop", "-id", window, "-notype", "-f", "_NET_WM_ICON", "32c", "=$0+\\n", "_NET_WM_ICON")).StartsWith("_NET_WM_ICON=", StringComparison.Ordinal))
+            {
+                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30) && !game.HasExited, $"no icon on the window: {text}");
+                Thread.Sleep(100);
+            }
+
             var words = Regex.Matches(text, @"\d+").Select(m => uint.Parse(m.Value, CultureInfo.InvariantCulture)).ToArray();
             var icon = GameIcon.Paint(GameIcon.WindowSize);
             Assert.True(words.Length >= 2, $"no icon on the window: {text}");

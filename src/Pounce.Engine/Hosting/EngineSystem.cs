@@ -2,7 +2,8 @@ namespace Pounce.Engine.Hosting;
 
 /// <summary>
 /// A subsystem the frame calls at fixed points (see <see cref="GameEngine.Frame(float)"/>). Systems run in the
-/// order they were added to the engine; every call is on the main thread.
+/// order they were added to the engine, which must follow <see cref="GameEngine.Order"/> when the engine's
+/// builder states one; every call is on the main thread.
 /// </summary>
 public abstract class EngineSystem : IDisposable
 {

@@ -95,6 +95,9 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
+    /// <summary>Swaps the backend of a running engine (the benchmark's own, which draws nothing).</summary>
+    internal void UseBackend(IRenderer backend) => SetBackend(backend);
+
     private void SetBackend(IRenderer backend)
     {
         _backend = backend;

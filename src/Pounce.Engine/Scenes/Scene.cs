@@ -194,9 +194,10 @@ public sealed partial class Scene
                 return go;
             }
 
-            foreach (var c in go.transform.Children)
+            var children = go.transform.Children;
+            for (var i = 0; i < children.Count; i++)
             {
-                if (FindIn(c.gameObject, n) is { } f)
+                if (FindIn(children[i].gameObject, n) is { } f)
                 {
                     return f;
                 }
@@ -206,18 +207,7 @@ public sealed partial class Scene
         }
     }
 
-    public GameObject? FindWithTag(string tag)
-    {
-        GameObject? result = null;
-        Walk(go =>
-        {
-            if (result is null && go.CompareTag(tag))
-            {
-                result = go;
-            }
-        });
-        return result;
-    }
+    public GameObject? FindWithTag(string tag) => First(go => go.CompareTag(tag));
 
     public GameObject[] FindAllWithTag(string tag)
     {
@@ -235,14 +225,59 @@ public sealed partial class Scene
     public T? FindObjectOfType<T>() where T : Component
     {
         T? result = null;
-        Walk(go =>
+        First(go =>
         {
-            if (result is null && go.GetComponent<T>() is { } c && c is not Behaviour { enabled: false })
+            if (go.GetComponent<T>() is { } c && c is not Behaviour { enabled: false })
             {
                 result = c;
+                return true;
             }
+
+            return false;
         });
         return result;
+    }
+
+    /// <summary>
+    /// The first active, live object depth-first that <paramref name="match"/> accepts; the walk stops there.
+    /// A crowd's reinforcement looks up the player this way: in a scene of ten thousand objects a full walk
+    /// per lookup was most of the frame it came in.
+    /// </summary>
+    private GameObject? First(Func<GameObject, bool> match)
+    {
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            if (FirstFrom(_roots[i], match) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+
+        static GameObject? FirstFrom(GameObject go, Func<GameObject, bool> match)
+        {
+            if (!go.activeSelf || go.IsDestroyed)
+            {
+                return null;
+            }
+
+            if (match(go))
+            {
+                return go;
+            }
+
+            var children = go.transform.Children;
+            for (var i = 0; i < children.Count; i++)
+            {
+                if (FirstFrom(children[i].gameObject, match) is { } found)
+                {
+                    return found;
+                }
+            }
+
+            return null;
+        }
     }
 
     public T[] FindObjectsOfType<T>() where T : Component
@@ -277,9 +312,10 @@ public sealed partial class Scene
             }
 
             visit(go);
-            foreach (var c in go.transform.Children)
+            var children = go.transform.Children;
+            for (var i = 0; i < children.Count; i++)
             {
-                WalkFrom(c.gameObject, visit);
+                WalkFrom(children[i].gameObject, visit);
             }
         }
     }
@@ -295,9 +331,10 @@ public sealed partial class Scene
         static void WalkFrom(GameObject go, Action<GameObject> visit)
         {
             visit(go);
-            foreach (var c in go.transform.Children)
+            var children = go.transform.Children;
+            for (var i = 0; i < children.Count; i++)
             {
-                WalkFrom(c.gameObject, visit);
+                WalkFrom(children[i].gameObject, visit);
             }
         }
     }

@@ -23,6 +23,65 @@ public sealed class Text : Graphic
     private string[] _lines = [];
     private float[] _widths = [];
     private float _lineHeight;
+    private string? _fittedText;
+    private float _fittedScale = -1f;
+    private Vector2 _fittedRect;
+    private float _fitted;
+
+    /// <summary>
+    /// The line height drawn, in canvas units: <see cref="fontSize"/> grown by the player's text size as far as
+    /// the rect holds it (never below <see cref="fontSize"/>).
+    /// </summary>
+    public float drawnFontSize => Fitted(rectTransform.rect.width, rectTransform.rect.height);
+
+    /// <summary>The width of the widest line at <paramref name="size"/> canvas units.</summary>
+    public float WidthAt(float size)
+    {
+        EnsureLines();
+        var drawer = UiSystem.CurrentDrawer;
+        var w = 0f;
+        foreach (var line in _lines)
+        {
+            w = MathF.Max(w, drawer.MeasureText(line, size).X);
+        }
+
+        return w;
+    }
+
+    /// <summary>Taller than the size: the stroke font's lines, and room between them.</summary>
+    private const float LineRoom = 1.05f;
+
+    private float Fitted(float width, float height)
+    {
+        var scale = UiSystem.CurrentTextScale;
+        if (scale <= 1f)
+        {
+            return fontSize;
+        }
+
+        EnsureLines();
+        var size = new Vector2(width, height);
+        if (ReferenceEquals(_fittedText, _measuredText) && _fittedScale == scale && _fittedRect == size)
+        {
+            return _fitted;
+        }
+
+        _fittedText = _measuredText;
+        _fittedScale = scale;
+        _fittedRect = size;
+        var wanted = fontSize * scale;
+        var widest = WidthAt(wanted);
+        var fit = MathF.Min(widest > 0f ? width / widest : 1f, height / (_lines.Length * wanted * LineRoom));
+        var fitted = MathF.Max(fontSize, wanted * MathF.Min(1f, fit));
+        // Glyph widths do not scale exactly with the size: step down until the widest line truly fits.
+        while (fitted > fontSize && WidthAt(fitted) > width)
+        {
+            fitted = MathF.Max(fontSize, fitted * 0.97f);
+        }
+
+        _fitted = fitted;
+        return _fitted;
+    }
 
     /// <summary>The width of the widest line, in canvas units, as the current drawer measures it.</summary>
     public float preferredWidth
@@ -44,7 +103,7 @@ public sealed class Text : Graphic
 
     protected override void Draw(ICanvasDrawer drawer, Rect screenRect, Color tint, float pixelsPerUnit)
     {
-        var size = fontSize * pixelsPerUnit;
+        var size = (pixelsPerUnit > 0f ? Fitted(screenRect.width / pixelsPerUnit, screenRect.height / pixelsPerUnit) : fontSize) * pixelsPerUnit;
         if (string.IsNullOrEmpty(text) || size <= 0f)
         {
             return;

@@ -289,10 +289,16 @@ public sealed partial class UiSystem
         return false;
     }
 
-    /// <summary>The candidate nearest in <paramref name="direction"/>, favouring those in line over those off to the side.</summary>
+    /// <summary>
+    /// The candidate to move to in <paramref name="direction"/>: the nearest in the same row (for left and right;
+    /// the same column for up and down, by the overlap of their rects), else the nearest within 30° of the
+    /// direction, else the nearest anywhere on that side, favouring those in line over those off to the side.
+    /// </summary>
     private Selectable? Nearest(Selectable from, NavigationDirection direction, bool sameScopeOnly)
     {
-        var origin = CentreOf(from);
+        var fromRect = RectOf(from);
+        var origin = fromRect.center;
+        var horizontal = direction is NavigationDirection.Left or NavigationDirection.Right;
         var axis = direction switch
         {
             NavigationDirection.Up => new Vector2(0f, -1f),
@@ -302,6 +308,7 @@ public sealed partial class UiSystem
         };
         var fromScope = ScopeOfCandidate(from);
         Selectable? best = null;
+        var bestTier = int.MaxValue;
         var bestScore = float.MaxValue;
         foreach (var (widget, scope) in _candidates)
         {
@@ -310,7 +317,8 @@ public sealed partial class UiSystem
                 continue;
             }
 
-            var v = CentreOf(widget) - origin;
+            var rect = RectOf(widget);
+            var v = rect.center - origin;
             var along = Vector2.Dot(v, axis);
             if (along <= 1f)
             {
@@ -318,9 +326,15 @@ public sealed partial class UiSystem
             }
 
             var aside = MathF.Abs(v.X * axis.Y - v.Y * axis.X);
-            var score = along + 2f * aside;
-            if (score < bestScore)
+            var inLine = horizontal
+                ? MathF.Min(rect.yMax, fromRect.yMax) - MathF.Max(rect.y, fromRect.y) > 0f
+                : MathF.Min(rect.xMax, fromRect.xMax) - MathF.Max(rect.x, fromRect.x) > 0f;
+            // Within 30° of the direction (tan 30° = 0.577): what the eye reads as lying that way.
+            var tier = inLine ? 0 : aside <= 0.577f * along ? 1 : 2;
+            var score = inLine ? along : along + 2f * aside;
+            if (tier < bestTier || (tier == bestTier && score < bestScore))
             {
+                bestTier = tier;
                 bestScore = score;
                 best = widget;
             }
@@ -328,6 +342,8 @@ public sealed partial class UiSystem
 
         return best;
     }
+
+    private static Rect RectOf(Selectable widget) => widget.gameObject.GetComponent<RectTransform>()?.screenRect ?? default;
 
     private NavigationScope? ScopeOfCandidate(Selectable widget)
     {

@@ -22,6 +22,20 @@ public sealed partial class UiSystem : EngineSystem
     /// <summary>The drawer UI drawing goes to this frame.</summary>
     public ICanvasDrawer Drawer => DrawerOverride ?? Engine.GetSystem<RenderSystem>()?.Canvas ?? s_nullDrawer;
 
+    /// <summary>
+    /// The player's text size, 1 to 1.5: every label grows by it as far as its rect holds the larger text (a
+    /// label that already fills its rect keeps its size rather than spill over what lies beside it).
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = float.IsFinite(value) ? Math.Clamp(value, 1f, 1.5f) : 1f;
+    }
+
+    private float _textScale = 1f;
+
+    internal static float CurrentTextScale => GameEngine.HasCurrent && GameEngine.Current.GetSystem<UiSystem>() is { } ui ? ui._textScale : 1f;
+
     internal static ICanvasDrawer CurrentDrawer =>
         GameEngine.HasCurrent && GameEngine.Current.GetSystem<UiSystem>() is { } ui ? ui.Drawer : s_nullDrawer;
 

@@ -60,7 +60,12 @@ public class EnemyHealth : Behaviour
         else if (distance <= ShowDistance)
         {
             var bar = Healthbar.transform;
-            bar.LookAt(camera);
+            // Square to the view, facing back along it: turned towards the camera's position instead, a bar
+            // near the edge of the view is drawn as a slanted strip.
+            var view = Player.transform.forward;
+            bar.rotation = view.LengthSquared() > 1e-8f
+                ? MathUtil.LookRotation(-view, Player.transform.up)
+                : bar.rotation;
             if (fullSizeDistance > 0f)
             {
                 var share = Math.Clamp(Vector3.Distance(camera, bar.position) / fullSizeDistance, minScale, 1f);

@@ -59,6 +59,10 @@ internal sealed class EnemyWaves(Level1 spawner)
         {
             Level1.SpawnCount = Math.Min(WaveSize, InGamelevleGreen.totalEnemies - kills);
             _leftMultiple = false;
+            if (Level1.SpawnCount >= 1)
+            {
+                Access.CaptionSystem.Raise("wave", "Enemies are coming", seconds: 3f);
+            }
         }
 
         // One step per frame while a wave is pending; steps that find the wave complete do nothing.

@@ -116,6 +116,7 @@ internal abstract class LevelRun
     public void ShowCleared()
     {
         Visibility.SetShown(ClearedDialog, true);
+        Access.CaptionSystem.Raise("cleared", "Level cleared", seconds: 3f);
         Stopped = true;
         OnClearedShown();
     }

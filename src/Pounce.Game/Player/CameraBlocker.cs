@@ -14,9 +14,18 @@ public sealed class CameraBlocker : Behaviour
 {
     public string partPrefix = "";
 
+    /// <summary>The parts move (a door that swings up): the box is taken again every frame.</summary>
+    public bool followParts;
+
+    /// <summary>Alpha of the crown while the camera has no room but inside it.</summary>
+    public float seeThroughAlpha = 0.35f;
+
     private static readonly List<CameraBlocker> s_active = new();
+    private readonly List<(Renderer Renderer, Color Color, int Queue)> _parts = new();
     private Bounds _box;
     private bool _hasBox;
+    private int _seeThroughFrame = -10;
+    private bool _seeThrough;
 
     /// <summary>The box the camera keeps out of, world units; empty until the blocker has started.</summary>
     public Bounds Box => _box;
@@ -29,7 +38,21 @@ public sealed class CameraBlocker : Behaviour
     {
         foreach (var r in GetComponentsInChildren<Renderer>())
         {
-            if (partPrefix.Length > 0 && !r.gameObject.name.StartsWith(partPrefix, StringComparison.Ordinal))
+            if (partPrefix.Length == 0 || r.gameObject.name.StartsWith(partPrefix, StringComparison.Ordinal))
+            {
+                _parts.Add((r, r.sharedMaterial?.color ?? Color.white, r.sharedMaterial?.renderQueue ?? 0));
+            }
+        }
+
+        TakeBox();
+    }
+
+    private void TakeBox()
+    {
+        _hasBox = false;
+        foreach (var (r, _, _) in _parts)
+        {
+            if (!r || !r.enabled || !r.gameObject.activeInHierarchy)
             {
                 continue;
             }
@@ -37,6 +60,57 @@ public sealed class CameraBlocker : Behaviour
             var b = r.bounds;
             _box = _hasBox ? Bounds.FromMinMax(Vector3.Min(_box.min, b.min), Vector3.Max(_box.max, b.max)) : b;
             _hasBox = true;
+        }
+    }
+
+    /// <summary>Whether the crown is drawn see-through now.</summary>
+    public bool SeeThrough => _seeThrough;
+
+    protected override void LateUpdate()
+    {
+        // Marked by the camera in this frame's late update or the last: the order of late updates is not fixed.
+        Show(Time.frameCount - _seeThroughFrame <= 1);
+        if (followParts)
+        {
+            TakeBox();
+        }
+    }
+
+    /// <summary>
+    /// Every blocker the ray meets within <paramref name="reach"/> is drawn see-through this frame and the next:
+    /// the camera had no room in front of them, so the cat shows through the leaves instead.
+    /// </summary>
+    internal static void SeeThroughAlong(Vector3 origin, Vector3 direction, float reach)
+    {
+        foreach (var b in s_active)
+        {
+            if (b._hasBox && Enters(b._box, origin, direction, reach) is not null)
+            {
+                b._seeThroughFrame = Time.frameCount;
+                b.Show(true);
+            }
+        }
+    }
+
+    private void Show(bool seeThrough)
+    {
+        if (seeThrough == _seeThrough)
+        {
+            return;
+        }
+
+        _seeThrough = seeThrough;
+        foreach (var (renderer, color, queue) in _parts)
+        {
+            if (!renderer)
+            {
+                continue;
+            }
+
+            // The crown's own copy, made the first time it is seen through and kept.
+            var m = renderer.material;
+            m.color = seeThrough ? color.WithAlpha(seeThroughAlpha) : color;
+            m.renderQueue = seeThrough ? Shader.TransparentQueue : queue;
         }
     }
 

@@ -20,6 +20,12 @@ public sealed class FollowCameraPullIn : Behaviour
     /// <summary>World units kept between the camera and the surface in front of it.</summary>
     public float margin = 0.3f;
 
+    /// <summary>
+    /// World units kept between the camera and the middle of the cat's body. Pulled in nearer (the cat backed
+    /// against a wall), the camera rises over the cat and looks down at it instead of filling the view with its back.
+    /// </summary>
+    public float catClearance = 1.1f;
+
     /// <summary>Layers that pull the camera in.</summary>
     public int layerMask = PhysicsWorld.DefaultRaycastLayers;
 
@@ -66,6 +72,23 @@ public sealed class FollowCameraPullIn : Behaviour
         // above its back would still hide the cat.
         var body = target.GetComponent<Collider>() is { } c ? c.bounds.center : lifted;
         PullTowards(camera, body, mask, target);
+
+        var near = Vector3.Distance(camera.position, body);
+        if (catClearance > 0f && near < catClearance)
+        {
+            var room = FreeDistance(camera.position, Vector3.UnitY, catClearance + margin, mask, target);
+            var rise = MathF.Min(MathF.Sqrt(catClearance * catClearance - near * near), room - margin);
+            if (rise > 0f)
+            {
+                CameraBlocker.SeeThroughAlong(camera.position, Vector3.UnitY, rise + margin);
+                camera.position += Vector3.UnitY * rise;
+                var look = pivot - camera.position;
+                if (look.LengthSquared() > 1e-6f)
+                {
+                    camera.rotation = MathUtil.LookRotation(look, Vector3.UnitY);
+                }
+            }
+        }
     }
 
     /// <summary>Moves the camera along the line from <paramref name="from"/> to just in front of the first solid thing on it.</summary>
@@ -80,7 +103,15 @@ public sealed class FollowCameraPullIn : Behaviour
 
         var direction = offset / distance;
         var reach = distance + margin;
-        var free = MathF.Min(FreeDistance(from, direction, reach, mask, target), CameraBlocker.FirstMet(from, direction, reach));
+        var solid = FreeDistance(from, direction, reach, mask, target);
+        var free = MathF.Min(solid, CameraBlocker.FirstMet(from, direction, reach));
+        if (free < solid && free - margin < catClearance)
+        {
+            // No room between the cat and the leaves: stay out of what is solid and see through the leaves.
+            free = solid;
+            CameraBlocker.SeeThroughAlong(from, direction, MathF.Min(solid, reach));
+        }
+
         if (free < reach)
         {
             camera.position = from + direction * MathF.Max(free - margin, 0f);

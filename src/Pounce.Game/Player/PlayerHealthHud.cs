@@ -44,10 +44,6 @@ public sealed class PlayerHealthHud : Behaviour
     public float flashAlpha = 0.45f;
     public float flashSeconds = 0.5f;
 
-    private static readonly Color s_full = new(0.35f, 0.85f, 0.4f, 1f);
-    private static readonly Color s_half = new(0.95f, 0.8f, 0.25f, 1f);
-    private static readonly Color s_low = new(0.95f, 0.25f, 0.2f, 1f);
-
     private AudioSource? _audio;
     private int _shown = int.MinValue;
     private float _flashLeft;
@@ -92,6 +88,7 @@ public sealed class PlayerHealthHud : Behaviour
             if (current < _shown && _shown != int.MinValue)
             {
                 HitsShown++;
+                Access.CaptionSystem.Raise("hurt", "Cat hurt", seconds: 1.5f);
                 _flashLeft = flashSeconds;
                 if (_audio && hurtClip is not null)
                 {
@@ -106,6 +103,12 @@ public sealed class PlayerHealthHud : Behaviour
         {
             _flashLeft = MathF.Max(0f, _flashLeft - dt);
             SetFlash(flashSeconds > 0f ? flashAlpha * Settings.DesktopSettings.HurtFlashScale * (_flashLeft / flashSeconds) : 0f);
+        }
+
+        if (current > 0 && current <= lowHealth)
+        {
+            // Refreshed while it lasts, so the caption goes when the warning does.
+            Access.CaptionSystem.Raise("lowHealth", "Health low", seconds: 0.25f);
         }
 
         if (warning && warning!.gameObject.activeSelf)
@@ -124,7 +127,7 @@ public sealed class PlayerHealthHud : Behaviour
         if (fill)
         {
             fill!.fillAmount = share;
-            fill.color = share > 0.5f ? Color.Lerp(s_half, s_full, (share - 0.5f) * 2f) : Color.Lerp(s_low, s_half, share * 2f);
+            fill.color = Access.HudPalette.Health(share);
         }
 
         if (label)

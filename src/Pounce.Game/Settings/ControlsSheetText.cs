@@ -17,7 +17,16 @@ public sealed class ControlsSheetText : Behaviour
 
     private int _version = -1;
 
-    protected override void OnEnable() => Redo();
+    protected override void OnEnable()
+    {
+        // The how-to-play page is where a player goes to learn again: the levels' first prompts come back.
+        if (layout == "HowTo")
+        {
+            Access.TutorialSystem.StartAgain();
+        }
+
+        Redo();
+    }
 
     protected override void Update()
     {
@@ -51,7 +60,8 @@ public sealed class ControlsSheetText : Behaviour
                 $"Walk {Of("WalkForward")} {Of("TurnLeft")} {Of("WalkBack")} {Of("TurnRight")} or the arrows, run {Of("Run")}, jump {Of("Jump")}, attack {Of("Attack")}.\n" +
                 $"Hold {Of("Fire1")} on a crate to pick it up, {Of("Fire2")} to\n" +
                 $"throw, {Of("Rotate")} and the mouse to turn it, {Of("Freeze")} to freeze it. {pauseKeys} pauses.\n\n" +
-                "In the menus: arrows or Tab move, Return presses, Escape goes back.",
+                "In the menus: arrows or Tab move, Return presses, Escape goes back.\n" +
+                "The first level of each kind shows these as prompts again.",
             _ => $"{Of("WalkForward")} / {Of("WalkBack")}, Up / Down\n{Of("TurnLeft")} / {Of("TurnRight")}, Left / Right\n{Of("Run")} (hold)\n" +
                 $"{Of("Jump")}\n{Of("Attack")}, or the Hit button\n{Of("ZoomIn")} / {Of("ZoomOut")} (hold)\n{Of("Fire")} + move\n" +
                 $"{Of("Fire1")} (hold)\n{Of("Fire2")}\n{Of("Rotate")} (hold) + move\n{Of("Freeze")}\nMouse wheel\n{pauseKeys}",

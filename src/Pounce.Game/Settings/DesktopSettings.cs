@@ -40,6 +40,10 @@ public static class DesktopSettings
         GameSpeeds.Select(s => $"{(int)MathF.Round(s * 100f)}%").ToArray());
     public static readonly DesktopSetting HoldToRun = new("desktop.holdToRun", "Run and carry keys", 0f, 1f, 1f, 0f, ["Hold", "Toggle"]);
     public static readonly DesktopSetting FieldOfView = new("desktop.fov", "Field of view in levels", 60f, 90f, 5f, 60f, Unit: " deg");
+    public static readonly DesktopSetting Captions = new("desktop.captions", "Captions of sounds", 0f, 1f, 1f, 1f, OnOff);
+    public static readonly DesktopSetting Palette = new("desktop.palette", "Bar colours", 0f, Access.HudPalette.Names.Length - 1, 1f, 0f, Access.HudPalette.Names);
+    public static readonly DesktopSetting HighContrast = new("desktop.highContrast", "High-contrast HUD", 0f, 1f, 1f, 0f, OnOff);
+    public static readonly DesktopSetting TextScale = new("desktop.textScale", "Text size", 1f, 1.5f, 0.1f, 1f, Unit: "%");
     public static readonly DesktopSetting HurtFlash = new("desktop.flash", "Hurt flash strength", 0f, 1f, 0.25f, 1f, Unit: "%");
     public static readonly DesktopSetting OnScreenControls = new("OnScreenControls", "On-screen controls", 0f, 2f, 1f, 0f, ["Automatic", "Always", "Never"], StoredAsInt: true);
 
@@ -48,7 +52,7 @@ public static class DesktopSettings
     [
         MasterVolume, MusicVolume, EffectsVolume, FullScreen, WindowSize, VerticalSync, FrameCap,
         MouseSensitivity, InvertLook, ZoomSpeed, OnScreenControls, MouseCamera, Shadows,
-        InterfaceVolume, GameSpeed, HoldToRun, FieldOfView, HurtFlash,
+        InterfaceVolume, TextScale, Captions, GameSpeed, HoldToRun, FieldOfView, HurtFlash, Palette, HighContrast,
     ];
 
     /// <summary>The hurt flash's strength in force, 0..1 (1 with no settings system).</summary>

@@ -250,7 +250,7 @@ public sealed class DesktopSettingsPanel : Behaviour
         {
             if (values[i])
             {
-                values[i].text = rows[i].Format(settings.Get(rows[i]));
+                values[i].text = settings.Describe(rows[i]);
             }
         }
 

@@ -110,7 +110,56 @@ public sealed class DesktopSettingsSystem : EngineSystem
         Changed?.Invoke();
     }
 
-    public void Step(DesktopSetting setting, int direction) => Set(setting, setting.Stepped(Get(setting), direction));
+    public void Step(DesktopSetting setting, int direction)
+    {
+        if (setting == DesktopSettings.WindowSize)
+        {
+            StepWindowSize(direction);
+            return;
+        }
+
+        Set(setting, setting.Stepped(Get(setting), direction));
+    }
+
+    /// <summary>
+    /// The largest window the screen holds, pixels; null when it is not known (no window). Taken from the
+    /// monitor when the window opens; tests set it.
+    /// </summary>
+    public (int Width, int Height)? ScreenLimit { get; set; }
+
+    /// <summary>Whether window size <paramref name="index"/> fits the screen (every size does when the screen is not known).</summary>
+    public bool WindowSizeFits(int index)
+    {
+        if (index < 0 || index >= DesktopSettings.WindowSizes.Length)
+        {
+            return false;
+        }
+
+        var (w, h) = DesktopSettings.WindowSizes[index];
+        return ScreenLimit is not { } limit || (w <= limit.Width && h <= limit.Height);
+    }
+
+    /// <summary>How the settings screen shows a setting's value: a stored window size the screen cannot hold says so.</summary>
+    public string Describe(DesktopSetting setting)
+    {
+        var value = Get(setting);
+        var text = setting.Format(value);
+        return setting == DesktopSettings.WindowSize && !WindowSizeFits((int)MathF.Round(value)) ? text + " (too large for this screen)" : text;
+    }
+
+    // Only sizes the screen holds, and no wrapping round from the smallest to the largest.
+    private void StepWindowSize(int direction)
+    {
+        var i = (int)MathF.Round(Get(DesktopSettings.WindowSize));
+        for (var next = i + Math.Sign(direction); next >= 0 && next < DesktopSettings.WindowSizes.Length; next += Math.Sign(direction))
+        {
+            if (WindowSizeFits(next))
+            {
+                Set(DesktopSettings.WindowSize, next);
+                return;
+            }
+        }
+    }
 
     /// <summary>Every desktop setting back to its default, stored.</summary>
     public void RestoreDefaults()
@@ -146,6 +195,13 @@ public sealed class DesktopSettingsSystem : EngineSystem
             Engine.TargetFps = DesktopSettings.FrameCaps[Math.Clamp((int)Get(DesktopSettings.FrameCap), 0, DesktopSettings.FrameCaps.Length - 1)];
         }
 
+        if (ScreenLimit is null && Engine.Options.Windowed && (bool)Raylib.IsWindowReady())
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            var (mw, mh) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            ScreenLimit = mw > 0 && mh > 0 ? (mw, mh) : null;
+        }
+
         if (_windowPending.Count > 0 && Engine.Options.Windowed && (bool)Raylib.IsWindowReady())
         {
             ApplyWindow();
@@ -168,6 +224,11 @@ public sealed class DesktopSettingsSystem : EngineSystem
         if (Engine.GetSystem<RenderSystem>() is { } render)
         {
             render.Shadows.Quality = (ShadowQuality)Math.Clamp((int)Get(DesktopSettings.Shadows), 0, 2);
+        }
+
+        if (Engine.GetSystem<Pounce.Engine.UI.UiSystem>() is { } ui)
+        {
+            ui.TextScale = Get(DesktopSettings.TextScale);
         }
 
         if (Engine.GetSystem<InputSystem>() is { } input)
@@ -204,8 +265,12 @@ public sealed class DesktopSettingsSystem : EngineSystem
                 var (mw, mh) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
                 if (!(bool)Raylib.IsWindowFullscreen())
                 {
-                    // A size larger than the monitor is kept to the monitor.
+                    // A size larger than the monitor is kept to the monitor (the settings screen says it is too large).
                     Raylib.SetWindowSize(mw > 0 ? Math.Min(w, mw) : w, mh > 0 ? Math.Min(h, mh) : h);
+                    if ((mw > 0 && w > mw) || (mh > 0 && h > mh))
+                    {
+                        Log.Warning($"Window size {w} x {h} does not fit this screen ({mw} x {mh}); the window is kept to the screen");
+                    }
                 }
             }
             else if (s == DesktopSettings.VerticalSync)

@@ -170,6 +170,18 @@ public sealed partial class AdNetworkSystem
         return false;
     }
 
+    /// <summary>
+    /// A banner belongs to the scene that showed it: the next scene starts with none, and shows its own if it
+    /// asks (a banner left over a menu covers its buttons). Hidden, not destroyed: a later show brings it back.
+    /// </summary>
+    public override void OnSceneUnloading(Pounce.Engine.Scenes.Scene old)
+    {
+        foreach (var b in _banners)
+        {
+            b.Visible = false;
+        }
+    }
+
     public override void BeginFrame()
     {
         var input = Engine.GetSystem<InputSystem>();

@@ -17,7 +17,13 @@ public sealed class AdSettingsException(string file, int line, string? key, stri
     // The key comes from the file: quoted like any other text of it.
     private static string Compose(string file, int line, string? key, string reason)
     {
-        var where = line == 0 ? Excerpt.Escape(file) : $"{Excerpt.Escape(file)}, line {line}";
+        // The file as a whole: its name, then why ("'x.cfg' is a pipe (FIFO), …").
+        if (line == 0 && key is null)
+        {
+            return $"'{Excerpt.Escape(file)}' {reason}";
+        }
+
+        var where = $"{Excerpt.Escape(file)}, line {line}";
         return key is null ? $"{where}: {reason}" : $"{where}, key {Excerpt.Quote(key)}: {reason}";
     }
 }

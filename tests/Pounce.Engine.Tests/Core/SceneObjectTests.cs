@@ -115,6 +115,46 @@ public sealed class SceneObjectTests : IDisposable
     }
 
     [Fact]
+    public void FindingOneObject_InACrowdedScene_TakesTheFirstDepthFirst_AndCostsNoGarbagePerObjectPassed()
+    {
+        // Two hundred ten-part objects, as a crowd of enemies; matches only near the end of the walk.
+        var roots = new List<GameObject>();
+        for (var i = 0; i < 200; i++)
+        {
+            var root = new GameObject("Enemy" + i);
+            var parent = root.transform;
+            for (var k = 0; k < 9; k++)
+            {
+                var part = new GameObject($"Enemy{i} part{k}");
+                part.transform.SetParent(parent);
+                parent = k % 3 == 2 ? root.transform : part.transform;
+            }
+
+            roots.Add(root);
+        }
+
+        var deep = roots[198].transform.GetChild(0).GetChild(0).gameObject;
+        deep.tag = "Player";
+        var later = roots[199];
+        later.tag = "Player";
+        var counted = deep.AddComponent<Counter>();
+        later.AddComponent<Counter>();
+        Fixtures.Load(_game, [.. roots]);
+        Assert.Same(deep, GameObject.FindWithTag("Player"));
+        Assert.Same(counted, EngineObject.FindObjectOfType<Counter>());
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var byTag = GameObject.FindWithTag("Player");
+        var byType = EngineObject.FindObjectOfType<Counter>();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(deep, byTag);
+        Assert.Same(counted, byType);
+        // A closure or two, not one enumerator for each of the 2,000 objects walked past.
+        Assert.True(allocated < 512, $"{allocated} bytes allocated finding two objects among 2,000");
+    }
+
+    [Fact]
     public void Components_AreFoundOnTheObject_InChildren_AndInParents()
     {
         var root = new GameObject("Root");

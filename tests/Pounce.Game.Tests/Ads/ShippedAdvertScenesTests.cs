@@ -138,6 +138,27 @@ public sealed class ShippedAdvertScenesTests : IDisposable
         Assert.Empty(game.Errors);
     }
 
+    [Theory]
+    [InlineData("Game menu")]
+    [InlineData("LevelSelector 1")]
+    public void TheBannerOfAClearedWaveLevel_IsGoneFromTheScreenThatFollows(string next)
+    {
+        using var game = new ContentGame();
+        var sim = game.Game.Engine.RequireSystem<AdNetworkSystem>();
+        sim.UseSettings(AdSettings.AlwaysFill());
+        Assert.True(SceneManager.LoadScene(0));
+        Assert.True(game.StepUntil(() => game.ActiveScene == "Game menu", 10));
+        game.Load("Meadow");
+        Pounce.Kits.EnemyAI.EnemyAgent.death_counter = Pounce.Game.Level.InGamelevleGreen.totalEnemies;
+        game.RunSeconds(4.5f);
+        Assert.Contains(sim.Banners, b => b.OnScreen);
+
+        game.Load(next);
+        game.RunSeconds(1f);
+        Assert.DoesNotContain(sim.Banners, b => b.OnScreen);
+        Assert.Empty(game.Errors);
+    }
+
     private void WatchTheRewardedVideo(int? coinsBefore, int coinsAfter)
     {
         using var game = new ContentGame();

@@ -48,10 +48,25 @@ public sealed class EnemyHealthTests : IDisposable
         Assert.False(bar.activeSelf);
 
         camera.transform.position = new Vector3(13f, 1f, 2f);
+        camera.transform.LookAt(new Vector3(3f, 1f, 2f));
         _game.Step();
         Assert.True(bar.activeSelf);
-        // The bar faces the camera, which now stands along +X.
+        // The bar faces the camera, which now stands along +X looking at it.
         Assert.True(Vector3.Dot(bar.transform.forward, Vector3.UnitX) > 0.99f, $"forward {bar.transform.forward}");
+    }
+
+    [Fact]
+    public void Bar_OffToTheSideOfTheView_LiesSquareToTheView_NotTurnedTowardsTheCamerasPosition()
+    {
+        var (camera, bar) = Build(6f);
+        // The camera looks straight down −Z past the enemy, which stands 4 units to its side.
+        camera.transform.position = new Vector3(7f, 1f, 8f);
+        camera.transform.rotation = Quaternion.Identity;
+        _game.Step();
+
+        var view = camera.transform.forward;
+        Assert.True(Vector3.Dot(bar.transform.forward, -view) > 0.999f, $"bar forward {bar.transform.forward}, view {view}");
+        Assert.True(Vector3.Dot(bar.transform.right, camera.transform.right) < -0.999f || Vector3.Dot(bar.transform.right, camera.transform.right) > 0.999f, $"bar right {bar.transform.right}");
     }
 
     [Fact]

@@ -37,6 +37,7 @@ public sealed class CameraKeepsTheCatTests
         var goals = new[] { new Vector2(60, 0), new Vector2(60, 60), new Vector2(0, 60), new Vector2(-60, 60), new Vector2(-60, 0), new Vector2(-60, -60), new Vector2(0, -60), new Vector2(60, -60), new Vector2(60, 0) };
         foreach (var goal in goals)
         {
+            keys.SetKey((int)KeyCode.S, false);
             for (var i = 0; i < 5 * 60; i++, frame++)
             {
                 Steer(keys, cat.transform, goal);
@@ -44,11 +45,22 @@ public sealed class CameraKeepsTheCatTests
                 keys.SetKey((int)KeyCode.K, i is >= 60 and < 130);
                 keys.SetKey((int)KeyCode.J, i is >= 200 and < 230);
                 keys.SetKey((int)KeyCode.LeftShift, i is >= 130 and < 200);
+                if (i >= 240)
+                {
+                    // Backing away from the edge it walked into, as a player stepping back from a bite does.
+                    keys.SetKey((int)KeyCode.W, false);
+                    keys.SetKey((int)KeyCode.S, i < 290);
+                }
+
                 game.Step();
                 cat.GetComponent<PlayerHealth>()!.CurrentHealth = 100;
                 if (!view.Seen())
                 {
                     unseen.Add($"frame {frame} towards {goal}: cat at {cat.transform.position:F2}, camera at {camera.transform.position:F2}: {view.LastReason}");
+                }
+                else if (view.NearestPart() < 0.35f)
+                {
+                    unseen.Add($"frame {frame} towards {goal}: cat at {cat.transform.position:F2}, camera at {camera.transform.position:F2}: the camera is {view.NearestPart():F2} from the cat, which fills the view");
                 }
             }
         }

@@ -64,6 +64,13 @@ internal sealed class CatInView
         return false;
     }
 
+    /// <summary>World units from the camera to the nearest point of the cat's drawn parts.</summary>
+    public float NearestPart()
+    {
+        var eye = _camera.transform.position;
+        return _cat.Where(r => r.enabled && r.gameObject.activeInHierarchy).Min(r => Vector3.Distance(r.bounds.ClosestPoint(eye), eye));
+    }
+
     private string? Blocker(Vector3 from, Vector3 to)
     {
         foreach (var r in _world)
@@ -82,7 +89,7 @@ internal sealed class CatInView
 
             if (SegmentMeets(box, from, to))
             {
-                return r.gameObject.name + (r.transform.parent is { } parent ? " of " + parent.gameObject.name : "");
+                return r.gameObject.name + (r.transform.parent is { } parent ? " of " + parent.gameObject.name : "") + $" (box {box.min:F2} to {box.max:F2})";
             }
         }
 

@@ -72,6 +72,19 @@ public sealed class LinuxInstallTests : IDisposable
         return (p.ExitCode, output);
     }
 
+    private static string? Validator() =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, "desktop-file-validate")).FirstOrDefault(File.Exists);
+
+    private static (int Code, string Output) Run(string tool, string argument)
+    {
+        var psi = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(argument);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return (p.ExitCode, output.Trim());
+    }
+
     private List<string> Tree() =>
         Directory.Exists(Home)
             ? Directory.GetFileSystemEntries(Home, "*", SearchOption.AllDirectories).Select(p => Path.GetRelativePath(Home, p)).Order(StringComparer.Ordinal).ToList()
@@ -131,6 +144,13 @@ public sealed class LinuxInstallTests : IDisposable
         Assert.Contains($"Icon={Icon}", lines);
         Assert.Contains("Name=Pounce", lines);
         Assert.Contains("Type=Application", lines);
+        if (Validator() is { } validator)
+        {
+            // The desktop's own checker reads the entry as the menus will (quoting, escapes, keys).
+            var (code, output) = Run(validator, Entry);
+            Assert.True(code == 0 && output.Length == 0, output);
+        }
+
         // The entry and the icon are the only files; everything else is the folders they needed.
         Assert.Equal(
             new[] { Entry, Icon }.Select(p => Path.GetRelativePath(Home, p)).Order(StringComparer.Ordinal),

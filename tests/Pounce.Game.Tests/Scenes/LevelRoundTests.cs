@@ -82,4 +82,24 @@ public sealed class LevelRoundTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Level_Loads_WithTheCarryingSoundInPlace_AndNoWarningOfItMissing(string level, string killsLabel, int needed)
+    {
+        _ = (killsLabel, needed);
+        var warnings = new List<string>();
+        using var game = new ContentGame();
+        using var sink = Log.AddSink((lvl, line) =>
+        {
+            if (lvl >= LogLevel.Warning)
+            {
+                warnings.Add(line);
+            }
+        });
+        game.Load(level);
+        Assert.DoesNotContain(warnings, w => w.Contains("is missing", StringComparison.Ordinal));
+        var pickUp = EngineObject.FindObjectOfType<Pounce.Game.Pickup.RigidbodyPickUp>()!;
+        Assert.Equal("Rigid_Held", pickUp.audioSystem.objectHeldAudio!.name);
+    }
 }

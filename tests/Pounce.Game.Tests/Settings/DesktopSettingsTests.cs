@@ -27,6 +27,10 @@ public sealed class DesktopSettingsTests
         { DesktopSettings.MouseCamera.Key, 0f },
         { DesktopSettings.Shadows.Key, 2f },
         { DesktopSettings.InterfaceVolume.Key, 0.3f },
+        { DesktopSettings.Captions.Key, 0f },
+        { DesktopSettings.TextScale.Key, 1.3f },
+        { DesktopSettings.Palette.Key, 2f },
+        { DesktopSettings.HighContrast.Key, 1f },
         { DesktopSettings.GameSpeed.Key, 2f },
         { DesktopSettings.HoldToRun.Key, 1f },
         { DesktopSettings.FieldOfView.Key, 75f },
@@ -160,6 +164,58 @@ public sealed class DesktopSettingsTests
 
 public sealed class DesktopSettingsScreenTests
 {
+    // the largest window the screen holds, presses of the size's ">" then its "<", what each leaves shown
+    [Theory]
+    [InlineData(1280, 720, 2, 1, "1280 x 720", "1280 x 720")]
+    [InlineData(1920, 1080, 5, 0, "1920 x 1080", "1920 x 1080")]
+    [InlineData(1920, 1080, 1, 3, "1366 x 768", "1280 x 720")]
+    [InlineData(3840, 2160, 5, 0, "3840 x 2160", "3840 x 2160")]
+    public void WindowSize_OffersOnlySizesTheScreenHolds_AndNeverWrapsRound(int screenWidth, int screenHeight, int higher, int lower, string afterHigher, string afterLower)
+    {
+        using var game = new ContentGame();
+        game.Load("Game menu");
+        var settings = game.Game.Engine.RequireSystem<DesktopSettingsSystem>();
+        settings.ScreenLimit = (screenWidth, screenHeight);
+        game.RunSeconds(1f);
+        game.Click("SettingsButton");
+        game.RunSeconds(1f);
+        game.Click("DesktopSettingsButton");
+        game.Step();
+        var row = Array.IndexOf(DesktopSettings.All, DesktopSettings.WindowSize);
+        Assert.Equal("1280 x 720", ValueOf(row));
+        game.Click("Lower" + row);
+        Assert.Equal("1280 x 720", ValueOf(row));
+
+        for (var i = 0; i < higher; i++)
+        {
+            game.Click("Higher" + row);
+        }
+
+        Assert.Equal(afterHigher, ValueOf(row));
+        for (var i = 0; i < lower; i++)
+        {
+            game.Click("Lower" + row);
+        }
+
+        Assert.Equal(afterLower, ValueOf(row));
+    }
+
+    [Fact]
+    public void WindowSize_StoredLargerThanTheScreen_SaysSo()
+    {
+        using var game = new ContentGame();
+        Prefs.SetFloat(DesktopSettings.WindowSize.Key, 5f);
+        game.Game.Engine.RequireSystem<DesktopSettingsSystem>().Reload();
+        game.Load("Game menu");
+        game.Game.Engine.RequireSystem<DesktopSettingsSystem>().ScreenLimit = (1280, 720);
+        game.RunSeconds(1f);
+        game.Click("SettingsButton");
+        game.RunSeconds(1f);
+        game.Click("DesktopSettingsButton");
+        game.Step();
+        Assert.Equal("3840 x 2160 (too large for this screen)", ValueOf(Array.IndexOf(DesktopSettings.All, DesktopSettings.WindowSize)));
+    }
+
     [Theory]
     [InlineData("Game menu")]
     [InlineData("Yard")]

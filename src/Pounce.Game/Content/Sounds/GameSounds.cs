@@ -9,10 +9,13 @@ public static class GameSounds
     public const string Footstep = "Audio/Footstep";
     public const string PickUp = "Audio/Rigid_PickUp";
     public const string Dropped = "Audio/Rigid_Dropped";
+
+    /// <summary>Played on every step an object is carried: a pulse of about two frames, so the pulses run into a soft purr.</summary>
+    public const string Held = "Audio/Rigid_Held";
     public const string Hit = "Audio/Hit";
     public const string Music = "Audio/Music";
 
-    public static IReadOnlyList<string> Paths { get; } = [Click, Footstep, PickUp, Dropped, Hit, Music];
+    public static IReadOnlyList<string> Paths { get; } = [Click, Footstep, PickUp, Dropped, Held, Hit, Music];
 
     /// <summary>Puts every sound into <see cref="SoundCatalog"/>.</summary>
     public static void Register()
@@ -26,6 +29,7 @@ public static class GameSounds
         SoundCatalog.Register(Footstep, () => Clip(Footstep, MakeFootstep()));
         SoundCatalog.Register(PickUp, () => Clip(PickUp, MakePickUp()));
         SoundCatalog.Register(Dropped, () => Clip(Dropped, MakeDropped()));
+        SoundCatalog.Register(Held, () => Clip(Held, MakeHeld()));
         SoundCatalog.Register(Hit, () => Clip(Hit, MakeHit()));
         SoundCatalog.Register(Music, () => Clip(Music, MakeMusic()));
     }
@@ -51,6 +55,14 @@ public static class GameSounds
         var whoosh = AudioSynth.Envelope(AudioSynth.LowPass(AudioSynth.Noise(0.25f, 0.5f, seed: 11), 1200f), 0.02f, 0.08f, 0.5f, 0.12f);
         var fall = AudioSynth.Envelope(AudioSynth.Sweep(600f, 180f, 0.22f, Waveform.Sine, 0.35f), 0.005f, 0.05f, 0.6f, 0.1f);
         return AudioSynth.MixInto(whoosh, fall);
+    }
+
+    // Quiet and dark: heard under everything else while the cat carries something.
+    private static float[] MakeHeld()
+    {
+        var rumble = AudioSynth.LowPass(AudioSynth.Noise(0.034f, 0.5f, seed: 5), 260f);
+        var hum = AudioSynth.Tone(55f, 0.034f, Waveform.Sine, 0.12f);
+        return AudioSynth.Envelope(AudioSynth.MixInto(hum, rumble, 0, 0.6f), 0.008f, 0.01f, 0.8f, 0.012f);
     }
 
     private static float[] MakeHit()

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Pounce.Engine.Core;
+using Pounce.Engine.Hosting;
+using Pounce.Engine.Input;
+using Pounce.Engine.Storage;
+using Pounce.Engine.UI;
+using Pounce.Game.Level;
+using Pounce.Game.Pickup;
+using Pounce.Game.Player;
+using Pounce.Game.Settings;
+
+namespace Pounce.Game.Access;
+
+/// <summary>
+/// The first time each family of levels is played, short prompts teach walking, running, attacking, picking up
+/// and throwing, one at a time, each gone once the player has done it. The keys named are the bindings in force.
+/// How far a family's prompts got is stored ("desktop.tutorial.yard", "desktop.tutorial.waves"), so a player
+/// who quits halfway carries on where they left off; "How to play" in the menu starts them again.
+/// </summary>
+public sealed class TutorialSystem : EngineSystem
+{
+    public enum Step
+    {
+        Walk,
+        Run,
+        Attack,
+        PickUp,
+        Throw,
+        Done,
+    }
+
+    private const float WalkMetres = 2f;
+    private const float PauseBetweenSeconds = 0.6f;
+
+    private static readonly Color s_box = new(0.1f, 0.08f, 0.02f, 0.88f);
+    private static readonly Color s_ink = new(1f, 0.86f, 0.45f, 1f);
+
+    private string? _key;
+    private Transform? _cat;
+    private Vector3 _from;
+    private float _wait;
+    private string _prompt = "";
+    private int _bindings = -1;
+
+    /// <summary>The prompt's step in this level, or <see cref="Step.Done"/> when none shows.</summary>
+    public Step Current { get; private set; } = Step.Done;
+
+    /// <summary>The words on screen now, or "" between prompts and outside a first level.</summary>
+    public string Prompt => _wait > 0f || Current == Step.Done ? "" : _prompt;
+
+    /// <summary>Both families' prompts start again next time (the menu's "How to play").</summary>
+    public static void StartAgain()
+    {
+        Prefs.DeleteKey(KeyOf(false));
+        Prefs.DeleteKey(KeyOf(true));
+        Prefs.Save();
+    }
+
+    private static string KeyOf(bool waves) => waves ? "desktop.tutorial.waves" : "desktop.tutorial.yard";
+
+    public override void OnSceneActivated(Pounce.Engine.Scenes.Scene scene)
+    {
+        Current = Step.Done;
+        _key = scene.FindObjectOfType<InGamelevleGreen>() is not null ? KeyOf(true)
+            : scene.FindObjectOfType<InGamelevle>() is not null ? KeyOf(false)
+            : null;
+        _cat = scene.FindObjectOfType<PlayerCharacterController>()?.transform;
+        if (_key is null || _cat is null)
+        {
+            return;
+        }
+
+        var done = Math.Clamp(Prefs.GetInt(_key, 0), 0, (int)Step.Done);
+        Current = (Step)done;
+        _from = _cat.position;
+        _wait = PauseBetweenSeconds * 2f;
+        _bindings = -1;
+    }
+
+    public override void BeforeLateUpdate()
+    {
+        if (Current == Step.Done || _cat is null || _cat.gameObject.IsDestroyed || Time.timeScale <= 0f)
+        {
+            return;
+        }
+
+        if (Engine.GetSystem<InputSystem>() is { } input && input.Aliases.Version != _bindings)
+        {
+            _bindings = input.Aliases.Version;
+            _prompt = Words(Current, input);
+        }
+
+        if (_wait > 0f)
+        {
+            _wait -= Engine.Clock.UnscaledDeltaTime;
+            return;
+        }
+
+        if (Achieved())
+        {
+            Current++;
+            Prefs.SetInt(_key!, (int)Current);
+            _from = _cat.position;
+            _wait = PauseBetweenSeconds;
+            _bindings = -1;
+        }
+    }
+
+    private bool Achieved() => Current switch
+    {
+        Step.Walk => Vector3.Distance(_from, _cat!.position) > WalkMetres,
+        Step.Run => GameInput.GetButton("Run") && Vector3.Distance(_from, _cat!.position) > WalkMetres,
+        Step.Attack => GameInput.GetButtonDown("Attack"),
+        Step.PickUp => RigidbodyPickUp.isObjectHeld,
+        Step.Throw => !RigidbodyPickUp.isObjectHeld && GameInput.GetButtonDown("Fire2"),
+        _ => false,
+    };
+
+    private static string Words(Step step, InputSystem input)
+    {
+        string Of(string action) => InputBindings.Find(action) is { } a ? InputBindings.Describe(InputBindings.PhysicalOf(input, a)) : action;
+        return step switch
+        {
+            Step.Walk => $"Walk with {Of("WalkForward")} {Of("TurnLeft")} {Of("WalkBack")} {Of("TurnRight")} or the arrows",
+            Step.Run => DesktopSettings.KeysToggle
+                ? $"Press {Of("Run")} to run, and again to walk"
+                : $"Hold {Of("Run")} while walking to run (it drains stamina)",
+            Step.Attack => $"Press {Of("Attack")} to attack what is in front of you",
+            Step.PickUp => DesktopSettings.KeysToggle
+                ? $"Aim at a crate or a ball and press {Of("Fire1")} to pick it up"
+                : $"Aim at a crate or a ball and hold {Of("Fire1")} to pick it up",
+            Step.Throw => $"Press {Of("Fire2")} to throw what you carry",
+            _ => "",
+        };
+    }
+
+    public override void DrawOverlay()
+    {
+        if (Prompt.Length == 0 || Engine.GetSystem<UiSystem>() is not { } ui)
+        {
+            return;
+        }
+
+        var drawer = ui.Drawer;
+        var w = Engine.ScreenWidth;
+        var size = MathF.Max(18f, Engine.ScreenHeight / 26f) * ui.TextScale;
+        var measured = drawer.MeasureText(Prompt, size);
+        if (measured.X > w - 4f * size)
+        {
+            size *= (w - 4f * size) / measured.X;
+            measured = drawer.MeasureText(Prompt, size);
+        }
+
+        var x = (w - measured.X) / 2f;
+        // Under the captions, above the cat.
+        var y = Engine.ScreenHeight * 0.3f;
+        drawer.DrawRect(new Rect(x - size, y - size * 0.4f, measured.X + size * 2f, size * 1.8f), s_box);
+        drawer.DrawText(Prompt, new Vector2(x, y), size, s_ink);
+    }
+}
