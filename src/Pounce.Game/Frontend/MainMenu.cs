@@ -29,9 +29,22 @@ internal sealed class MainMenu(ControlBackground menu)
 
         var musicOn = menu.musicOnTogglebtn && menu.musicOnTogglebtn!.isOn;
         PlayMusic(musicOn);
+
+        // A first start has neither switch stored, which reads as off: a switch the scene shows on is stored
+        // on, so the log and the menu's clicks (which follow the stored "Sound") agree with what is shown.
+        var soundOn = menu.SoundOnTogglebtn && menu.SoundOnTogglebtn!.isOn;
+        if (!Prefs.HasKey(StoredKeys.Music) && musicOn)
+        {
+            Prefs.SetInt(StoredKeys.Music, 1);
+        }
+
+        if (!Prefs.HasKey(StoredKeys.Sound) && soundOn)
+        {
+            Prefs.SetInt(StoredKeys.Sound, 1);
+        }
+
         Log.Info("Music status: " + Prefs.GetInt(StoredKeys.Music));
 
-        var soundOn = menu.SoundOnTogglebtn && menu.SoundOnTogglebtn!.isOn;
         ShowSound(soundOn);
         Log.Info("Sound status: " + Prefs.GetInt(StoredKeys.Sound));
     }

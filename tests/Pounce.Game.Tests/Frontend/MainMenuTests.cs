@@ -188,4 +188,42 @@ public sealed class MainMenuTests
         Assert.Equal((1, 0), (Prefs.GetInt("Music"), Prefs.GetInt("Sound")));
         Assert.True(ContentGame.Find("Music").GetComponent<AudioSource>()!.isPlaying);
     }
+
+    [Fact]
+    public void FirstStart_StoresWhatTheSwitchesShow_SoTheLogAndTheClicksAgreeWithThem()
+    {
+        var lines = new List<string>();
+        using var sink = Log.AddSink((_, line) => lines.Add(line));
+        using var game = new ContentGame();
+        Assert.False(Prefs.HasKey("Music"));
+        game.Load("Game menu");
+
+        var music = EngineObject.FindObjectOfType<ControlBackground>()!.musicOnTogglebtn!;
+        var sound = EngineObject.FindObjectOfType<ControlBackground>()!.SoundOnTogglebtn!;
+        Assert.True(music.isOn, "the shipped menu shows the music on");
+        Assert.Equal(1, Prefs.GetInt("Music", -1));
+        Assert.Equal(sound.isOn ? 1 : 0, Prefs.GetInt("Sound"));
+        Assert.Contains("Music status: " + (music.isOn ? 1 : 0), lines);
+        Assert.Contains("Sound status: " + (sound.isOn ? 1 : 0), lines);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void TheMenusMessage_CoversNoButton(int width, int height)
+    {
+        using var game = new ContentGame(width: width, height: height);
+        game.Load("Game menu");
+        game.RunSeconds(1.5f);
+        EngineObject.FindObjectOfType<MenuMessage>()!.Show("No web browser could be opened for https://example.invalid/a/long/address");
+        game.Step(2);
+        var box = ContentGame.Find("Message").GetComponent<RectTransform>()!.screenRect;
+        foreach (var button in EngineObject.FindObjectsOfType<Button>().Where(b => b.isActiveAndEnabled))
+        {
+            var r = button.GetComponent<RectTransform>()!.screenRect;
+            var overlaps = r.xMin < box.xMax && box.xMin < r.xMax && r.yMin < box.yMax && box.yMin < r.yMax;
+            Assert.False(overlaps, $"the message {box} covers {button.gameObject.name} {r}");
+        }
+    }
 }

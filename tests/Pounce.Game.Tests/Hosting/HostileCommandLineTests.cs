@@ -137,6 +137,9 @@ public sealed class HostileCommandLineTests : IDisposable
     public void PoliteSignal_EndsAfterTheFrame_WithTheStoreFlushed(string signal)
     {
         Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "needs the kill command");
+        // A shell runs a background job with SIGINT ignored, the child inherits that, and a program keeps an
+        // ignored SIGINT ignored: then the game rightly never sees it.
+        Skip.If(signal == "INT" && IgnoresInterrupts(), "this test run was started with SIGINT ignored (a background job), and so is the game it starts");
         var child = StartLongRun(DataDir, "Yard");
 
         Signal(child, signal);
@@ -232,6 +235,12 @@ public sealed class HostileCommandLineTests : IDisposable
             return false;
         }
     }
+
+    // Bit 1 of the ignored-signal mask is SIGINT (signal 2).
+    private static bool IgnoresInterrupts() =>
+        OperatingSystem.IsLinux()
+        && File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal)) is { } line
+        && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & 2UL) != 0;
 
     private static void Signal(Process child, string signal)
     {

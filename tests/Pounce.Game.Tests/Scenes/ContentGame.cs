@@ -15,9 +15,11 @@ internal sealed class ContentGame : IDisposable
 
     /// <param name="contentRoot">A copy of the content to play instead of the shipped one.</param>
     /// <param name="dataDir">A data folder the caller owns, to play on from an earlier launch's store.</param>
-    public ContentGame(string? contentRoot = null, string? dataDir = null)
+    /// <param name="width">The screen's width, pixels.</param>
+    /// <param name="height">The screen's height, pixels.</param>
+    public ContentGame(string? contentRoot = null, string? dataDir = null, int width = 1280, int height = 720)
     {
-        Game = new GameTestHost(contentRoot: contentRoot, dataDir: dataDir);
+        Game = new GameTestHost(width, height, contentRoot: contentRoot, dataDir: dataDir);
         _sink = Log.AddSink((level, line) =>
         {
             if (level == LogLevel.Error)
