@@ -152,8 +152,8 @@ public sealed class TutorialSystem : EngineSystem
         }
 
         var x = (w - measured.X) / 2f;
-        // Under the captions, above the cat.
-        var y = Engine.ScreenHeight * 0.3f;
+        // Low in the middle: the status plate holds the top left, captions the top middle, the cat the centre.
+        var y = Engine.ScreenHeight * 0.88f - size;
         drawer.DrawRect(new Rect(x - size, y - size * 0.4f, measured.X + size * 2f, size * 1.8f), s_box);
         drawer.DrawText(Prompt, new Vector2(x, y), size, s_ink);
     }
