@@ -55,6 +55,9 @@ for rid in "${rids[@]}"; do
         -p:PublishReadyToRun=true -p:PublishDocumentationFiles=false -p:PounceRelease=true \
         -o "$dir" -nologo
 
+    # Start-up runs precompiled code only if the publish really compiled the game's assemblies.
+    tool precompiled "$dir" || { echo "release: $rid's build is not compiled ahead of time" >&2; exit 1; }
+
     for lib in raylib e_sqlite3; do
         if ! compgen -G "$dir/*$lib.*" >/dev/null; then
             echo "release: $rid has no native $lib library (the package ships none for it)" >&2

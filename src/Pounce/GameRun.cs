@@ -132,6 +132,17 @@ public sealed class GameRun(GameStart start, DataFolder folder, QuitSignals sign
             FailAtFrame = replay is null ? Options.FailAtFrame : replay.FailAtFrame,
         });
 
+        // Every system is in: a misplaced one stops the start here, not as a fault in the first frame.
+        try
+        {
+            engine.CheckSystemOrder();
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error($"Pounce cannot start: {e.Message}");
+            return ExitCode.Failed;
+        }
+
         // The one place a fault inside any frame of any host comes out.
         var pictured = true;
         try

@@ -77,20 +77,25 @@ public static class SpecialFiles
         var task = Task.Run(read);
         if (Task.WaitAny([task], TimeSpan.FromSeconds(60)) < 0)
         {
-            if (OperatingSystem.IsLinux() && File.Exists(fifoPath))
-            {
-                // Read-write never waits on a FIFO; opening and closing it lets a blocked open go on to an end of file.
-                var fd = Open(fifoPath, 2 | 0x800);
-                if (fd >= 0)
-                {
-                    Close(fd);
-                }
-            }
-
+            Release(fifoPath);
             throw new TimeoutException($"reading '{fifoPath}' was still blocked after a minute");
         }
 
         return task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Frees a reader blocked in the open of the FIFO at <paramref name="fifoPath"/>.</summary>
+    public static void Release(string fifoPath)
+    {
+        if (OperatingSystem.IsLinux() && File.Exists(fifoPath))
+        {
+            // Read-write never waits on a FIFO; opening and closing it lets a blocked open go on to an end of file.
+            var fd = Open(fifoPath, 2 | 0x800);
+            if (fd >= 0)
+            {
+                Close(fd);
+            }
+        }
     }
 
     /// <summary>A second name for <paramref name="existing"/> (a hard link); false where that cannot be made.</summary>

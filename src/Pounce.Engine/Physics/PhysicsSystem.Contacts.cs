@@ -13,7 +13,9 @@ public sealed partial class PhysicsSystem
     private readonly List<ContactPair> _pairList = new();
     private readonly List<ContactPair> _pendingExits = new();
     private readonly Stack<ContactPair> _pairPool = new();
-    private readonly List<IDynamicTreeProxy> _overlapCandidates = new();
+    // What a trigger's box overlaps in one step: room for a crowd pressing round it, so the list does not
+    // grow in the middle of play the first time more bodies crowd in than ever before.
+    private readonly List<IDynamicTreeProxy> _overlapCandidates = new(64);
     private int _stepIndex;
     private int _pairRoom;
 

@@ -50,9 +50,10 @@ public sealed partial class PhysicsSystem
                 _refused.Remove(c);
                 return;
             }
-            catch (ArgumentException e)
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
             {
-                // Jitter refuses non-finite shape offsets and bounding boxes too large for its tree.
+                // Jitter refuses non-finite shape offsets and bounding boxes too large for its tree, and a
+                // body whose shapes have no volume (a capsule of radius 0) has no inertia to invert.
                 UndoAttach(c, target);
                 fault = e.Message.Split('\n')[0];
             }

@@ -11,6 +11,10 @@ namespace Pounce.Game.Ads;
 /// </summary>
 internal sealed class AdColonyListener
 {
+    // Every listener hears each event; only the first of those listening writes its log line, so an event is
+    // logged once however many advert components listen (the mediation manager and the rewarded chain do).
+    private static readonly List<AdColonyListener> s_listening = new();
+
     private readonly Action _requestNext;
     private readonly Action<bool>? _rewardGranted;
     private bool _listening;
@@ -40,6 +44,7 @@ internal sealed class AdColonyListener
         }
 
         _listening = true;
+        s_listening.Add(this);
         AdColony.Ads.OnConfigurationCompleted += OnConfigurationCompleted;
         AdColony.Ads.OnRequestInterstitial += OnRequestInterstitial;
         AdColony.Ads.OnRequestInterstitialFailedWithZone += OnRequestInterstitialFailedWithZone;
@@ -59,6 +64,7 @@ internal sealed class AdColonyListener
         }
 
         _listening = false;
+        s_listening.Remove(this);
         AdColony.Ads.OnConfigurationCompleted -= OnConfigurationCompleted;
         AdColony.Ads.OnRequestInterstitial -= OnRequestInterstitial;
         AdColony.Ads.OnRequestInterstitialFailedWithZone -= OnRequestInterstitialFailedWithZone;
@@ -72,7 +78,7 @@ internal sealed class AdColonyListener
 
     private void OnConfigurationCompleted(List<AdColony.Zone>? zones)
     {
-        Log.Info("AdColony.Ads.OnConfigurationCompleted called");
+        Say("AdColony.Ads.OnConfigurationCompleted called");
         if (zones is { Count: > 0 })
         {
             Initialized = true;
@@ -82,44 +88,52 @@ internal sealed class AdColonyListener
 
     private void OnRequestInterstitial(AdColony.InterstitialAd ad)
     {
-        Log.Info("AdColony.Ads.OnRequestInterstitial called");
+        Say("AdColony.Ads.OnRequestInterstitial called");
         Ad = ad;
         Available = true;
     }
 
     private void OnRequestInterstitialFailedWithZone(string zoneId)
     {
-        Log.Info("AdColony.Ads.OnRequestInterstitialFailedWithZone called, zone: " + zoneId);
+        Say("AdColony.Ads.OnRequestInterstitialFailedWithZone called, zone: " + zoneId);
         Available = false;
     }
 
     private void OnOpened(AdColony.InterstitialAd ad)
     {
-        Log.Info("AdColony.Ads.OnOpened called");
+        Say("AdColony.Ads.OnOpened called");
         Available = false;
     }
 
     private void OnClosed(AdColony.InterstitialAd ad)
     {
-        Log.Info("AdColony.Ads.OnClosed called, expired: " + (ad.Expired ? "True" : "False"));
+        Say("AdColony.Ads.OnClosed called, expired: " + (ad.Expired ? "True" : "False"));
         Available = false;
     }
 
     private void OnExpiring(AdColony.InterstitialAd ad)
     {
-        Log.Info("AdColony.Ads.OnExpiring called");
+        Say("AdColony.Ads.OnExpiring called");
         Ad = null;
         Available = false;
     }
 
     private void OnIAPOpportunity(AdColony.InterstitialAd ad, string iapProductId, AdColony.AdsIAPEngagementType engagement) =>
-        Log.Info("AdColony.Ads.OnIAPOpportunity called");
+        Say("AdColony.Ads.OnIAPOpportunity called");
 
     private void OnRewardGranted(string zoneId, bool success, string name, int amount)
     {
-        Log.Info(AdColonyTexts.RewardGranted(zoneId, success, name, amount));
+        Say(AdColonyTexts.RewardGranted(zoneId, success, name, amount));
         _rewardGranted?.Invoke(success);
     }
 
-    private void OnCustomMessageReceived(string type, string message) => Log.Info(AdColonyTexts.CustomMessage(type, message));
+    private void OnCustomMessageReceived(string type, string message) => Say(AdColonyTexts.CustomMessage(type, message));
+
+    private void Say(string line)
+    {
+        if (s_listening.Count == 0 || ReferenceEquals(s_listening[0], this))
+        {
+            Log.Info(line);
+        }
+    }
 }

@@ -18,6 +18,14 @@ internal sealed class NativeAdvert(NativeAdScene panel)
 
     public void Load()
     {
+        // Nothing shows until there is something to show: not an empty card while the advert loads. Once the
+        // game's own panel has taken the place, it keeps it.
+        if (!OwnShown)
+        {
+            SetBackdrop(false);
+            panel.AddNativeFbPanel?.SetActive(false);
+        }
+
         Advert?.Dispose();
         var ad = new NativeAd(panel.FBNativeID);
         Advert = ad;
@@ -30,6 +38,8 @@ internal sealed class NativeAdvert(NativeAdScene panel)
             Log.Info("Native ad failed to load with error: " + error);
             panel.AddNativeFbPanel?.SetActive(false);
             panel.AddNativeOwn?.SetActive(true);
+            // The game's own picture stands alone, without the card's backdrop round it.
+            SetBackdrop(false);
         };
         ad.NativeAdWillLogImpression = () => Log.Info("Native ad logged impression.");
         ad.NativeAdDidClick = () => Log.Info("Native ad clicked.");
@@ -45,6 +55,12 @@ internal sealed class NativeAdvert(NativeAdScene panel)
 
     private void Loaded(NativeAd ad)
     {
+        if (!OwnShown)
+        {
+            panel.AddNativeFbPanel?.SetActive(true);
+            SetBackdrop(true);
+        }
+
         ad.RegisterGameObjectsForInteraction(Rect(panel.mediaView), panel.callToActionButton?.GetComponent<RectTransform>(), Rect(panel.iconImage));
         Log.Info("Native ad loaded and is " + (ad.IsValid() ? "valid" : "invalid") + ".");
         panel.adChoices?.SetAd(ad);
@@ -53,6 +69,16 @@ internal sealed class NativeAdvert(NativeAdScene panel)
         SetText(panel.body, ad.Body);
         SetText(panel.sponsored, ad.SponsoredTranslation);
         SetText(panel.callToActionButton?.GetComponentInChildren<Text>(), ad.CallToAction);
+    }
+
+    private bool OwnShown => panel.AddNativeOwn is not null && panel.AddNativeOwn && panel.AddNativeOwn.activeSelf;
+
+    private void SetBackdrop(bool shown)
+    {
+        if (panel.GetComponent<Image>() is { } backdrop)
+        {
+            backdrop.enabled = shown;
+        }
     }
 
     private static RectTransform? Rect(GameObject? go) => go?.GetComponent<RectTransform>();

@@ -105,7 +105,8 @@ public sealed class GooseCharge : Behaviour
         {
             case Phase.Ready:
                 _cooldown -= dt;
-                if (_cooldown <= 0f && CatInChargeRange(out var toCat))
+                // A charge is the goose's bite: it waits for its turn as any biter does.
+                if (_cooldown <= 0f && CatInChargeRange(out var toCat) && _agent.TryTakeTurn())
                 {
                     phase = Phase.WindUp;
                     _timer = windupSeconds;
@@ -164,7 +165,7 @@ public sealed class GooseCharge : Behaviour
             if (cat.GetComponent<PlayerHealth>() is { IsDead: false } health)
             {
                 ChargesLanded++;
-                health.TakeDamage(chargeDamage);
+                health.TakeDamage(_agent!.ScaleDamage(chargeDamage));
             }
 
             EndCharge(winded: true);
@@ -181,6 +182,7 @@ public sealed class GooseCharge : Behaviour
     private void EndCharge(bool winded)
     {
         Hold();
+        _agent!.EndTurn();
         phase = winded ? Phase.Winded : Phase.Ready;
         _timer = windedSeconds;
         _agent!.moveSpeed = winded ? _baseSpeed * windedSpeedFactor : _baseSpeed;

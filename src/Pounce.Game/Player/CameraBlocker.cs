@@ -120,6 +120,12 @@ public sealed class CameraBlocker : Behaviour
         var first = float.PositiveInfinity;
         foreach (var b in s_active)
         {
+            // Parts that move are measured where they are now, not where the last frame left them.
+            if (b.followParts)
+            {
+                b.TakeBox();
+            }
+
             if (b._hasBox && Enters(b._box, origin, direction, reach) is { } t && t < first)
             {
                 first = t;

@@ -31,6 +31,9 @@ public static class DesktopSettings
     public static readonly DesktopSetting InvertLook = new("desktop.mouse.invert", "Invert vertical look", 0f, 1f, 1f, 0f, OnOff);
     public static readonly DesktopSetting ZoomSpeed = new("desktop.camera.zoomspeed", "Camera zoom speed", 0.25f, 3f, 0.25f, 1f, Unit: "x");
     public static readonly DesktopSetting MouseCamera = new("desktop.mouse.camera", "Mouse turns camera", 0f, 1f, 1f, 1f, OnOff);
+    public static readonly DesktopSetting Difficulty = new("desktop.difficulty", "Difficulty", 0f, 2f, 1f, 1f, ["Easy", "Normal", "Hard"]);
+    public static readonly DesktopSetting AimAssist = new("desktop.combat.aimassist", "Attack aim assist", 0f, 1f, 1f, 1f, OnOff);
+    public static readonly DesktopSetting WalkFollowsCamera = new("desktop.mouse.walkfollowscamera", "Walk where the camera looks", 0f, 1f, 1f, 1f, OnOff);
     public static readonly DesktopSetting Shadows = new("desktop.shadows", "Shadows", 0f, 2f, 1f, 1f, ["Off", "Low", "High"]);
     /// <summary>Game time in a level against real time, per choice of <see cref="GameSpeed"/>.</summary>
     public static readonly float[] GameSpeeds = [1f, 0.85f, 0.7f];
@@ -53,6 +56,7 @@ public static class DesktopSettings
         MasterVolume, MusicVolume, EffectsVolume, FullScreen, WindowSize, VerticalSync, FrameCap,
         MouseSensitivity, InvertLook, ZoomSpeed, OnScreenControls, MouseCamera, Shadows,
         InterfaceVolume, TextScale, Captions, GameSpeed, HoldToRun, FieldOfView, HurtFlash, Palette, HighContrast,
+        WalkFollowsCamera, Difficulty, AimAssist,
     ];
 
     /// <summary>The hurt flash's strength in force, 0..1 (1 with no settings system).</summary>
@@ -60,6 +64,10 @@ public static class DesktopSettings
 
     /// <summary>Whether run and carry keys toggle instead of being held.</summary>
     public static bool KeysToggle => InForce(HoldToRun, 0f) >= 0.5f;
+
+    /// <summary>The value of <paramref name="setting"/> in force: the settings system's, else the stored one.</summary>
+    public static float Current(DesktopSetting setting) =>
+        GameEngine.HasCurrent && GameEngine.Current.GetSystem<DesktopSettingsSystem>() is { } s ? s.Get(setting) : Read(setting);
 
     private static float InForce(DesktopSetting setting, float fallback) =>
         GameEngine.HasCurrent && GameEngine.Current.GetSystem<DesktopSettingsSystem>() is { } s ? s.Get(setting) : fallback;

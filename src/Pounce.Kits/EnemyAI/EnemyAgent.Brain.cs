@@ -119,6 +119,7 @@ public partial class EnemyAgent
         }
 
         var dt = Time.deltaTime;
+        _aliveSeconds += dt;
         if (_provokedTimer > 0f)
         {
             _provokedTimer -= dt;
@@ -166,19 +167,36 @@ public partial class EnemyAgent
                 return;
             }
 
-            if (to.Length() <= attackRange && ReachIsClear(target))
+            var distance = to.Length();
+            if (TakesTurnsAgainst(target) && !_swinging && !HoldTurn(distance, dt))
+            {
+                Circle(to, dt, target);
+                return;
+            }
+
+            // A turn-taker's wind-up is a commitment: it stays, facing where it drew back, and bites.
+            var committed = _swinging && takesTurns && _targetHealth is not null;
+            if (committed || (distance <= attackRange && ReachIsClear(target)))
             {
                 SetState(EnemyState.Attack);
                 Halt();
-                FaceTarget(dt);
+                if (!committed)
+                {
+                    FaceTarget(dt);
+                }
+
                 Fight(dt);
+            }
+            else if (TakesTurnsAgainst(target) && Flank(to, dt, target))
+            {
+                CancelSwing();
             }
             else
             {
                 CancelSwing();
                 SetState(EnemyState.Chase);
-                var distance = to.Length();
-                Move(Steer(to / distance, distance, moveSpeed * dt, target), moveSpeed, dt, target);
+                var speed = ChaseSpeed(distance);
+                Move(Steer(to / distance, distance, speed * dt, target), speed, dt, target);
             }
 
             return;
@@ -214,7 +232,7 @@ public partial class EnemyAgent
             CurrentTarget = null;
         }
 
-        if (CurrentTarget is null && _player is { } player && !player.IsDead && CanSee(player.transform))
+        if (CurrentTarget is null && _player is { } player && !player.IsDead && (Hunting || CanSee(player.transform)))
         {
             CurrentTarget = player.transform;
         }
@@ -244,7 +262,7 @@ public partial class EnemyAgent
             return false;
         }
 
-        if (_provokedTimer > 0f)
+        if (_provokedTimer > 0f || IsHuntedCat(t))
         {
             return true;
         }

@@ -98,6 +98,7 @@ public partial class EnemyAgent
             {
                 _swinging = false;
                 LandSwing();
+                ReleaseTurn();
                 _retreatTimer = retreatSeconds;
             }
 
@@ -115,14 +116,17 @@ public partial class EnemyAgent
             return;
         }
 
-        _cooldownTimer = MathF.Max(attackCooldown, 0.02f);
+        var turns = takesTurns && _targetHealth is not null;
+        _cooldownTimer = MathF.Max(attackCooldown * (turns ? FightPacing.Current.CooldownScale : 1f), 0.02f);
         _swinging = true;
-        _swingTimer = Math.Clamp(attackWindup, 0f, _cooldownTimer);
-        RestartClip(AttackClip);
+        var windup = WindupFor();
+        _swingTimer = turns ? windup : Math.Clamp(windup, 0f, _cooldownTimer);
+        StartWindup(_swingTimer);
         if (_swingTimer <= 0f)
         {
             _swinging = false;
             LandSwing();
+            ReleaseTurn();
             _retreatTimer = retreatSeconds;
         }
     }
@@ -134,8 +138,9 @@ public partial class EnemyAgent
             return;
         }
 
-        var reach = attackRange * SwingReachFactor;
-        if (Flat(t.position - transform.position).LengthSquared() > reach * reach)
+        // Only what is in front of the biter and within its reach is bitten: a cat that stepped aside
+        // or back during the wind-up is missed.
+        if (!InFrontAndReach(t.position, attackRange * SwingReachFactor))
         {
             return;
         }
@@ -145,7 +150,7 @@ public partial class EnemyAgent
             if (!health.IsDead)
             {
                 SwingsLanded++;
-                health.TakeDamage(attackDamage);
+                health.TakeDamage(ScaledDamage());
             }
         }
         else if (_targetEnemy is { IsDead: false } enemy)
@@ -155,7 +160,15 @@ public partial class EnemyAgent
         }
     }
 
-    private void CancelSwing() => _swinging = false;
+    /// <summary>A swing broken off (a hit, a guard, the target gone) gives up the turn it was bitten in.</summary>
+    private void CancelSwing()
+    {
+        if (_swinging)
+        {
+            _swinging = false;
+            ReleaseTurn();
+        }
+    }
 
     /// <summary>
     /// Nothing solid between the enemy and a target in reach, so it never fights through a wall. The ray is
@@ -208,6 +221,7 @@ public partial class EnemyAgent
     private void ReactToHit(Transform? attacker, int ragdollForce)
     {
         _provokedTimer = ProvokedSeconds;
+
         if (IsBlocking)
         {
             return;

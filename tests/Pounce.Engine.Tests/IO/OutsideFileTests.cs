@@ -96,6 +96,60 @@ public sealed class OutsideFileTests : IDisposable
         Assert.Equal("é\r\nline", OutsideFile.ReadText(_t.File("text"), Limit));
     }
 
+    [SkippableFact]
+    public void FileSwappedForAPipeWhileRead_IsReadOrRefused_NeverWaitedOn()
+    {
+        // Another process renames a pipe over the file and back again and again: between the look at the name
+        // and the open, the name may lead to the pipe, and a blocking open would wait for good.
+        var path = _t.File("swapped");
+        Skip.IfNot(SpecialFiles.TryPlace("fifo", _t.File("pipe"), 0, out _), "no FIFOs here");
+        File.WriteAllText(_t.File("plain"), "content");
+        File.Copy(_t.File("plain"), path);
+        using var stop = new CancellationTokenSource();
+        var swapper = Task.Run(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                File.Move(_t.File("pipe"), path, overwrite: true);
+                File.Copy(_t.File("plain"), _t.File("pipe2"), overwrite: true);
+                File.Move(path, _t.File("pipe"));
+                File.Move(_t.File("pipe2"), path);
+            }
+        });
+
+        var reads = Task.Run(() =>
+        {
+            var counts = (Read: 0, Refused: 0);
+            for (var i = 0; i < 3000; i++)
+            {
+                try
+                {
+                    Assert.Equal("content", OutsideFile.ReadText(path, Limit));
+                    counts.Read++;
+                }
+                catch (RefusedFileException e)
+                {
+                    Assert.Contains(e.Refusal, (FileRefusal[])[FileRefusal.NotAFile, FileRefusal.Missing, FileRefusal.Unreadable]);
+                    counts.Refused++;
+                }
+            }
+
+            return counts;
+        });
+        var finished = Task.WaitAny([reads], TimeSpan.FromSeconds(60)) >= 0;
+        stop.Cancel();
+        swapper.Wait();
+        if (!finished)
+        {
+            // The pipe rests under its own name once the swapping stops.
+            SpecialFiles.Release(_t.File("pipe"));
+        }
+
+        Assert.True(finished, "a read waited in the open of the pipe");
+        var (read, refused) = reads.GetAwaiter().GetResult();
+        Assert.Equal(3000, read + refused);
+    }
+
     [Fact]
     public void NameWithControlCharacters_IsEscapedInTheRefusal()
     {

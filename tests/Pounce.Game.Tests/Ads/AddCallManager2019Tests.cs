@@ -186,17 +186,18 @@ public sealed class AddCallManager2019Tests
         using var log = new LogRecorder();
         ads.Load(2, AdFixture.ManagerObject(out var manager, out _), AdFixture.RewardedObject("coins", true, 5, out _));
         ads.Step(3);
-        // Both components configured, and both keep whatever arrives, whoever asked.
-        Assert.Equal(4, log.Lines.Count(l => l.Line == "AdColony.Ads.OnConfigurationCompleted called"));
+        // Both components configured (two events), both listening and keeping whatever arrives, whoever asked;
+        // each event's line is written once, not once per listener.
+        Assert.Equal(2, log.Lines.Count(l => l.Line == "AdColony.Ads.OnConfigurationCompleted called"));
         Assert.Equal(2, Pounce.Kits.AdNetworks.AdColony.Ads.RequestHandlerCount);
 
         manager.AdColonyVedioOnly();
         ads.WatchAndClose();
         ads.Step();
-        Assert.Equal(2, log.Lines.Count(l => l.Line == "AdColony.Ads.OnOpened called"));
-        Assert.Equal(2, log.Lines.Count(l => l.Line == "AdColony.Ads.OnClosed called, expired: False"));
-        // The last arrival was the rewarded component's advert: both write its reward line.
-        Assert.Equal(2, log.Lines.Count(l => l.Line == "AdColony.Ads.OnRewardGranted called\n\tzoneId: zone-reward\n\tsuccess: True\n\tname: coins\n\tamount: 10"));
+        Assert.Equal(1, log.Lines.Count(l => l.Line == "AdColony.Ads.OnOpened called"));
+        Assert.Equal(1, log.Lines.Count(l => l.Line == "AdColony.Ads.OnClosed called, expired: False"));
+        // The last arrival was the rewarded component's advert: its reward line, written as given.
+        Assert.Equal(1, log.Lines.Count(l => l.Line == "AdColony.Ads.OnRewardGranted called\n\tzoneId: zone-reward\n\tsuccess: True\n\tname: coins\n\tamount: 10"));
     }
 
     [Fact]

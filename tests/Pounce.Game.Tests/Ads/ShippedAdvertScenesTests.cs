@@ -159,6 +159,84 @@ public sealed class ShippedAdvertScenesTests : IDisposable
         Assert.Empty(game.Errors);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void GameOversNativePanel_ShowsNoEmptyCardWhileItLoads_AndTheOwnPictureAloneWhenTheLoadFails(bool fails)
+    {
+        using var game = new ContentGame();
+        var sim = game.Game.Engine.RequireSystem<AdNetworkSystem>();
+        var settings = AdSettings.NeverFill();
+        settings[AdNetwork.Facebook].Fill = 1;
+        settings[AdNetwork.Facebook].LoadSeconds = 2f;
+        settings[AdNetwork.Facebook].FailRate = fails ? 1 : 0;
+        sim.UseSettings(settings);
+        game.Load("Meadow");
+        game.RunSeconds(0.5f);
+        ContentGame.Find("Cat").GetComponent<Pounce.Kits.EnemyAI.PlayerHealth>()!.TakeDamage(150);
+        game.Step(3);
+
+        var panel = ContentGame.Find("GameOverDialog").transform.Find("NativeAd")!;
+        var backdrop = panel.GetComponent<Pounce.Engine.UI.Image>()!;
+        var card = panel.Find("Card")!.gameObject;
+        var own = panel.Find("OwnAdvert")!.gameObject;
+        Assert.True(panel.gameObject.activeInHierarchy);
+        Assert.False(backdrop.enabled, "an empty card's backdrop shows while the advert loads");
+        Assert.False(card.activeSelf);
+
+        // Game time stands still under game over; the advert loads on real time.
+        for (var i = 0; i < 180; i++)
+        {
+            game.Game.Host.Step();
+        }
+
+        Assert.Equal(!fails, card.activeSelf);
+        Assert.Equal(!fails, backdrop.enabled);
+        Assert.Equal(fails, own.activeSelf);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void EachAdColonyEvent_IsLoggedOnce_HoweverManyAdvertComponentsListen()
+    {
+        var lines = new List<string>();
+        using var sink = Pounce.Engine.Core.Log.AddSink((_, line) =>
+        {
+            if (line.StartsWith("AdColony.Ads.On", StringComparison.Ordinal))
+            {
+                lines.Add(line);
+            }
+        });
+        // Where the log stood as each event began: the test hears an event before the game's listeners do.
+        var marks = new List<int>();
+        void Configured(List<Pounce.Kits.AdNetworks.AdColony.Zone>? _) => marks.Add(lines.Count);
+        void Requested(Pounce.Kits.AdNetworks.AdColony.InterstitialAd _) => marks.Add(lines.Count);
+        Pounce.Kits.AdNetworks.AdColony.Ads.OnConfigurationCompleted += Configured;
+        Pounce.Kits.AdNetworks.AdColony.Ads.OnRequestInterstitial += Requested;
+        try
+        {
+            using var game = new ContentGame();
+            game.Game.Engine.RequireSystem<AdNetworkSystem>().UseSettings(AdSettings.AlwaysFill(loadSeconds: 0.3f));
+            Assert.True(SceneManager.LoadScene(0));
+            Assert.True(game.StepUntil(() => game.ActiveScene == "Game menu", 10));
+            game.RunSeconds(1f);
+            // The character screen: the mediation manager and the rewarded chain both listen.
+            game.Load("weaponPannel");
+            game.RunSeconds(2f);
+        }
+        finally
+        {
+            Pounce.Kits.AdNetworks.AdColony.Ads.OnConfigurationCompleted -= Configured;
+            Pounce.Kits.AdNetworks.AdColony.Ads.OnRequestInterstitial -= Requested;
+        }
+
+        marks.Add(lines.Count);
+        var perEvent = marks.Zip(marks.Skip(1), (from, to) => lines.Skip(from).Take(to - from)
+            .Count(l => l is "AdColony.Ads.OnConfigurationCompleted called" or "AdColony.Ads.OnRequestInterstitial called")).ToArray();
+        Assert.Contains(1, perEvent);
+        Assert.All(perEvent, n => Assert.True(n <= 1, "an event was logged " + n + " times:\n" + string.Join("\n", lines)));
+    }
+
     private void WatchTheRewardedVideo(int? coinsBefore, int coinsAfter)
     {
         using var game = new ContentGame();

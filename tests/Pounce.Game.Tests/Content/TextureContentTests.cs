@@ -110,6 +110,27 @@ public sealed class TextureContentTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void AdvertPicture_KeepsItsWholeTitleInside_ClearOfTheEdges(int index)
+    {
+        using var game = new GameTestHost();
+        var t = Resources.Load<Texture2D>("Adverts/advert" + index)!;
+        // The title is drawn in pure white in the band from y 10 to 58; nothing else there is that white.
+        for (var y = 10; y < 58; y++)
+        {
+            foreach (var x in new[] { 0, 1, 2, 3, t.width - 4, t.width - 3, t.width - 2, t.width - 1 })
+            {
+                var c = t.GetPixel(x, y);
+                Assert.False(c.r > 0.97f && c.g > 0.97f && c.b > 0.97f, $"advert {index}: title white at ({x}, {y}), cut at the edge");
+            }
+        }
+    }
+
+    [Theory]
     [InlineData("Crosshair/crosshair64")]
     [InlineData("Adverts/advert5")]
     [InlineData("Adverts/advertX")]

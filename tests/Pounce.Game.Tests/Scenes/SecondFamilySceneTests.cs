@@ -57,6 +57,8 @@ public sealed class SecondFamilySceneTests
         var banner = ContentGame.Find("LevelBanner").GetComponent<Text>()!;
         var cover = ContentGame.Find("LoadingCover").GetComponent<CanvasGroup>()!;
         Assert.True(cover.alpha > 0.9f);
+        // The level has loaded under it: nothing there says "Loading" without a bar filling.
+        Assert.DoesNotContain(cover.GetComponentsInChildren<Text>(), t => t.text.Contains("Loading", StringComparison.Ordinal));
         game.RunSeconds(1.2f);
         Assert.Equal(0f, cover.alpha);
         Assert.Equal("LEVEL 1", banner.text);

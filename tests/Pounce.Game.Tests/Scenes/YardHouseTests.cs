@@ -9,6 +9,32 @@ namespace Pounce.Game.Tests.Scenes;
 public sealed class YardHouseTests
 {
     [Fact]
+    public void Yard_GarageDoorSwingingUp_NeverPassesThroughAnythingStandingInTheYard()
+    {
+        using var game = new ContentGame();
+        game.Load("Yard");
+        var house = ContentGame.Find("House");
+        var driver = house.GetComponent<HouseFixtureDriver>()!;
+        var panel = house.transform.Find("GarageDoor/GarageDoorPanel")!.GetComponent<Pounce.Engine.Rendering.Renderer>()!;
+        var cat = ContentGame.Find("Cat").GetComponent<Rigidbody>()!;
+        cat.position = house.transform.TransformPoint(driver.garageApproach) + new Vector3(0f, 0.05f, 0f);
+        // Loose things of the yard: crates, balls, cans, the chair.
+        var loose = EngineObject.FindObjectsOfType<Rigidbody>().Where(b => b.gameObject.CompareTag("Pickable")).ToArray();
+        Assert.NotEmpty(loose);
+        for (var frame = 0; frame < 150; frame++)
+        {
+            game.Step();
+            var door = panel.bounds;
+            foreach (var body in loose)
+            {
+                var box = body.GetComponent<Collider>()!.bounds;
+                var meets = box.min.X < door.max.X && door.min.X < box.max.X && box.min.Y < door.max.Y && door.min.Y < box.max.Y && box.min.Z < door.max.Z && door.min.Z < box.max.Z;
+                Assert.False(meets, $"frame {frame}: the rising door ({door.min} to {door.max}) passes through {body.gameObject.name} ({box.min} to {box.max})");
+            }
+        }
+    }
+
+    [Fact]
     public void Yard_CatInFrontOfTheGarage_RaisesTheDoor_AndItComesDownWhenTheCatLeaves()
     {
         using var game = new ContentGame();

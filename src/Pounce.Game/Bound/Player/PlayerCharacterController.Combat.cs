@@ -18,6 +18,7 @@ public sealed partial class PlayerCharacterController
             return;
         }
 
+        AimAtNearestEnemy();
         var seconds = PlayRandomAttack();
         if (_zone)
         {
@@ -25,9 +26,32 @@ public sealed partial class PlayerCharacterController
         }
     }
 
-    /// <summary>Plays the hit reaction, busy or not; the cat is free again 1.3 s of game time later.</summary>
+    /// <summary>
+    /// Seconds of game time after a hit reaction ends in which further bites still hurt but do not stop the cat.
+    /// Longer than the reaction itself, so however fast bites come the cat is stopped less than half the time.
+    /// </summary>
+    public float hitGraceSeconds = 1.4f;
+
+    // Game time until which a bite starts no hit reaction: the one under way and the grace after it.
+    private double _hitReactionBlockedUntil = double.NegativeInfinity;
+
+    /// <summary>The cat is in a hit reaction or the grace after one: a bite now does not stop it.</summary>
+    public bool HitReactionBlocked => GameEngine.Current.Clock.GameTime < _hitReactionBlockedUntil;
+
+    /// <summary>
+    /// Plays the hit reaction, busy with an attack or not; the cat is free again 1.3 s of game time later.
+    /// A bite while the cat still recovers from the last, or in the grace after it, does not start it again:
+    /// two enemies biting in turn could otherwise keep the cat from ever walking away.
+    /// </summary>
     public void hittedPlyer()
     {
+        var now = GameEngine.Current.Clock.GameTime;
+        if (now < _hitReactionBlockedUntil)
+        {
+            return;
+        }
+
+        _hitReactionBlockedUntil = now + HitReactionSeconds + Math.Max(0f, hitGraceSeconds);
         CrossFade(HittedPlayerAnim);
         isWater = true;
         StartBusyTimer(HitReactionSeconds, BusyEnd.Hit);

@@ -56,6 +56,12 @@ public sealed partial class PlayerCharacterController : Behaviour
     public float runFootStepSeconds;
     public float walkFootStepSeconds;
 
+    /// <summary>Degrees a second a full "Horizontal" turns the cat; 0 turns it by "Horizontal" degrees each physics step.</summary>
+    public float turnDegreesPerSecond;
+
+    /// <summary>Degrees a second the cat swings round to where the mouse camera looks as it walks forward.</summary>
+    public float followCameraDegreesPerSecond = 540f;
+
     /// <summary>0..1; drains while moving and is never refilled.</summary>
     public float stamina = 1f;
 
@@ -118,6 +124,7 @@ public sealed partial class PlayerCharacterController : Behaviour
 
     protected override void Update()
     {
+        WatchMouse();
         if (staminaBar)
         {
             staminaBar.value = stamina;
@@ -216,6 +223,7 @@ public sealed partial class PlayerCharacterController : Behaviour
     /// <summary>Pushes the x and z velocity towards forward × <paramref name="vertical"/> × <paramref name="speed"/> and turns.</summary>
     private void Drive(float vertical, float horizontal, float speed)
     {
+        FollowCamera(vertical, horizontal);
         var target = transform.TransformDirection(new Vector3(0f, 0f, -vertical)) * speed;
         velocity = rb!.velocity;
         var change = target - velocity;
@@ -225,10 +233,11 @@ public sealed partial class PlayerCharacterController : Behaviour
             MathUtil.Clamp(change.Z, -maxVelocityChange, maxVelocityChange));
         rb.AddForce(velocityChange, ForceMode.VelocityChange);
 
-        // Degrees per physics step; a positive yaw turns left, so "Horizontal" to the right turns by −h.
+        // A positive yaw turns left, so "Horizontal" to the right turns by −h.
         if (horizontal != 0f)
         {
-            transform.Rotate(Axis.Up, -horizontal, Space.Self);
+            var degrees = turnDegreesPerSecond > 0f ? horizontal * turnDegreesPerSecond * Time.fixedDeltaTime : horizontal;
+            transform.Rotate(Axis.Up, -degrees, Space.Self);
         }
     }
 

@@ -15,7 +15,10 @@ public static class GameSounds
     public const string Hit = "Audio/Hit";
     public const string Music = "Audio/Music";
 
-    public static IReadOnlyList<string> Paths { get; } = [Click, Footstep, PickUp, Dropped, Held, Hit, Music];
+    /// <summary>An enemy winding up a bite: a low rising growl, so a bite from out of view is heard coming.</summary>
+    public const string Snarl = "Audio/Snarl";
+
+    public static IReadOnlyList<string> Paths { get; } = [Click, Footstep, PickUp, Dropped, Held, Hit, Music, Snarl];
 
     /// <summary>Puts every sound into <see cref="SoundCatalog"/>.</summary>
     public static void Register()
@@ -32,6 +35,7 @@ public static class GameSounds
         SoundCatalog.Register(Held, () => Clip(Held, MakeHeld()));
         SoundCatalog.Register(Hit, () => Clip(Hit, MakeHit()));
         SoundCatalog.Register(Music, () => Clip(Music, MakeMusic()));
+        SoundCatalog.Register(Snarl, () => Clip(Snarl, MakeSnarl()));
     }
 
     private static AudioClip Clip(string path, float[] samples) =>
@@ -70,6 +74,13 @@ public static class GameSounds
         var body = AudioSynth.Envelope(AudioSynth.Sweep(180f, 70f, 0.2f, Waveform.Sine, 0.7f), 0.001f, 0.06f, 0.3f, 0.12f);
         var crack = AudioSynth.Envelope(AudioSynth.Noise(0.08f, 0.7f, seed: 3), 0.001f, 0.02f, 0.2f, 0.05f);
         return AudioSynth.MixInto(body, crack);
+    }
+
+    private static float[] MakeSnarl()
+    {
+        var growl = AudioSynth.Envelope(AudioSynth.Sweep(95f, 150f, 0.4f, Waveform.Square, 0.35f), 0.03f, 0.1f, 0.8f, 0.12f);
+        var breath = AudioSynth.Envelope(AudioSynth.LowPass(AudioSynth.Noise(0.4f, 0.4f, seed: 19), 900f), 0.05f, 0.1f, 0.7f, 0.12f);
+        return AudioSynth.MixInto(AudioSynth.LowPass(growl, 1200f), breath);
     }
 
     /// <summary>Eight seconds in four bars (A minor, F, C, G), an arpeggio over a bass; every note ends inside the loop, so it repeats without a click.</summary>

@@ -16,6 +16,21 @@ public static partial class GameTextures
         ("SUNSILLY", "Relax with 100 puzzles", new Color(1f, 0.55f, 0.15f), new Color(1f, 0.9f, 0.45f)),
     ];
 
+    /// <summary>Pixels kept clear at each side of an advert picture's title.</summary>
+    public const int AdvertMargin = 8;
+
+    /// <summary>The title's pixel size on its picture: 40, or less for a title that would not fit <paramref name="width"/>.</summary>
+    public static int TitleSize(string title, int width)
+    {
+        var size = 40;
+        while (size > 12 && TexturePainter.MeasureText(title, size) > width)
+        {
+            size--;
+        }
+
+        return size;
+    }
+
     /// <summary>A 256 × 128 advert picture: a bright gradient, shapes and a title.</summary>
     public static Texture2D Advert(int index)
     {
@@ -40,9 +55,12 @@ public static partial class GameTextures
         }
 
         p.Fill(q => TexturePainter.Box(q, new Vector2(128, 100), new Vector2(58, 13), 10), new Color(1, 1, 1, 0.92f));
-        var titleW = TexturePainter.MeasureText(title, 40);
-        p.Text(title, 128 - titleW / 2f + 2, 16, 40, new Color(0, 0, 0, 0.35f));
-        p.Text(title, 128 - titleW / 2f, 14, 40, Color.white);
+        // A long title is set smaller so it stays inside the picture with a margin, never cut at its edges.
+        var titleSize = TitleSize(title, t.width - 2 * AdvertMargin);
+        var titleW = TexturePainter.MeasureText(title, titleSize);
+        var titleY = 14 + (40 - titleSize) / 2f;
+        p.Text(title, 128 - titleW / 2f + 2, titleY + 2, titleSize, new Color(0, 0, 0, 0.35f));
+        p.Text(title, 128 - titleW / 2f, titleY, titleSize, Color.white);
         var lineW = TexturePainter.MeasureText(line, 18);
         p.Text(line, 128 - lineW / 2f, 60, 18, Color.white);
         var cta = "PLAY NOW";
