@@ -16,7 +16,7 @@ using Texture2D = Pounce.Engine.Rendering.Texture2D;
 /// images, drawn first through the engine (renderers and the canvas drawer) and then as a Raylib programmer
 /// would draw the same frame directly (see <see cref="Direct"/>): the same triangles, the same glyphs
 /// from an atlas, the same batching. Both sides warm up until the JIT settles. Prints the frame times, their
-/// ratio and the managed bytes allocated per engine frame.
+/// ratio, each side's main-thread processor time per frame, and the managed bytes allocated per engine frame.
 /// </summary>
 public static class RenderBench
 {
@@ -40,6 +40,10 @@ public static class RenderBench
             using var engine = GameSetup.CreateEngine(new EngineOptions { Width = 1280, Height = 720, DataDir = data, Windowed = true, TargetFps = 0 });
             using var window = new WindowHost(engine, "Pounce render bench", vsync: false);
             engine.ReplaceScene(BuildScene(), immediately: true);
+            // The same frame on both sides: the bare side draws no shadow map, so neither does this one (the
+            // window bench measures the shipped frame with its shadows).
+            window.Run(1, null);
+            engine.RequireSystem<RenderSystem>().Shadows.Quality = ShadowQuality.Off;
 
             Pounce.Bench.Warmup.Run(() => window.Run(1, null));
             using var direct = new Direct();
@@ -51,12 +55,17 @@ public static class RenderBench
             var alloc = (GC.GetAllocatedBytesForCurrentThread() - allocBefore) / (Frames / 2.0);
 
             // The two sides take turns in short rounds, so a change in the machine's load weighs on both alike.
-            double engineMs = 0, raylibMs = 0;
+            // Besides the frame's length, the main thread's own processor time: the software rasteriser's
+            // threads do most of the drawing, so the frame's length says little about what each side asks of it.
+            double engineMs = 0, raylibMs = 0, engineCpu = 0, raylibCpu = 0;
             for (var round = 0; round < Rounds; round++)
             {
+                var cpu = Pounce.Bench.ThreadCpu.Milliseconds();
                 var watch = Stopwatch.StartNew();
                 window.Run(Frames / Rounds, null);
                 engineMs += watch.Elapsed.TotalMilliseconds;
+                engineCpu += Pounce.Bench.ThreadCpu.Milliseconds() - cpu;
+                cpu = Pounce.Bench.ThreadCpu.Milliseconds();
                 watch.Restart();
                 for (var i = 0; i < Frames / Rounds; i++)
                 {
@@ -64,13 +73,19 @@ public static class RenderBench
                 }
 
                 raylibMs += watch.Elapsed.TotalMilliseconds;
+                raylibCpu += Pounce.Bench.ThreadCpu.Milliseconds() - cpu;
             }
 
             engineMs /= Frames;
             raylibMs /= Frames;
+            engineCpu /= Frames;
+            raylibCpu /= Frames;
             Console.WriteLine($"render.engine_frame_ms: {engineMs:0.000}");
             Console.WriteLine($"render.raylib_frame_ms: {raylibMs:0.000}");
             Console.WriteLine($"render.ratio: {engineMs / raylibMs:0.000}");
+            Console.WriteLine($"render.engine_main_cpu_ms: {engineCpu:0.000}");
+            Console.WriteLine($"render.raylib_main_cpu_ms: {raylibCpu:0.000}");
+            Console.WriteLine($"render.main_cpu_ratio: {engineCpu / raylibCpu:0.000}");
             Console.WriteLine($"render.alloc_bytes_per_frame: {alloc:0}");
             engine.ReplaceScene(new Scene("Empty"), immediately: true);
         }

@@ -16,7 +16,8 @@ namespace Pounce.Bench;
 /// shown, the switches boot → menu → yard → menu → yard from the request to the new scene's first frame
 /// shown, and the yard with 20 enemies: frames shown per second under the shipped frame cap (with the frames
 /// shown late and the pacer's restarts), the frame's cost with no cap (mean, 95th percentile, processor time
-/// of all threads), and the resident memory at the end.
+/// of all threads), and the memory at the end (resident, anonymous, managed heap); the same yard at 1920×1080;
+/// and the floor, a bare Raylib-cs window drawing a cube with the same runtime.
 /// </summary>
 public static class WindowBench
 {
@@ -34,7 +35,7 @@ public static class WindowBench
         var data = Directory.CreateTempSubdirectory("pounce-bench-").FullName;
         try
         {
-            foreach (var (mode, prefix) in new[] { ("start", ""), ("start", "again."), ("level", "") })
+            foreach (var (mode, prefix) in new[] { ("start", ""), ("start", "again."), ("level", ""), ("level1080", ""), ("floor", "") })
             {
                 foreach (var line in RunChild(mode, mode == "start" ? data : null))
                 {
@@ -90,7 +91,13 @@ public static class WindowBench
         var data = dataDir ?? Directory.CreateTempSubdirectory("pounce-bench-").FullName;
         try
         {
-            return mode == "start" ? Start(data) : Level(data);
+            return mode switch
+            {
+                "start" => Start(data),
+                "floor" => Floor(),
+                "level1080" => Level(data, 1920, 1080, "window.level20_1080p"),
+                _ => Level(data, 1280, 720, "window.level20"),
+            };
         }
         finally
         {
@@ -164,13 +171,14 @@ public static class WindowBench
         // After the switches back and forth, and a few seconds in the yard: what going to and fro leaves behind.
         window.Run(null, 4f);
         Console.WriteLine(string.Create(inv, $"startup.after_switches.rss_mib: {Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0):0}"));
+        Console.WriteLine(string.Create(inv, $"startup.after_switches.anon_mib: {MemoryFigures.AnonymousMib():0}"));
         return 0;
     }
 
-    private static int Level(string data)
+    private static int Level(string data, int width, int height, string prefix)
     {
         var inv = CultureInfo.InvariantCulture;
-        using var engine = GameSetup.CreateEngine(new EngineOptions { Width = 1280, Height = 720, DataDir = data, Windowed = true });
+        using var engine = GameSetup.CreateEngine(new EngineOptions { Width = width, Height = height, DataDir = data, Windowed = true });
         using var window = GameSetup.OpenWindow(engine);
         if (!engine.RequireSystem<SceneSystem>().LoadNow("Yard"))
         {
@@ -207,10 +215,10 @@ public static class WindowBench
         var watch = Stopwatch.StartNew();
         window.Run(null, 10f);
         // Frames shown per second from the first frame shown to the last.
-        Console.WriteLine(string.Create(inv, $"window.level20.fps: {(shown.Count - 1) / Stopwatch.GetElapsedTime(shown[0], shown[^1]).TotalSeconds:0.0}"));
+        Console.WriteLine(string.Create(inv, $"{prefix}.fps: {(shown.Count - 1) / Stopwatch.GetElapsedTime(shown[0], shown[^1]).TotalSeconds:0.0}"));
         // Frames shown more than half a period late, and how often the pacer gave up on its schedule.
-        Console.WriteLine(string.Create(inv, $"window.level20.late_frames: {Intervals(shown).Count(ms => ms > 1.5 * 1000.0 / engine.TargetFps)}"));
-        Console.WriteLine(string.Create(inv, $"window.level20.resyncs: {window.Pacer.Resyncs - resyncs}"));
+        Console.WriteLine(string.Create(inv, $"{prefix}.late_frames: {Intervals(shown).Count(ms => ms > 1.5 * 1000.0 / engine.TargetFps)}"));
+        Console.WriteLine(string.Create(inv, $"{prefix}.resyncs: {window.Pacer.Resyncs - resyncs}"));
 
         // No cap: what a frame costs, so the headroom under the cap shows.
         engine.TargetFps = 0;
@@ -219,27 +227,30 @@ public static class WindowBench
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         watch.Restart();
         window.Run(null, 5f);
-        Console.WriteLine(string.Create(inv, $"window.level20.uncapped_frame_ms: {watch.Elapsed.TotalMilliseconds / frames:0.00}"));
+        Console.WriteLine(string.Create(inv, $"{prefix}.uncapped_frame_ms: {watch.Elapsed.TotalMilliseconds / frames:0.00}"));
         // Processor time of every thread (the software rasteriser's included) per frame: less swayed by other load.
-        Console.WriteLine(string.Create(inv, $"window.level20.cpu_ms_per_frame: {(Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames:0.00}"));
+        Console.WriteLine(string.Create(inv, $"{prefix}.cpu_ms_per_frame: {(Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames:0.00}"));
         var sorted = Intervals(shown).Order().ToArray();
-        Console.WriteLine(string.Create(inv, $"window.level20.uncapped_p95_ms: {sorted[(int)(sorted.Length * 0.95)]:0.00}"));
-        Console.WriteLine(string.Create(inv, $"window.level20.rss_mib: {Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0):0}"));
-        Console.WriteLine(string.Create(inv, $"window.level20.managed_heap_mib: {GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0):0}"));
-        Console.WriteLine(string.Create(inv, $"window.level20.gc_committed_mib: {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0):0}"));
+        Console.WriteLine(string.Create(inv, $"{prefix}.uncapped_p95_ms: {sorted[(int)(sorted.Length * 0.95)]:0.00}"));
+        Console.WriteLine(string.Create(inv, $"{prefix}.rss_mib: {Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0):0}"));
+        // What the process really holds: its own pages (heap, runtime, driver), not the shared code mapped in.
+        Console.WriteLine(string.Create(inv, $"{prefix}.anon_mib: {MemoryFigures.AnonymousMib():0}"));
+        Console.WriteLine(string.Create(inv, $"{prefix}.managed_heap_mib: {GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0):0}"));
+        Console.WriteLine(string.Create(inv, $"{prefix}.gc_committed_mib: {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0):0}"));
         // Where the resident memory is: the process's own (heap, runtime, driver), mapped files, shared memory.
         foreach (var (field, key) in new[] { ("RssAnon:", "anon"), ("RssFile:", "file"), ("RssShmem:", "shmem") })
         {
             if (File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith(field, StringComparison.Ordinal)) is { } line
                 && long.TryParse(line[field.Length..].Trim().Split(' ')[0], NumberStyles.Integer, inv, out var kib))
             {
-                Console.WriteLine(string.Create(inv, $"window.level20.rss_{key}_mib: {kib / 1024.0:0}"));
+                Console.WriteLine(string.Create(inv, $"{prefix}.rss_{key}_mib: {kib / 1024.0:0}"));
             }
         }
 
-        // The same fight with the sun's shadows off, low (the shipped default) and high, each after a second to settle.
+        // The same fight with the sun's shadows off, low (the shipped default) and high, each after a second to
+        // settle; at the shipped window size only.
         var render = engine.RequireSystem<RenderSystem>();
-        foreach (var quality in new[] { ShadowQuality.Off, ShadowQuality.Low, ShadowQuality.High })
+        foreach (var quality in width == 1280 ? [ShadowQuality.Off, ShadowQuality.Low, ShadowQuality.High] : Array.Empty<ShadowQuality>())
         {
             render.Shadows.Quality = quality;
             window.Run(null, 1f);
@@ -258,6 +269,56 @@ public static class WindowBench
         }
 
         return 0;
+    }
+
+    /// <summary>
+    /// The floor: a bare Raylib-cs window of this runtime at 1280×720 drawing one lit cube, uncapped, with no
+    /// engine: its frame, its processor time per frame (all threads) and its memory, beside the game's.
+    /// </summary>
+    private static int Floor()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow);
+        Raylib_cs.Raylib.InitWindow(1280, 720, "Pounce floor");
+        try
+        {
+            var camera = new Raylib_cs.Camera3D(new Vector3(4, 3, 4), Vector3.Zero, Vector3.UnitY, 60f, Raylib_cs.CameraProjection.Perspective);
+            void Frame()
+            {
+                Raylib_cs.Raylib.BeginDrawing();
+                Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(168, 199, 230, 255));
+                Raylib_cs.Raylib.BeginMode3D(camera);
+                Raylib_cs.Raylib.DrawCube(Vector3.Zero, 1f, 1f, 1f, Raylib_cs.Color.Orange);
+                Raylib_cs.Raylib.EndMode3D();
+                Raylib_cs.Raylib.EndDrawing();
+            }
+
+            var warm = Stopwatch.StartNew();
+            while (warm.Elapsed.TotalSeconds < 4)
+            {
+                Frame();
+            }
+
+            var frames = 0;
+            var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+            var watch = Stopwatch.StartNew();
+            while (watch.Elapsed.TotalSeconds < 5)
+            {
+                Frame();
+                frames++;
+            }
+
+            Console.WriteLine(string.Create(inv, $"window.floor.uncapped_frame_ms: {watch.Elapsed.TotalMilliseconds / frames:0.00}"));
+            Console.WriteLine(string.Create(inv, $"window.floor.cpu_ms_per_frame: {(Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames:0.00}"));
+            Console.WriteLine(string.Create(inv, $"window.floor.rss_mib: {Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0):0}"));
+            Console.WriteLine(string.Create(inv, $"window.floor.anon_mib: {MemoryFigures.AnonymousMib():0}"));
+            Console.WriteLine(string.Create(inv, $"window.floor.managed_heap_mib: {GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0):0.0}"));
+            return 0;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.CloseWindow();
+        }
     }
 
     private static IEnumerable<double> Intervals(List<long> stamps)

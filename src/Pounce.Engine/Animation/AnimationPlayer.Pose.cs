@@ -65,7 +65,8 @@ public sealed partial class AnimationPlayer
     }
 
     /// <summary>The animation step: fades and times move on by <paramref name="dt"/> seconds of game time, then the pose.</summary>
-    internal void Advance(float dt)
+    /// <summary>Advances the playing clips; poses the parts if <paramref name="pose"/>, or if a clip ended or faded out now.</summary>
+    internal void Advance(float dt, bool pose = true)
     {
         var playing = false;
         foreach (var s in _states)
@@ -74,10 +75,11 @@ public sealed partial class AnimationPlayer
             {
                 s.Advance(dt);
                 playing = true;
+                pose |= s.Finished || s.FadedOut;
             }
         }
 
-        if (!playing)
+        if (!playing || !pose)
         {
             return;
         }

@@ -19,8 +19,9 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
     private readonly List<BlobShadow> _shadows = new();
-    private static readonly Comparison<DrawItem> s_order = new DrawOrder().Compare;
-    private DrawItem[] _items = new DrawItem[256];
+    private readonly DrawList _drawList = new();
+    private readonly Func<MeshRenderer, DrawList.Key> _placeKey = PlaceKey;
+    private int[] _visible = new int[256];
     private Matrix4x4[] _worlds = new Matrix4x4[64];
 
     /// <summary>Opaque copies of one mesh and material from this many on are drawn in one instanced call.</summary>
@@ -104,9 +105,23 @@ public sealed class RenderSystem : EngineSystem
         Canvas = backend.Canvas;
     }
 
-    internal void Register(Renderer r) => AddOnce(_renderers, r);
+    internal void Register(Renderer r)
+    {
+        AddOnce(_renderers, r);
+        if (r is MeshRenderer mr)
+        {
+            _drawList.Add(mr);
+        }
+    }
 
-    internal void Unregister(Renderer r) => _renderers.Remove(r);
+    internal void Unregister(Renderer r)
+    {
+        _renderers.Remove(r);
+        if (r is MeshRenderer mr)
+        {
+            _drawList.Remove(mr);
+        }
+    }
 
     internal void Register(Camera c) => AddOnce(_cameras, c);
 
@@ -149,15 +164,13 @@ public sealed class RenderSystem : EngineSystem
         // Pixels per world unit at a clip-space w of 1 (a perspective camera's w is the view depth).
         var pixelsPerUnit = _backend.UsesLowDetail ? MathF.Abs(view.Projection.M22) * Engine.ScreenHeight * 0.5f : 0f;
         var count = Collect(camPos, viewProjection, pixelsPerUnit);
-        // Span sort with a cached delegate: Array.Sort with a comparer makes a delegate per call.
-        _items.AsSpan(0, count).Sort(s_order);
         var i = 0;
-        while (i < count && !_items[i].Transparent)
+        while (i < count && !IsTransparent(i))
         {
-            // Sorted by material and mesh, so repeats sit together: draw a long run as one instanced call.
+            // In order of material and mesh, so repeats sit together: draw a long run as one instanced call.
+            ref var first = ref _drawList.SlotAt(_visible[i]);
             var run = 1;
-            while (i + run < count && !_items[i + run].Transparent &&
-                   ReferenceEquals(_items[i + run].Mesh, _items[i].Mesh) && ReferenceEquals(_items[i + run].Material, _items[i].Material))
+            while (i + run < count && !IsTransparent(i + run) && SameBatch(in first, in _drawList.SlotAt(_visible[i + run])))
             {
                 run++;
             }
@@ -171,16 +184,17 @@ public sealed class RenderSystem : EngineSystem
 
                 for (var k = 0; k < run; k++)
                 {
-                    _worlds[k] = _items[i + k].World;
+                    _worlds[k] = _drawList.SlotAt(_visible[i + k]).World;
                 }
 
-                _backend.DrawMeshInstanced(_items[i].Mesh, _items[i].Material, _worlds.AsSpan(0, run));
+                _backend.DrawMeshInstanced(first.Mesh, first.Material, _worlds.AsSpan(0, run));
             }
             else
             {
                 for (var k = 0; k < run; k++)
                 {
-                    _backend.DrawMesh(_items[i + k].Mesh, _items[i + k].Material, _items[i + k].World);
+                    ref var item = ref _drawList.SlotAt(_visible[i + k]);
+                    _backend.DrawMesh(item.Mesh, item.Material, item.World);
                 }
             }
 
@@ -201,14 +215,26 @@ public sealed class RenderSystem : EngineSystem
 
         for (; i < count; i++)
         {
-            _backend.DrawMesh(_items[i].Mesh, _items[i].Material, _items[i].World);
+            ref var item = ref _drawList.SlotAt(_visible[i]);
+            _backend.DrawMesh(item.Mesh, item.Material, item.World);
         }
 
         LastDrawCount = count;
         _backend.EndScene();
+    }
 
-        // Drop references so destroyed meshes and materials are not kept alive by the array.
-        Array.Clear(_items, 0, count);
+    private bool IsTransparent(int visibleIndex) => _drawList.SlotAt(_visible[visibleIndex]).Material.IsTransparent;
+
+    private static bool SameBatch(in DrawList.Slot a, in DrawList.Slot b) =>
+        ReferenceEquals(a.Mesh, b.Mesh) && ReferenceEquals(a.Material, b.Material);
+
+    /// <summary>Where a renderer joins the draw list: its key by what it was given (the first frame it is seen corrects it).</summary>
+    private static DrawList.Key PlaceKey(MeshRenderer r)
+    {
+        var material = r.sharedMaterial ?? DefaultMaterial;
+        return material.IsTransparent
+            ? DrawList.Key.Transparent(material.renderQueue, 0f, r.InstanceId)
+            : DrawList.Key.Opaque(material.renderQueue, material, r.mesh ?? Primitives.Cube, r.InstanceId);
     }
 
     private SceneView BuildView(Camera cam, Vector3 camPos)
@@ -283,21 +309,22 @@ public sealed class RenderSystem : EngineSystem
         return true;
     }
 
+    /// <summary>
+    /// Gives every entry of the draw list its mesh, material, pose and key for this frame, culls it, puts the
+    /// list back in order and fills <see cref="_visible"/> with the slots to draw, in order; their count.
+    /// </summary>
     private int Collect(Vector3 camPos, in Matrix4x4 viewProjection, float pixelsPerUnit)
     {
         CulledCount = 0;
-        var count = 0;
-        // Room for every renderer up front (each gives one item at most): the list grows when renderers are
-        // added, not in the middle of play the first time the camera happens to see more of them.
-        if (_items.Length < _renderers.Count)
+        _drawList.TakeInChanges(_placeKey);
+        var slots = _drawList.SlotCount;
+        for (var i = 0; i < slots; i++)
         {
-            Array.Resize(ref _items, Math.Max(_items.Length * 2, _renderers.Count));
-        }
-
-        foreach (var r in _renderers)
-        {
-            if (r is not MeshRenderer { mesh: { } mesh } mr || mesh.vertexCount == 0)
+            ref var slot = ref _drawList.SlotAt(i);
+            slot.Visible = false;
+            if (slot.Renderer is not { } mr || mr.mesh is not { } mesh || mesh.vertexCount == 0)
             {
+                // A free slot, or a renderer with nothing to draw: it keeps its key and its place.
                 continue;
             }
 
@@ -315,13 +342,30 @@ public sealed class RenderSystem : EngineSystem
                 mesh = mesh.ForScreenRadius(radius * pixelsPerUnit / MathF.Max(w, 1e-3f));
             }
 
-            if (count == _items.Length)
-            {
-                Array.Resize(ref _items, _items.Length * 2);
-            }
+            slot.Mesh = mesh;
+            slot.Material = material;
+            slot.World = world;
+            slot.Visible = true;
+            slot.Key = material.IsTransparent
+                ? DrawList.Key.Transparent(material.renderQueue, Vector3.DistanceSquared(world.Translation, camPos), mr.InstanceId)
+                : DrawList.Key.Opaque(material.renderQueue, material, mesh, mr.InstanceId);
+        }
 
-            _items[count++] = new DrawItem(mesh, material, world, material.renderQueue, material.IsTransparent,
-                Vector3.DistanceSquared(world.Translation, camPos));
+        _drawList.Settle();
+        var entries = _drawList.Count;
+        if (_visible.Length < entries)
+        {
+            Array.Resize(ref _visible, Math.Max(entries, _visible.Length * 2));
+        }
+
+        var count = 0;
+        for (var i = 0; i < entries; i++)
+        {
+            var slot = _drawList.SlotOf(i);
+            if (_drawList.SlotAt(slot).Visible)
+            {
+                _visible[count++] = slot;
+            }
         }
 
         return count;
@@ -338,6 +382,7 @@ public sealed class RenderSystem : EngineSystem
     {
         // Components of the old scene unregister as they are disabled; this catches any that were not.
         _renderers.Clear();
+        _drawList.Clear();
         _cameras.Clear();
         _lights.Clear();
         _shadows.Clear();
@@ -352,34 +397,5 @@ public sealed class RenderSystem : EngineSystem
 
         _backend?.Dispose();
         _backend = null;
-    }
-
-    private readonly record struct DrawItem(Mesh Mesh, Material Material, Matrix4x4 World, int Queue, bool Transparent, float DistanceSq);
-
-    /// <summary>Opaque first, by queue, material and mesh (so repeats sit together); then transparent far to near.</summary>
-    private sealed class DrawOrder : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem x, DrawItem y)
-        {
-            if (x.Transparent != y.Transparent)
-            {
-                return x.Transparent ? 1 : -1;
-            }
-
-            if (x.Transparent)
-            {
-                var q = x.Queue.CompareTo(y.Queue);
-                return q != 0 ? q : y.DistanceSq.CompareTo(x.DistanceSq);
-            }
-
-            var c = x.Queue.CompareTo(y.Queue);
-            if (c != 0)
-            {
-                return c;
-            }
-
-            c = x.Material.InstanceId.CompareTo(y.Material.InstanceId);
-            return c != 0 ? c : x.Mesh.InstanceId.CompareTo(y.Mesh.InstanceId);
-        }
     }
 }

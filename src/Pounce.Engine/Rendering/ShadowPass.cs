@@ -11,9 +11,10 @@ namespace Pounce.Engine.Rendering;
 /// </summary>
 public sealed class ShadowPass
 {
-    private static readonly Comparison<Caster> s_byMesh = (a, b) => a.Mesh.InstanceId.CompareTo(b.Mesh.InstanceId);
-
     private Caster[] _casters = new Caster[256];
+
+    // The casters grouped by mesh: sorted as plain numbers (mesh id, then place), never by moving the casters.
+    private long[] _byMesh = new long[256];
     private Matrix4x4[] _worlds = new Matrix4x4[64];
 
     /// <summary>Off unless set: the game's settings choose it.</summary>
@@ -83,12 +84,23 @@ public sealed class ShadowPass
         }
 
         var count = Collect(view, renderers, backend.UsesLowDetail);
-        _casters.AsSpan(0, count).Sort(s_byMesh);
+        if (_byMesh.Length < count)
+        {
+            Array.Resize(ref _byMesh, Math.Max(count, _byMesh.Length * 2));
+        }
+
+        for (var k = 0; k < count; k++)
+        {
+            _byMesh[k] = ((long)_casters[k].Mesh.InstanceId << 32) | (uint)k;
+        }
+
+        Array.Sort(_byMesh, 0, count);
         var i = 0;
         while (i < count)
         {
+            var mesh = _casters[(int)_byMesh[i]].Mesh;
             var run = 1;
-            while (i + run < count && ReferenceEquals(_casters[i + run].Mesh, _casters[i].Mesh))
+            while (i + run < count && ReferenceEquals(_casters[(int)_byMesh[i + run]].Mesh, mesh))
             {
                 run++;
             }
@@ -100,10 +112,10 @@ public sealed class ShadowPass
 
             for (var k = 0; k < run; k++)
             {
-                _worlds[k] = _casters[i + k].World;
+                _worlds[k] = _casters[(int)_byMesh[i + k]].World;
             }
 
-            shadows.DrawShadowCasters(_casters[i].Mesh, _worlds.AsSpan(0, run));
+            shadows.DrawShadowCasters(mesh, _worlds.AsSpan(0, run));
             i += run;
         }
 

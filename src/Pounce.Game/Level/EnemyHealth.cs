@@ -7,7 +7,8 @@ namespace Pounce.Game.Level;
 /// <summary>
 /// An enemy's floating health bar, shown only while the camera is within 20 world units and the enemy is
 /// alive. Nearer than <see cref="fullSizeDistance"/> the bar shrinks with the distance, so it keeps about
-/// the size on screen it has there instead of filling the view.
+/// the size on screen it has there instead of filling the view. It turns to the camera only while shown, and only
+/// when the camera, the bar or the enemy moved.
 /// </summary>
 public class EnemyHealth : Behaviour
 {
@@ -24,6 +25,13 @@ public class EnemyHealth : Behaviour
 
     private EnemyAgent? _agent;
     private Vector3 _barScale = Vector3.One;
+
+    // Where the camera stood and looked, where the bar was and how the enemy stood when the bar last turned: a
+    // crowd standing still in front of a still camera turns no bar.
+    private Vector3 _turnedFor = new(float.NaN);
+    private Quaternion _turnedView;
+    private Vector3 _turnedAt;
+    private Quaternion _turnedWith;
 
     /// <summary>The camera (the object tagged "MainCamera"), despite the name; found at creation.</summary>
     public GameObject? Player;
@@ -60,16 +68,24 @@ public class EnemyHealth : Behaviour
         else if (distance <= ShowDistance)
         {
             var bar = Healthbar.transform;
-            // Square to the view, facing back along it: turned towards the camera's position instead, a bar
-            // near the edge of the view is drawn as a slanted strip.
-            var view = Player.transform.forward;
-            bar.rotation = view.LengthSquared() > 1e-8f
-                ? MathUtil.LookRotation(-view, Player.transform.up)
-                : bar.rotation;
-            if (fullSizeDistance > 0f)
+            var at = bar.position;
+            var view = Player.transform.rotation;
+            var with = transform.rotation;
+            if (camera != _turnedFor || view != _turnedView || at != _turnedAt || with != _turnedWith || !Healthbar.activeSelf)
             {
-                var share = Math.Clamp(Vector3.Distance(camera, bar.position) / fullSizeDistance, minScale, 1f);
-                bar.localScale = _barScale * share;
+                // Square to the view, facing back along it: turned towards the camera's position instead, a bar
+                // near the edge of the view is drawn as a slanted strip.
+                var forward = Player.transform.forward;
+                bar.rotation = forward.LengthSquared() > 1e-8f
+                    ? MathUtil.LookRotation(-forward, Player.transform.up)
+                    : bar.rotation;
+                if (fullSizeDistance > 0f)
+                {
+                    var share = Math.Clamp(Vector3.Distance(camera, at) / fullSizeDistance, minScale, 1f);
+                    bar.localScale = _barScale * share;
+                }
+
+                (_turnedFor, _turnedView, _turnedAt, _turnedWith) = (camera, view, at, with);
             }
 
             Healthbar.SetActive(true);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pounce.Engine.Animation;
 using Pounce.Engine.Core;
+using Pounce.Engine.Rendering;
 using Pounce.Engine.Scenes;
 
 namespace Pounce.Engine.Tests.Animation;
@@ -337,5 +338,74 @@ public sealed class AnimationPlayerTests : IDisposable
         _player.enabled = false;
         _game.Step(15);
         Assert.Equal(0.5f, _body.localPosition.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(5f, 12)]
+    [InlineData(30f, 6)]
+    [InlineData(60f, 3)]
+    public void FarFromTheCamera_PartsArePosedLessOften_AndTheClipKeepsItsTime(float distance, int posedFrames)
+    {
+        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>();
+        camera.transform.position = new Vector3(0f, 0f, distance);
+        _player.AddClip(new AnimationClip("walk", 1f, WrapMode.Loop).AddPositionCurve("Body", (0f, Vector3.Zero), (1f, new Vector3(0, 6, 0))));
+        FixtureScene.Load(_game.Engine, _cat, camera);
+        _player.Play("walk");
+        _game.Step();
+
+        var posed = 0;
+        for (var i = 0; i < 12; i++)
+        {
+            var y = _body.localPosition.Y;
+            _game.Step();
+            posed += _body.localPosition.Y != y ? 1 : 0;
+        }
+
+        Assert.Equal(posedFrames, posed);
+        // Posed or not, the clip ran on, and a posed frame shows where it is now.
+        Assert.Equal(13 * Frame, _player["walk"]!.time, 4);
+        _player.Sample();
+        Assert.Equal(13 * Frame * 6f, _body.localPosition.Y, 3);
+    }
+
+    [Fact]
+    public void FarFromTheCamera_WhileFramesAreSlow_PartsArePosedEveryFrame()
+    {
+        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>();
+        camera.transform.position = new Vector3(0f, 0f, 60f);
+        _player.AddClip(new AnimationClip("walk", 1f, WrapMode.Loop).AddPositionCurve("Body", (0f, Vector3.Zero), (1f, new Vector3(0, 6, 0))));
+        FixtureScene.Load(_game.Engine, _cat, camera);
+        _game.Host.FrameTime = 1f / 30f;
+        _player.Play("walk");
+        _game.Step();
+
+        var posed = 0;
+        for (var i = 0; i < 8; i++)
+        {
+            var y = _body.localPosition.Y;
+            _game.Step();
+            posed += _body.localPosition.Y != y ? 1 : 0;
+        }
+
+        Assert.Equal(8, posed);
+    }
+
+    [Fact]
+    public void FarFromTheCamera_AClipThatEnds_StillPosesItsLastFrame()
+    {
+        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>();
+        camera.transform.position = new Vector3(0f, 0f, 80f);
+        _player.AddClip(Rise());
+        FixtureScene.Load(_game.Engine, _cat, camera);
+        _player.Play("rise");
+
+        _game.Step(70);
+
+        Assert.False(_player.IsPlaying("rise"));
+        Assert.Equal(2f, _body.localPosition.Y, 4);
+        Assert.Equal(90f, Yaw(_head), 2);
     }
 }

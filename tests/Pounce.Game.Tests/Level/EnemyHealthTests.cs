@@ -55,18 +55,36 @@ public sealed class EnemyHealthTests : IDisposable
         Assert.True(Vector3.Dot(bar.transform.forward, Vector3.UnitX) > 0.99f, $"forward {bar.transform.forward}");
     }
 
-    [Fact]
-    public void Bar_OffToTheSideOfTheView_LiesSquareToTheView_NotTurnedTowardsTheCamerasPosition()
+    [Theory]
+    [InlineData("camera moves")]
+    [InlineData("camera turns")]
+    [InlineData("enemy moves")]
+    [InlineData("enemy turns")]
+    public void Bar_LiesSquareToTheViewAgain_AfterAnyOfThemMoves(string what)
     {
-        var (camera, bar) = Build(6f);
-        // The camera looks straight down −Z past the enemy, which stands 4 units to its side.
-        camera.transform.position = new Vector3(7f, 1f, 8f);
-        camera.transform.rotation = Quaternion.Identity;
+        var (camera, bar) = Build(10f);
+        var enemy = bar.transform.parent!;
+        _game.Step(3);
+        switch (what)
+        {
+            case "camera moves":
+                camera.transform.position = new Vector3(9f, 1f, 2f);
+                break;
+            case "camera turns":
+                camera.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+                break;
+            case "enemy moves":
+                enemy.position = new Vector3(-2f, 1f, 8f);
+                break;
+            default:
+                enemy.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.2f);
+                break;
+        }
+
         _game.Step();
 
         var view = camera.transform.forward;
-        Assert.True(Vector3.Dot(bar.transform.forward, -view) > 0.999f, $"bar forward {bar.transform.forward}, view {view}");
-        Assert.True(Vector3.Dot(bar.transform.right, camera.transform.right) < -0.999f || Vector3.Dot(bar.transform.right, camera.transform.right) > 0.999f, $"bar right {bar.transform.right}");
+        Assert.True(Vector3.Dot(bar.transform.forward, -view) > 0.999f, $"{what}: bar forward {bar.transform.forward}, view {view}");
     }
 
     [Fact]

@@ -1,0 +1,238 @@
+using System.Numerics;
+
+namespace Pounce.Engine.Rendering;
+
+/// <summary>
+/// The scene's renderers in draw order, kept from frame to frame: opaque first, by queue, material and mesh (so
+/// repeats sit together for instancing), then transparent far to near. Each frame every entry is given its key
+/// for that frame (its mesh may change with its size on screen, its material with a fade, a transparent one's
+/// distance as things move); an entry whose key no longer fits where it stands moves to its place, the rest
+/// stay. Keys end with the renderer's id, so no two are equal and the order never depends on the sort.
+/// </summary>
+internal sealed class DrawList
+{
+    /// <summary>What one renderer draws this frame.</summary>
+    public struct Slot
+    {
+        public MeshRenderer? Renderer;
+        public Mesh Mesh;
+        public Material Material;
+        public Matrix4x4 World;
+        public bool Visible;
+
+        /// <summary>Its key this frame: <see cref="Settle"/> puts the order right by it.</summary>
+        public Key Key;
+    }
+
+    /// <summary>The order: opaque before transparent, by queue, then material and mesh ids (opaque) or farthest first (transparent), then the renderer's id.</summary>
+    public readonly record struct Key(int Group, long First, int Second, int Id)
+    {
+        private const int TransparentGroup = 1 << 30;
+
+        public static Key Opaque(int queue, Material material, Mesh mesh, int id) =>
+            new(queue, material.InstanceId, mesh.InstanceId, id);
+
+        // A positive float's bits order as the float does: the negated bits put the farthest first.
+        public static Key Transparent(int queue, float distanceSq, int id) =>
+            new(TransparentGroup + queue, -(long)BitConverter.SingleToInt32Bits(MathF.Max(distanceSq, 0f)), 0, id);
+
+        public bool Before(in Key other)
+        {
+            if (Group != other.Group)
+            {
+                return Group < other.Group;
+            }
+
+            if (First != other.First)
+            {
+                return First < other.First;
+            }
+
+            return Second != other.Second ? Second < other.Second : Id < other.Id;
+        }
+    }
+
+    private struct Ordered
+    {
+        public Key Key;
+        public int Slot;
+    }
+
+    private Slot[] _slots = new Slot[256];
+    private Ordered[] _order = new Ordered[256];
+    // Bookkeeping sized with the slots, so renderers coming and going never grow it in play.
+    private readonly Dictionary<MeshRenderer, int> _slotOf = new(256, ReferenceEqualityComparer.Instance);
+    private readonly Stack<int> _free = new(256);
+
+    // Slots let go of since the last compaction: reused only once no entry in order points at them.
+    private readonly List<int> _freed = new(256);
+    private readonly List<int> _added = new(256);
+    private int _slotCount;
+    private int _count;
+    private bool _removed;
+
+    /// <summary>Entries in order (removed ones are gone after <see cref="Settle"/>).</summary>
+    public int Count => _count;
+
+    /// <summary>Entries moved by the last <see cref="Settle"/> (an entry whose key still fits its place moves none).</summary>
+    public int LastMoves { get; private set; }
+
+    public void Add(MeshRenderer r)
+    {
+        if (_slotOf.ContainsKey(r))
+        {
+            return;
+        }
+
+        var slot = _free.Count > 0 ? _free.Pop() : _slotCount++;
+        if (slot == _slots.Length)
+        {
+            Array.Resize(ref _slots, _slots.Length * 2);
+            _slotOf.EnsureCapacity(_slots.Length);
+            _free.EnsureCapacity(_slots.Length);
+            _freed.EnsureCapacity(_slots.Length);
+            _added.EnsureCapacity(_slots.Length);
+        }
+
+        _slots[slot] = new Slot { Renderer = r, Mesh = null!, Material = null! };
+        _slotOf[r] = slot;
+        _added.Add(slot);
+    }
+
+    public void Remove(MeshRenderer r)
+    {
+        if (!_slotOf.Remove(r, out var slot))
+        {
+            return;
+        }
+
+        _slots[slot] = default;
+        _freed.Add(slot);
+        _removed = true;
+        _added.Remove(slot);
+    }
+
+    public void Clear()
+    {
+        Array.Clear(_slots, 0, _slotCount);
+        _slotOf.Clear();
+        _free.Clear();
+        _freed.Clear();
+        _added.Clear();
+        _slotCount = 0;
+        _count = 0;
+        _removed = false;
+    }
+
+    /// <summary>The slot behind the <paramref name="index"/>-th entry in order.</summary>
+    public ref Slot At(int index) => ref _slots[_order[index].Slot];
+
+    /// <summary>The slot number of the <paramref name="index"/>-th entry in order.</summary>
+    public int SlotOf(int index) => _order[index].Slot;
+
+    /// <summary>The key the <paramref name="index"/>-th entry was ordered by.</summary>
+    public Key KeyAt(int index) => _order[index].Key;
+
+    /// <summary>Slots in storage order (a free one has no renderer): walked so, a frame's pass reads memory in turn.</summary>
+    public int SlotCount => _slotCount;
+
+    public ref Slot SlotAt(int slot) => ref _slots[slot];
+
+    /// <summary>
+    /// Takes in the renderers added since the last frame (with the key <paramref name="keyOf"/> gives them) and
+    /// drops the removed; call before the frame's walk.
+    /// </summary>
+    public void TakeInChanges(Func<MeshRenderer, Key> keyOf)
+    {
+        if (_removed)
+        {
+            var write = 0;
+            for (var read = 0; read < _count; read++)
+            {
+                if (_slots[_order[read].Slot].Renderer is not null)
+                {
+                    _order[write++] = _order[read];
+                }
+            }
+
+            _count = write;
+            _removed = false;
+            foreach (var slot in _freed)
+            {
+                _free.Push(slot);
+            }
+
+            _freed.Clear();
+        }
+
+        foreach (var slot in _added)
+        {
+            if (_slots[slot].Renderer is not { } r)
+            {
+                continue;
+            }
+
+            if (_count == _order.Length)
+            {
+                Array.Resize(ref _order, _order.Length * 2);
+            }
+
+            // Its place by binary search; what follows shifts up by one.
+            var key = keyOf(r);
+            _slots[slot].Key = key;
+            int lo = 0, hi = _count;
+            while (lo < hi)
+            {
+                var mid = (lo + hi) >>> 1;
+                if (_order[mid].Key.Before(key))
+                {
+                    lo = mid + 1;
+                }
+                else
+                {
+                    hi = mid;
+                }
+            }
+
+            Array.Copy(_order, lo, _order, lo + 1, _count - lo);
+            _order[lo] = new Ordered { Key = key, Slot = slot };
+            _count++;
+        }
+
+        _added.Clear();
+    }
+
+    /// <summary>
+    /// Puts the entries back in order after the frame's keys were written (<see cref="Slot.Key"/>): an insertion
+    /// pass, so entries already in place cost one comparison and only those whose key changed move.
+    /// </summary>
+    public void Settle()
+    {
+        for (var i = 0; i < _count; i++)
+        {
+            _order[i].Key = _slots[_order[i].Slot].Key;
+        }
+
+        var moves = 0;
+        for (var i = 1; i < _count; i++)
+        {
+            if (!_order[i].Key.Before(_order[i - 1].Key))
+            {
+                continue;
+            }
+
+            var item = _order[i];
+            var j = i - 1;
+            while (j >= 0 && item.Key.Before(_order[j].Key))
+            {
+                _order[j + 1] = _order[j];
+                j--;
+            }
+
+            _order[j + 1] = item;
+            moves++;
+        }
+
+        LastMoves = moves;
+    }
+}
