@@ -7,9 +7,11 @@ using Pounce.Engine.Rendering;
 using Pounce.Engine.Scenes;
 using Pounce.Game.Content.Textures;
 using Raylib_cs;
-using Mesh = Pounce.Engine.Rendering.Mesh;
 using Material = Pounce.Engine.Rendering.Material;
+using Mesh = Pounce.Engine.Rendering.Mesh;
 using Texture2D = Pounce.Engine.Rendering.Texture2D;
+
+namespace Pounce.Bench;
 
 /// <summary>
 /// One window, vsync off and no frame cap: 200 lit meshes (four shapes, five colours), 30 text labels and 10
@@ -20,6 +22,8 @@ using Texture2D = Pounce.Engine.Rendering.Texture2D;
 /// </summary>
 public static class RenderBench
 {
+    private static readonly string[] s_uniforms = ["uvTransform", "lightDir", "lightColor", "ambient", "fogColor", "fogRange", "fogOn", "viewPos", "opaque"];
+
     private const int Frames = 800;
     private const int Rounds = 16;
     private const int Meshes = 200;
@@ -184,7 +188,7 @@ public static class RenderBench
             _material = Raylib.LoadMaterialDefault();
             _material.Shader = _shader;
             var shader = _shader;
-            var locs = new[] { "uvTransform", "lightDir", "lightColor", "ambient", "fogColor", "fogRange", "fogOn", "viewPos", "opaque" }
+            var locs = s_uniforms
                 .Select(n => Raylib.GetShaderLocation(shader, n)).ToArray();
             Raylib.SetShaderValue(shader, locs[0], new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(shader, locs[1], Vector3.Normalize(new Vector3(-0.4f, -1f, -0.5f)), ShaderUniformDataType.Vec3);

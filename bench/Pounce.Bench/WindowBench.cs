@@ -49,7 +49,7 @@ public static class WindowBench
         }
     }
 
-    private static IEnumerable<string> RunChild(string mode, string? dataDir)
+    private static List<string> RunChild(string mode, string? dataDir)
     {
         var self = Environment.ProcessPath!;
         var psi = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };

@@ -100,24 +100,52 @@ public sealed class DesktopKeysSystem : EngineSystem
         }
 
         var drawer = ui.Drawer;
-        var size = MathF.Max(14f, Engine.ScreenHeight / 45f);
-        if (ShowingFrameStats)
+        var size = TextSize;
+        if (ShowingFrameStats && FrameStatsRect() is { } stats)
         {
-            var m = drawer.MeasureText(FrameStats, size);
-            // Top right, under where the levels keep their pause button, clear of the HUD's plates.
-            var x = Engine.ScreenWidth - m.X - size - 8f;
-            var y = Engine.ScreenHeight * 0.15f;
-            drawer.DrawRect(new Rect(x, y, m.X + size, m.Y + size * 0.6f), s_band);
-            drawer.DrawText(FrameStats, new Vector2(x + size / 2f, y + size * 0.3f), size, s_ink);
+            drawer.DrawRect(stats, s_band);
+            drawer.DrawText(FrameStats, new Vector2(stats.x + size / 2f, stats.y + size * 0.3f), size, s_ink);
         }
 
-        if (_messageLeft > 0f && Message is not null)
+        if (_messageLeft > 0f && Message is not null && MessageRect() is { } message)
         {
-            var m = drawer.MeasureText(Message, size);
-            var y = Engine.ScreenHeight - m.Y - size * 1.6f;
-            drawer.DrawRect(new Rect(8f, y, m.X + size, m.Y + size * 0.6f), s_band);
-            drawer.DrawText(Message, new Vector2(8f + size / 2f, y + size * 0.3f), size, s_ink);
+            drawer.DrawRect(message, s_band);
+            drawer.DrawText(Message, new Vector2(message.x + size / 2f, message.y + size * 0.3f), size, s_ink);
         }
+    }
+
+    private float TextSize => MathF.Max(14f, Engine.ScreenHeight / 45f);
+
+    // A banner is a 50-pixel strip (at 720 lines) along the top or the bottom.
+    private float BannerBand => 50f * MathF.Max(0.5f, Engine.ScreenHeight / 720f);
+
+    /// <summary>
+    /// Where the frame stats are drawn, pixels: at the right edge a little above the middle, clear of the coins
+    /// and pause button along the top, of a banner's band at either edge, and of the levels' plates on the left.
+    /// </summary>
+    public Rect? FrameStatsRect()
+    {
+        if (Engine.GetSystem<UiSystem>() is not { } ui)
+        {
+            return null;
+        }
+
+        var size = TextSize;
+        var m = ui.Drawer.MeasureText(FrameStats, size);
+        return new Rect(Engine.ScreenWidth - m.X - size - 8f, Engine.ScreenHeight * 0.4f, m.X + size, m.Y + size * 0.6f);
+    }
+
+    /// <summary>Where the message (a screenshot saved, or why not) is drawn, pixels: bottom left, above a banner's band.</summary>
+    public Rect? MessageRect()
+    {
+        if (Message is null || Engine.GetSystem<UiSystem>() is not { } ui)
+        {
+            return null;
+        }
+
+        var size = TextSize;
+        var m = ui.Drawer.MeasureText(Message, size);
+        return new Rect(8f, Engine.ScreenHeight - BannerBand - m.Y - size * 1.6f, m.X + size, m.Y + size * 0.6f);
     }
 
     /// <summary>Where the next screenshot would go: the data folder, named after the moment and the frame.</summary>

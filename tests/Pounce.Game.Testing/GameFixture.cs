@@ -1,8 +1,8 @@
 using System.Reflection;
+using Pounce.Engine.Audio;
 using Pounce.Engine.Core;
 using Pounce.Engine.Physics;
 using Pounce.Engine.Scenes;
-using Pounce.Engine.Audio;
 using Pounce.Engine.UI;
 using Pounce.Game.Level;
 using Pounce.Kits.EnemyAI;

@@ -51,6 +51,7 @@ public sealed class SittingSoak : IDisposable
 
     private static readonly string[] s_firstFamily = ["Yard", "Park"];
     private static readonly string[] s_secondFamily = ["Meadow", "Dockside"];
+    private static readonly string[] s_settingsTabs = ["GeneralTab", "ControlsTab", "GraphicsTab"];
     private static readonly Dictionary<string, string> s_cards = new(StringComparer.Ordinal)
     {
         ["Yard"] = "TheYardCard",
@@ -213,7 +214,7 @@ public sealed class SittingSoak : IDisposable
                 if (WaitClickable("SettingsDoneButton", 240))
                 {
                     // A look at a tab or two, as a player would.
-                    foreach (var tab in new[] { "GeneralTab", "ControlsTab", "GraphicsTab" }.Where(_ => _rng.Next(2) == 0))
+                    foreach (var tab in s_settingsTabs.Where(_ => _rng.Next(2) == 0))
                     {
                         TryPress(tab);
                         Frame(20);

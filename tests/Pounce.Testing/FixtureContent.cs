@@ -14,7 +14,7 @@ public static class FixtureContent
     public const string Loop = "Audio/FixtureLoop";
 
     /// <summary>How many critters have been built, so tests can see a builder run.</summary>
-    public static int CrittersBuilt;
+    public static int CrittersBuilt { get; private set; }
 
     public static void Register()
     {

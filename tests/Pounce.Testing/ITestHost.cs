@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Pounce.Engine.Hosting;
 
 namespace Pounce.Testing;
@@ -9,6 +10,7 @@ public interface ITestHost : IDisposable
 
     HeadlessHost Host { get; }
 
+    [SuppressMessage("Naming", "CA1716", Justification = "the frame step every test calls; the harness has only C# callers")]
     void Step(int frames = 1);
 
     void RunSeconds(float seconds);

@@ -3,7 +3,7 @@ using Pounce.Engine.Core;
 namespace Pounce.Testing;
 
 /// <summary>Records the engine's log lines while alive; every test that reads the log uses this.</summary>
-public class LogRecorder : IDisposable
+public sealed class LogRecorder : IDisposable
 {
     private readonly IDisposable _sink;
 

@@ -93,7 +93,7 @@ public static class SpecialFiles
             var fd = Open(fifoPath, 2 | 0x800);
             if (fd >= 0)
             {
-                Close(fd);
+                _ = Close(fd);
             }
         }
     }

@@ -52,14 +52,14 @@ public static class UiFixture
         return go;
     }
 
-    public static InputState Pointer(ITestHost game) => game.Engine.RequireSystem<InputSystem>().Injected;
+    public static InputState InjectedInput(ITestHost game) => game.Engine.RequireSystem<InputSystem>().Injected;
 
     public static UiSystem Ui(ITestHost game) => game.Engine.RequireSystem<UiSystem>();
 
     /// <summary>Moves the pointer and sets the primary button, then runs one frame.</summary>
     public static void PointerFrame(ITestHost game, Vector2 position, bool held)
     {
-        var p = Pointer(game);
+        var p = InjectedInput(game);
         p.MousePosition = position;
         p.SetMouse(0, held);
         game.Step();

@@ -17,6 +17,8 @@ namespace Pounce.Window.Tests;
 [Collection(DisplayCollection.Name)]
 public sealed class CharacterWindowTests(DisplayFixture display) : IDisposable
 {
+    private static readonly int[] s_laterCards = [2, 3, 4];
+
     private readonly string _dir = Directory.CreateTempSubdirectory("pounce-characters-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
@@ -129,7 +131,7 @@ public sealed class CharacterWindowTests(DisplayFixture display) : IDisposable
         {
             Assert.Equal("Patches", Find<Text>("FlatName").text);
             var flat = Find<CharacterSelectionController2D>("FlatCarousel");
-            foreach (var i in new[] { 2, 3, 4 })
+            foreach (var i in s_laterCards)
             {
                 var card = flat.m_Characters[i].transform;
                 var half = card.GetComponent<CardQuad>()!.size.X / 2f;

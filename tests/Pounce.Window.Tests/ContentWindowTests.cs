@@ -11,6 +11,10 @@ namespace Pounce.Window.Tests;
 [Collection(DisplayCollection.Name)]
 public sealed class ContentWindowTests(DisplayFixture display) : IDisposable
 {
+    private static readonly string[] s_shapes = ["Cube", "Sphere", "Capsule"];
+
+    private static readonly string[] s_swatches = ["Swatch Red", "Swatch Green", "Swatch Blue"];
+
     private readonly string _dir = Directory.CreateTempSubdirectory("pounce-content-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
@@ -54,7 +58,7 @@ public sealed class ContentWindowTests(DisplayFixture display) : IDisposable
         var meshes = new Dictionary<string, (int X, int Y)>();
         var png = WindowRun.RenderBuildScene(Path.Combine(_dir, "gallery.png"), "Gallery", 30, _ =>
         {
-            foreach (var n in new[] { "Swatch Red", "Swatch Green", "Swatch Blue" })
+            foreach (var n in s_swatches)
             {
                 swatches[n] = ScreenRectOf(n);
             }
@@ -63,7 +67,7 @@ public sealed class ContentWindowTests(DisplayFixture display) : IDisposable
             // The plate between the big title and the small texts holds nothing but the plate.
             var below = ScreenRectOf("Text 26");
             plateOnly = new Rect(title.x, below.yMax + 2, 160, 8);
-            foreach (var n in new[] { "Cube", "Sphere", "Capsule" })
+            foreach (var n in s_shapes)
             {
                 var t = GameObject.Find(n)!.transform;
                 meshes[n] = OnScreen(t.position);

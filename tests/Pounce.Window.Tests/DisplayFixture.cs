@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 
 namespace Pounce.Window.Tests;
@@ -127,6 +128,7 @@ public sealed class DisplayFixture : IDisposable
 
 /// <summary>Window tests share one display and never run side by side (one window per process at a time).</summary>
 [CollectionDefinition(Name)]
+[SuppressMessage("Naming", "CA1711", Justification = "an xUnit collection definition, named as xUnit names them")]
 public sealed class DisplayCollection : ICollectionFixture<DisplayFixture>
 {
     public const string Name = "Display";

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Pounce.Engine.Animation;
@@ -7,6 +8,7 @@ namespace Pounce.Engine.Animation;
 /// code with the Add…Curve helpers or filled as plain fields from a scene file. Parts and properties no
 /// curve keys are left as they are.
 /// </summary>
+[SuppressMessage("Naming", "CA1708", Justification = "bound by scene data: length is the field scene files fill; Length is what code reads")]
 public sealed class AnimationClip
 {
     public string name = "";

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Pounce.Engine.Core;
 using Pounce.Engine.Hosting;
 
@@ -8,6 +9,7 @@ namespace Pounce.Engine.Animation;
 /// clip at a chosen time. The animation step (after routines, before late updates) advances every
 /// playing state on game time and poses the parts; <see cref="Sample"/> poses at once.
 /// </summary>
+[SuppressMessage("Naming", "CA1708", Justification = "isPlaying is the component's state in the scene-facing style of its fields; IsPlaying(name) asks about one clip")]
 public sealed partial class AnimationPlayer : Behaviour
 {
     /// <summary>The clips this player knows; each plays under its own name.</summary>

@@ -99,7 +99,7 @@ public sealed class AudioSystem : EngineSystem
                 if (!v.OneShot && source.loop && length > 0f)
                 {
                     v.Position = v.Position - length >= length ? v.Position % length : MathF.Max(0f, v.Position - length);
-                    Backend.Stop(v.Id);
+                    Backend.StopVoice(v.Id);
                     v.Id = Backend.Start(v.Clip, VolumeOf(v), source.pitch);
                     continue;
                 }
@@ -124,6 +124,7 @@ public sealed class AudioSystem : EngineSystem
     {
         _voices.Clear();
         _backend?.Dispose();
+        base.Dispose();
     }
 
     internal Voice Start(AudioSource source, AudioClip clip, bool oneShot, float volumeScale)
@@ -151,7 +152,7 @@ public sealed class AudioSystem : EngineSystem
         v.Id = Backend.Start(clip, v.SentVolume, v.SentPitch);
         if (source.Paused)
         {
-            Backend.Pause(v.Id);
+            Backend.PauseVoice(v.Id);
         }
 
         _voices.Add(v);
@@ -184,11 +185,11 @@ public sealed class AudioSystem : EngineSystem
             {
                 if (paused)
                 {
-                    Backend.Pause(v.Id);
+                    Backend.PauseVoice(v.Id);
                 }
                 else
                 {
-                    Backend.Resume(v.Id);
+                    Backend.ResumeVoice(v.Id);
                 }
             }
         }
@@ -201,7 +202,7 @@ public sealed class AudioSystem : EngineSystem
     {
         var v = _voices[index];
         _voices.RemoveAt(index);
-        Backend.Stop(v.Id);
+        Backend.StopVoice(v.Id);
         if (v.OneShot)
         {
             v.Source.OneShots--;

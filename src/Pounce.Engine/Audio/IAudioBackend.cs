@@ -17,11 +17,11 @@ public interface IAudioBackend : IDisposable
 
     void SetVoice(int voice, float volume, float pitch);
 
-    void Pause(int voice);
+    void PauseVoice(int voice);
 
-    void Resume(int voice);
+    void ResumeVoice(int voice);
 
-    void Stop(int voice);
+    void StopVoice(int voice);
 
     /// <summary>Once a frame: keeps voices that play a little at a time fed.</summary>
     void Update()

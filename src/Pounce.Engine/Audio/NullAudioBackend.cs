@@ -41,7 +41,7 @@ public sealed class NullAudioBackend : IAudioBackend
         }
     }
 
-    public void Pause(int voice)
+    public void PauseVoice(int voice)
     {
         if (_voices.TryGetValue(voice, out var v))
         {
@@ -49,7 +49,7 @@ public sealed class NullAudioBackend : IAudioBackend
         }
     }
 
-    public void Resume(int voice)
+    public void ResumeVoice(int voice)
     {
         if (_voices.TryGetValue(voice, out var v))
         {
@@ -57,7 +57,7 @@ public sealed class NullAudioBackend : IAudioBackend
         }
     }
 
-    public void Stop(int voice)
+    public void StopVoice(int voice)
     {
         // Voices are reused so footsteps every physics step make no garbage.
         if (_voices.Remove(voice, out var v))

@@ -84,7 +84,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
     }
 
-    public void Pause(int voice)
+    public void PauseVoice(int voice)
     {
         if (_streams.TryGetValue(voice, out var sv))
         {
@@ -96,7 +96,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
     }
 
-    public void Resume(int voice)
+    public void ResumeVoice(int voice)
     {
         if (_streams.TryGetValue(voice, out var sv))
         {
@@ -108,7 +108,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
     }
 
-    public void Stop(int voice)
+    public void StopVoice(int voice)
     {
         if (_streams.Remove(voice, out var sv))
         {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Pounce.Engine.Hosting;
 
 namespace Pounce.Engine.Core;
@@ -95,11 +96,12 @@ public abstract class Behaviour : Component
     /// <summary>Starts a frame-stepped routine; its first step runs now.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => GameEngine.Current.Scheduler.Start(this, routine);
 
+    [SuppressMessage("Performance", "CA1822", Justification = "a component operation, called on the component like StartCoroutine")]
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine is not null)
         {
-            GameEngine.Current.Scheduler.Stop(routine);
+            Scheduler.Stop(routine);
         }
     }
 

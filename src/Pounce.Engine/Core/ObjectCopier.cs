@@ -12,7 +12,12 @@ public static class ObjectCopier
 {
     /// <summary>A deep copy of <paramref name="template"/> that is not yet in any scene and whose
     /// components have not been created (no hooks have run).</summary>
-    public static GameObject Copy(GameObject template) => GameEngine.Current.RequireSystem<SceneSystem>().Copy(template);
+    public static GameObject Copy(GameObject template)
+    {
+        // Copies use the running engine's component types: an engine without a scene system cannot make them.
+        _ = GameEngine.Current.RequireSystem<SceneSystem>();
+        return SceneSystem.Copy(template);
+    }
 
     /// <summary>The component of <paramref name="copyRoot"/> that stands where <paramref name="original"/>
     /// stands under <paramref name="templateRoot"/>.</summary>

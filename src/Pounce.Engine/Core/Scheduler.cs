@@ -31,7 +31,7 @@ public sealed partial class Scheduler(Clock clock)
         return co;
     }
 
-    internal void Stop(Coroutine co)
+    internal static void Stop(Coroutine co)
     {
         if (co.IsDone)
         {

@@ -1,8 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Pounce.Engine.Core;
 
 /// <summary>What a scene-bound call passes to its operation.</summary>
+[SuppressMessage("Naming", "CA1720", Justification = "bound by scene data: named after the argument kinds a scene call writes (bool, int, float, string)")]
 public enum CallArgument
 {
     /// <summary>No argument.</summary>

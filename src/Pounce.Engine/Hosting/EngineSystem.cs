@@ -39,5 +39,5 @@ public abstract class EngineSystem : IDisposable
     /// <summary>A new scene has become active and its objects have run their creation hooks.</summary>
     public virtual void OnSceneActivated(Scenes.Scene scene) { }
 
-    public virtual void Dispose() { }
+    public virtual void Dispose() => GC.SuppressFinalize(this);
 }

@@ -176,6 +176,7 @@ public sealed unsafe class RunRecorder : EngineSystem
         NativeMemory.Free(_block);
         _block = null;
         _capacity = 0;
+        base.Dispose();
     }
 
     private static void WriteFloat(Span<byte> span, int at, float value) => BinaryPrimitives.WriteSingleLittleEndian(span[at..], value);

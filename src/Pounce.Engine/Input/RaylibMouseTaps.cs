@@ -117,7 +117,7 @@ internal static unsafe class RaylibMouseTaps
             return false;
         }
 
-        setter = (IntPtr)(loadBase + (long)symbols["glfwSetMouseButtonCallback"].Value);
+        setter = checked((IntPtr)(loadBase + (long)symbols["glfwSetMouseButtonCallback"].Value));
         reason = "";
         return true;
     }

@@ -133,6 +133,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         _refused.Clear();
         _world?.Dispose();
         _world = null;
+        base.Dispose();
     }
 
     internal void Register(Collider c)

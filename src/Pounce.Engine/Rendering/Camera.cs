@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Pounce.Engine.Core;
 using Pounce.Engine.Hosting;
@@ -27,8 +28,10 @@ public sealed class Camera : Behaviour
     /// <summary>The first enabled camera on an active object tagged "MainCamera", or null.</summary>
     public static Camera? main => RenderSystem.Find()?.MainCamera;
 
+    [SuppressMessage("Performance", "CA1822", Justification = "a camera's own size, read from the camera; every camera covers the screen today")]
     public int pixelWidth => Math.Max(1, Screen.width);
 
+    [SuppressMessage("Performance", "CA1822", Justification = "a camera's own size, read from the camera; every camera covers the screen today")]
     public int pixelHeight => Math.Max(1, Screen.height);
 
     /// <summary>Width over height of the screen.</summary>

@@ -371,7 +371,7 @@ public sealed class RenderSystem : EngineSystem
         return count;
     }
 
-    private IRenderer CreateWindowBackend()
+    private RaylibRenderer CreateWindowBackend()
     {
         var backend = new RaylibRenderer();
         SetBackend(backend);
@@ -397,5 +397,6 @@ public sealed class RenderSystem : EngineSystem
 
         _backend?.Dispose();
         _backend = null;
+        base.Dispose();
     }
 }

@@ -24,7 +24,7 @@ public static class StrokeFont
     public static Glyph Get(char c) => s_glyphs.Value[c is >= First and <= Last ? c - First : '?' - First];
 
     /// <summary>One character: line segments in grid units and its advance.</summary>
-    public sealed record Glyph(char Char, (Vector2 A, Vector2 B)[] Segments, float Advance);
+    public sealed record Glyph(char Symbol, (Vector2 A, Vector2 B)[] Segments, float Advance);
 
     // "L x,y x,y …" is a polyline; "A cx,cy rx,ry a0 a1" an elliptical arc in degrees, y down
     // (0 = right, 90 = down), from a0 to a1 in either direction. Strokes are split by ';'.

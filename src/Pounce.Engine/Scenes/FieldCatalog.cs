@@ -94,12 +94,12 @@ internal static class FieldCatalog
             levels.Add(list);
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (!f.IsPublic && !f.IsDefined(typeof(SerializeField)))
+                if (!f.IsPublic && !f.IsDefined(typeof(SerializeFieldAttribute)))
                 {
                     continue;
                 }
 
-                if (f.IsDefined(typeof(NonSerializedField)) || f.IsDefined(typeof(NonSerializedAttribute)) || f.IsLiteral || !seen.Add(f.Name))
+                if (f.IsDefined(typeof(NonSerializedFieldAttribute)) || f.IsDefined(typeof(NonSerializedAttribute)) || f.IsLiteral || !seen.Add(f.Name))
                 {
                     continue;
                 }

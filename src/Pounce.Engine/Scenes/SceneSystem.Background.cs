@@ -128,7 +128,7 @@ public sealed partial class SceneSystem
         }
     }
 
-    private bool TryFinish(BackgroundLoad l)
+    private static bool TryFinish(BackgroundLoad l)
     {
         try
         {

@@ -31,7 +31,7 @@ public sealed partial class SceneSystem : EngineSystem
     public ComponentTypeRegistry Types { get; }
 
     /// <summary>A detached deep copy of <paramref name="template"/> (see <see cref="ObjectCopier"/>).</summary>
-    public GameObject Copy(GameObject template) => SceneCopier.Copy(template);
+    public static GameObject Copy(GameObject template) => SceneCopier.Copy(template);
 
     public override void BeginFrame() => UpdateBackgroundProgress();
 

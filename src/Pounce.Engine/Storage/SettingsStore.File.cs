@@ -80,7 +80,7 @@ public sealed partial class SettingsStore
             {
                 if (OddFile(path + suffix) is { } oddJournal)
                 {
-                    store.MoveNeighbourAside(path + suffix, $"it is {oddJournal}, not a file");
+                    MoveNeighbourAside(path + suffix, $"it is {oddJournal}, not a file");
                 }
             }
         }
@@ -413,7 +413,7 @@ public sealed partial class SettingsStore
         }
     }
 
-    private void MoveNeighbourAside(string path, string fault)
+    private static void MoveNeighbourAside(string path, string fault)
     {
         try
         {

@@ -27,5 +27,9 @@ public sealed class SettingsSystem : EngineSystem
     // Again once the old scene is gone: its disable and destroy hooks run after the unloading call.
     public override void OnSceneActivated(Scenes.Scene scene) => Flush();
 
-    public override void Dispose() => Store.Dispose();
+    public override void Dispose()
+    {
+        Store.Dispose();
+        base.Dispose();
+    }
 }

@@ -1,6 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Pounce.Engine.Storage;
 
 /// <summary>The kind of value a stored key holds; its number is the type column of the store file.</summary>
+[SuppressMessage("Naming", "CA1720", Justification = "the store's value kinds, named as its GetInt/GetFloat/GetString API")]
 public enum StoredKind
 {
     Int = 0,

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Pounce.Engine.Core;
 
@@ -8,6 +9,7 @@ namespace Pounce.Engine.UI;
 /// allowed axes. Drag begin, drag and drag end are raised as events (bindable in scenes) after the move.
 /// With <see cref="inertia"/> the content glides on after release, on unscaled time.
 /// </summary>
+[SuppressMessage("Naming", "CA1708", Justification = "bound by scene data: scenes wire the onBeginDrag/onDrag/onEndDrag events; OnBeginDrag… are the pointer handlers")]
 public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public RectTransform? content;

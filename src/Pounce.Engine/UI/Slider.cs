@@ -46,10 +46,10 @@ public sealed class Slider : Selectable, IBeginDragHandler, IDragHandler
     }
 
     /// <summary>Left and right (up and down on a vertical slider) move the value a tenth of the range, or one whole step.</summary>
-    public override bool OnNavigate(NavigationDirection d)
+    public override bool OnNavigate(NavigationDirection direction)
     {
-        var vertical = direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
-        var sign = (vertical, d) switch
+        var vertical = this.direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
+        var sign = (vertical, direction) switch
         {
             (false, NavigationDirection.Right) or (true, NavigationDirection.Up) => 1f,
             (false, NavigationDirection.Left) or (true, NavigationDirection.Down) => -1f,
@@ -60,7 +60,7 @@ public sealed class Slider : Selectable, IBeginDragHandler, IDragHandler
             return false;
         }
 
-        if (direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom)
+        if (this.direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom)
         {
             sign = -sign;
         }

@@ -244,7 +244,7 @@ public sealed partial class UiSystem
         _ => KeyCode.RightArrow,
     };
 
-    private void Press(Selectable widget)
+    private static void Press(Selectable widget)
     {
         try
         {

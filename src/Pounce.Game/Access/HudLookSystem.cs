@@ -125,5 +125,7 @@ public sealed class HudLookSystem : EngineSystem
         {
             _settings.Changed -= Apply;
         }
+
+        base.Dispose();
     }
 }

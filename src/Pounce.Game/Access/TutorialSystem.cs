@@ -19,7 +19,7 @@ namespace Pounce.Game.Access;
 /// </summary>
 public sealed class TutorialSystem : EngineSystem
 {
-    public enum Step
+    public enum Lesson
     {
         Walk,
         Run,
@@ -42,11 +42,11 @@ public sealed class TutorialSystem : EngineSystem
     private string _prompt = "";
     private int _bindings = -1;
 
-    /// <summary>The prompt's step in this level, or <see cref="Step.Done"/> when none shows.</summary>
-    public Step Current { get; private set; } = Step.Done;
+    /// <summary>The prompt's step in this level, or <see cref="Lesson.Done"/> when none shows.</summary>
+    public Lesson Current { get; private set; } = Lesson.Done;
 
     /// <summary>The words on screen now, or "" between prompts and outside a first level.</summary>
-    public string Prompt => _wait > 0f || Current == Step.Done ? "" : _prompt;
+    public string Prompt => _wait > 0f || Current == Lesson.Done ? "" : _prompt;
 
     /// <summary>Both families' prompts start again next time (the menu's "How to play").</summary>
     public static void StartAgain()
@@ -60,7 +60,7 @@ public sealed class TutorialSystem : EngineSystem
 
     public override void OnSceneActivated(Pounce.Engine.Scenes.Scene scene)
     {
-        Current = Step.Done;
+        Current = Lesson.Done;
         _key = scene.FindObjectOfType<InGamelevleGreen>() is not null ? KeyOf(true)
             : scene.FindObjectOfType<InGamelevle>() is not null ? KeyOf(false)
             : null;
@@ -70,8 +70,8 @@ public sealed class TutorialSystem : EngineSystem
             return;
         }
 
-        var done = Math.Clamp(Prefs.GetInt(_key, 0), 0, (int)Step.Done);
-        Current = (Step)done;
+        var done = Math.Clamp(Prefs.GetInt(_key, 0), 0, (int)Lesson.Done);
+        Current = (Lesson)done;
         _from = _cat.position;
         _wait = PauseBetweenSeconds * 2f;
         _bindings = -1;
@@ -79,7 +79,7 @@ public sealed class TutorialSystem : EngineSystem
 
     public override void BeforeLateUpdate()
     {
-        if (Current == Step.Done || _cat is null || _cat.gameObject.IsDestroyed || Time.timeScale <= 0f)
+        if (Current == Lesson.Done || _cat is null || _cat.gameObject.IsDestroyed || Time.timeScale <= 0f)
         {
             return;
         }
@@ -108,28 +108,28 @@ public sealed class TutorialSystem : EngineSystem
 
     private bool Achieved() => Current switch
     {
-        Step.Walk => Vector3.Distance(_from, _cat!.position) > WalkMetres,
-        Step.Run => GameInput.GetButton("Run") && Vector3.Distance(_from, _cat!.position) > WalkMetres,
-        Step.Attack => GameInput.GetButtonDown("Attack"),
-        Step.PickUp => RigidbodyPickUp.isObjectHeld,
-        Step.Throw => !RigidbodyPickUp.isObjectHeld && GameInput.GetButtonDown("Fire2"),
+        Lesson.Walk => Vector3.Distance(_from, _cat!.position) > WalkMetres,
+        Lesson.Run => GameInput.GetButton("Run") && Vector3.Distance(_from, _cat!.position) > WalkMetres,
+        Lesson.Attack => GameInput.GetButtonDown("Attack"),
+        Lesson.PickUp => RigidbodyPickUp.isObjectHeld,
+        Lesson.Throw => !RigidbodyPickUp.isObjectHeld && GameInput.GetButtonDown("Fire2"),
         _ => false,
     };
 
-    private static string Words(Step step, InputSystem input)
+    private static string Words(Lesson step, InputSystem input)
     {
         string Of(string action) => InputBindings.Find(action) is { } a ? InputBindings.Describe(InputBindings.PhysicalOf(input, a)) : action;
         return step switch
         {
-            Step.Walk => $"Walk with {Of("WalkForward")} {Of("TurnLeft")} {Of("WalkBack")} {Of("TurnRight")} or the arrows",
-            Step.Run => DesktopSettings.KeysToggle
+            Lesson.Walk => $"Walk with {Of("WalkForward")} {Of("TurnLeft")} {Of("WalkBack")} {Of("TurnRight")} or the arrows",
+            Lesson.Run => DesktopSettings.KeysToggle
                 ? $"Press {Of("Run")} to run, and again to walk"
                 : $"Hold {Of("Run")} while walking to run (it drains stamina)",
-            Step.Attack => $"Press {Of("Attack")} to attack what is in front of you",
-            Step.PickUp => DesktopSettings.KeysToggle
+            Lesson.Attack => $"Press {Of("Attack")} to attack what is in front of you",
+            Lesson.PickUp => DesktopSettings.KeysToggle
                 ? $"Aim at a crate or a ball and press {Of("Fire1")} to pick it up"
                 : $"Aim at a crate or a ball and hold {Of("Fire1")} to pick it up",
-            Step.Throw => $"Press {Of("Fire2")} to throw what you carry",
+            Lesson.Throw => $"Press {Of("Fire2")} to throw what you carry",
             _ => "",
         };
     }

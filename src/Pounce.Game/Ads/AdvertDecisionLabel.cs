@@ -36,9 +36,22 @@ public class AdvertDecisionLabel : Behaviour
         _label.text = decision switch
         {
             null => "Press a button for an advert; F9 shows what each network is doing.",
-            { Chosen: { } n } => $"{decision.Chain}: {AdNetworkSystem.DisplayName(n)} {decision.Steps[^1].Reason}",
-            { Steps.Count: > 0 } => $"{decision.Chain}: no network was ready; {AdNetworkSystem.DisplayName(decision.Steps[^1].Network)}: {decision.Steps[^1].Reason}. F9 shows why.",
-            _ => $"{decision.Chain}: no network asked.",
+            { Chosen: { } n } => $"{Asked(decision.Chain)}: {AdNetworkSystem.DisplayName(n)} {decision.Steps[^1].Reason}",
+            { Steps.Count: > 0 } => $"{Asked(decision.Chain)}: no network was ready; {AdNetworkSystem.DisplayName(decision.Steps[^1].Network)}: {decision.Steps[^1].Reason}. F9 shows why.",
+            _ => $"{Asked(decision.Chain)}: no network asked.",
         };
     }
+
+    /// <summary>What the player asked for, in words: the operation's own name is for the log and the inspector.</summary>
+    public static string Asked(string chain) => chain switch
+    {
+        "ShowAllAddsMediation" => "Interstitial, first network ready",
+        "ZerithVedioOnly" => "Zerith ads interstitial",
+        "FacebookAudiencInstersialOnly" => "Facebook interstitial",
+        "ChartboostOnly" => "Chartboost interstitial",
+        "AppLovinOnly" => "AppLovin interstitial",
+        "AdColonyVedioOnly" => "AdColony interstitial",
+        "ZerithRewardedVedioOnly" or "ShowVedio" or "CallAd" or "ShowCBRewardedVedio" => "Rewarded video",
+        _ => "Advert",
+    };
 }

@@ -66,7 +66,7 @@ internal sealed class NativeAdvert(NativeAdScene panel)
         panel.adChoices?.SetAd(ad);
         SetText(panel.advertiserName, ad.AdvertiserName);
         SetText(panel.socialContext, ad.SocialContext);
-        SetText(panel.body, ad.Body);
+        SetWrapped(panel.body, ad.Body);
         SetText(panel.sponsored, ad.SponsoredTranslation);
         SetText(panel.callToActionButton?.GetComponentInChildren<Text>(), ad.CallToAction);
     }
@@ -79,6 +79,40 @@ internal sealed class NativeAdvert(NativeAdScene panel)
         {
             backdrop.enabled = shown;
         }
+    }
+
+    /// <summary>The advert's body broken into lines at spaces so that each fits the label's width: a long body ran past the card's edges.</summary>
+    private static void SetWrapped(Text? label, string text)
+    {
+        if (label is null)
+        {
+            return;
+        }
+
+        var width = label.rectTransform.rect.width;
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var longer = line.Length == 0 ? word : line + " " + word;
+            label.text = longer;
+            if (line.Length > 0 && width > 0f && label.WidthAt(label.fontSize) > width)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else
+            {
+                line = longer;
+            }
+        }
+
+        if (line.Length > 0)
+        {
+            lines.Add(line);
+        }
+
+        label.text = string.Join("\n", lines);
     }
 
     private static RectTransform? Rect(GameObject? go) => go?.GetComponent<RectTransform>();

@@ -11,7 +11,7 @@ namespace Pounce.Game.Core;
 public sealed class SharedGameState
 {
     /// <summary>The running engine's; throws when no engine is running.</summary>
-    public static SharedGameState Current => EngineState<SharedGameState>.Current;
+    public static SharedGameState Current => EngineState.Current<SharedGameState>();
 
     /// <summary>A level of the first family is paused, over or cleared.</summary>
     public bool FirstFamilyStopped { get; set; }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Pounce.Engine.Animation;
 using Pounce.Engine.Core;
 
@@ -103,6 +104,7 @@ public class TweenBase : Behaviour
     public virtual void Pause() => paused = true;
 
     /// <summary>Ends at once, done: the value jumps to its end and <see cref="TweenCompleted"/> is raised.</summary>
+    [SuppressMessage("Naming", "CA1716", Justification = "bound by scene data: the tween family's operation names")]
     public virtual void Stop()
     {
         isPlaying = false;
@@ -112,6 +114,7 @@ public class TweenBase : Behaviour
         Completed();
     }
 
+    [SuppressMessage("Naming", "CA1716", Justification = "bound by scene data: the tween family's operation names")]
     public virtual void Resume() => paused = false;
 
     /// <summary>Starts with the delay already spent.</summary>

@@ -55,7 +55,7 @@ public sealed class GooseCharge : Behaviour
     private bool _struck;
 
     /// <summary>What the goose is doing about charging.</summary>
-    public enum Phase
+    public enum ChargePhase
     {
         Ready,
         WindUp,
@@ -63,7 +63,7 @@ public sealed class GooseCharge : Behaviour
         Winded,
     }
 
-    public Phase phase { get; private set; }
+    public ChargePhase phase { get; private set; }
 
     /// <summary>Charges that reached the cat since the goose was created.</summary>
     public int ChargesLanded { get; private set; }
@@ -87,7 +87,7 @@ public sealed class GooseCharge : Behaviour
         var dt = Time.deltaTime;
         if (_agent!.IsDead)
         {
-            if (phase != Phase.Ready)
+            if (phase != ChargePhase.Ready)
             {
                 EndCharge(winded: false);
             }
@@ -96,19 +96,19 @@ public sealed class GooseCharge : Behaviour
         }
 
         // A hit or a raised guard breaks a charge in the making.
-        if (phase is Phase.WindUp or Phase.Dash && _agent.State is EnemyState.Hit or EnemyState.Block)
+        if (phase is ChargePhase.WindUp or ChargePhase.Dash && _agent.State is EnemyState.Hit or EnemyState.Block)
         {
             EndCharge(winded: true);
         }
 
         switch (phase)
         {
-            case Phase.Ready:
+            case ChargePhase.Ready:
                 _cooldown -= dt;
                 // A charge is the goose's bite: it waits for its turn as any biter does.
                 if (_cooldown <= 0f && CatInChargeRange(out var toCat) && _agent.TryTakeTurn())
                 {
-                    phase = Phase.WindUp;
+                    phase = ChargePhase.WindUp;
                     _timer = windupSeconds;
                     _direction = toCat;
                     _agent.moveSpeed = 0f;
@@ -116,7 +116,7 @@ public sealed class GooseCharge : Behaviour
                 }
 
                 break;
-            case Phase.WindUp:
+            case ChargePhase.WindUp:
                 Hold();
                 if (Cat() is { } aim)
                 {
@@ -131,21 +131,21 @@ public sealed class GooseCharge : Behaviour
                 _timer -= dt;
                 if (_timer <= 0f)
                 {
-                    phase = Phase.Dash;
+                    phase = ChargePhase.Dash;
                     _timer = dashSeconds;
                     _struck = false;
                 }
 
                 break;
-            case Phase.Dash:
+            case ChargePhase.Dash:
                 Dash(dt);
                 break;
-            case Phase.Winded:
+            case ChargePhase.Winded:
                 _timer -= dt;
                 if (_timer <= 0f)
                 {
                     _agent.moveSpeed = _baseSpeed;
-                    phase = Phase.Ready;
+                    phase = ChargePhase.Ready;
                     _cooldown = cooldownSeconds;
                 }
 
@@ -183,7 +183,7 @@ public sealed class GooseCharge : Behaviour
     {
         Hold();
         _agent!.EndTurn();
-        phase = winded ? Phase.Winded : Phase.Ready;
+        phase = winded ? ChargePhase.Winded : ChargePhase.Ready;
         _timer = windedSeconds;
         _agent!.moveSpeed = winded ? _baseSpeed * windedSpeedFactor : _baseSpeed;
         if (_anim && _anim!.IsPlaying(GooseClips.ChargeClip) && !_agent.IsDead)

@@ -22,7 +22,11 @@ public sealed class KillRewardSystem : EngineSystem
         EnemyDeaths.Of(Engine).Died += Pay;
     }
 
-    public override void Dispose() => EnemyDeaths.Of(Engine).Died -= Pay;
+    public override void Dispose()
+    {
+        EnemyDeaths.Of(Engine).Died -= Pay;
+        base.Dispose();
+    }
 
     // Stops at int's limit rather than wrapping round to a negative balance.
     private void Pay(EnemyAgent enemy) => _store!.AddInt(StoredKeys.Coins, CoinsPerKill);

@@ -22,7 +22,8 @@ internal sealed class EnemyWaves(Level1 spawner)
     // Set once the kill count has left a multiple of 4 since the last refill.
     private bool _leftMultiple;
 
-    public void Awake() => Level1.SpawnCount = WaveSize;
+    /// <summary>The first wave is pending from creation.</summary>
+    public static void Awake() => Level1.SpawnCount = WaveSize;
 
     /// <summary>No kills yet, the template list stored on a first start, the kills needed as stored.</summary>
     public void Start()

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Pounce.Kits.EnemyAI;
 
 namespace Pounce.Game.Level;
@@ -19,5 +20,6 @@ public interface ILevelScreen
     bool GameOverShown { get; }
 
     /// <summary>The controller's own resume handler, as its Resume button calls it.</summary>
+    [SuppressMessage("Naming", "CA1707", Justification = "bound by scene data: the controllers implement it under the name their Resume button calls")]
     void Resume_Pause();
 }

@@ -20,6 +20,7 @@ public sealed class CameraBlocker : Behaviour
     /// <summary>Alpha of the crown while the camera has no room but inside it.</summary>
     public float seeThroughAlpha = 0.35f;
 
+    // Every engine's blockers; each camera asks only about those of its own engine's scene.
     private static readonly List<CameraBlocker> s_active = new();
     private readonly List<(Renderer Renderer, Color Color, int Queue)> _parts = new();
     private Bounds _box;
@@ -84,13 +85,16 @@ public sealed class CameraBlocker : Behaviour
     {
         foreach (var b in s_active)
         {
-            if (b._hasBox && Enters(b._box, origin, direction, reach) is not null)
+            if (InThisScene(b) && b._hasBox && Enters(b._box, origin, direction, reach) is not null)
             {
                 b._seeThroughFrame = Time.frameCount;
                 b.Show(true);
             }
         }
     }
+
+    private static bool InThisScene(CameraBlocker b) =>
+        Pounce.Engine.Hosting.GameEngine.HasCurrent && ReferenceEquals(b.gameObject.scene, Pounce.Engine.Hosting.GameEngine.Current.Scene);
 
     private void Show(bool seeThrough)
     {
@@ -120,6 +124,11 @@ public sealed class CameraBlocker : Behaviour
         var first = float.PositiveInfinity;
         foreach (var b in s_active)
         {
+            if (!InThisScene(b))
+            {
+                continue;
+            }
+
             // Parts that move are measured where they are now, not where the last frame left them.
             if (b.followParts)
             {

@@ -69,7 +69,7 @@ public class ControlHouse : Behaviour
     /// The object whose animation player has a clip named <paramref name="LookFor"/>, or null. Every
     /// player visited up to the match has its default clip started.
     /// </summary>
-    public GameObject? ScanWindows(string LookFor)
+    public static GameObject? ScanWindows(string LookFor)
     {
         foreach (var player in FindObjectsOfType<AnimationPlayer>())
         {

@@ -87,6 +87,12 @@ public sealed class ThreatHud : Behaviour
     /// <summary>The snarl of a wind-up is a sound that tells something: it is captioned while any enemy winds up.</summary>
     private static void CaptionSnarls()
     {
+        // A stopped game (a dialog, the game over) hears no snarls, though a biter stands frozen mid wind-up.
+        if (Time.timeScale <= 0f)
+        {
+            return;
+        }
+
         var enemies = FightPacing.Current.Enemies;
         for (var i = 0; i < enemies.Count; i++)
         {

@@ -44,7 +44,7 @@ public sealed class DesktopSettingsPanel : Behaviour
     /// <summary>The page shown, from 0.</summary>
     public int Page { get; private set; }
 
-    public int PageCount => (DesktopSettings.All.Length + RowsPerPage - 1) / RowsPerPage;
+    public static int PageCount => (DesktopSettings.All.Length + RowsPerPage - 1) / RowsPerPage;
 
     public void Open()
     {

@@ -144,7 +144,18 @@ public sealed class DesktopSettingsSystem : EngineSystem
     {
         var value = Get(setting);
         var text = setting.Format(value);
-        return setting == DesktopSettings.WindowSize && !WindowSizeFits((int)MathF.Round(value)) ? text + " (too large for this screen)" : text;
+        if (setting != DesktopSettings.WindowSize)
+        {
+            return text;
+        }
+
+        if (!WindowSizeFits((int)MathF.Round(value)))
+        {
+            return text + " (too large for this screen)";
+        }
+
+        // Full screen takes the whole screen: the size is kept for when the game is in a window again.
+        return Get(DesktopSettings.FullScreen) >= 0.5f ? text + " (when windowed)" : text;
     }
 
     // Only sizes the screen holds, and no wrapping round from the smallest to the largest.

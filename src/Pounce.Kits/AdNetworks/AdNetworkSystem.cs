@@ -1,6 +1,6 @@
 using Pounce.Engine.Core;
-using Pounce.Engine.IO;
 using Pounce.Engine.Hosting;
+using Pounce.Engine.IO;
 
 namespace Pounce.Kits.AdNetworks;
 
@@ -181,5 +181,6 @@ public sealed partial class AdNetworkSystem : EngineSystem
         Engine.Suspension.Update -= SuspendedUpdate;
         _suspension?.Dispose();
         _suspension = null;
+        base.Dispose();
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Pounce.Engine.Core;
 
 namespace Pounce.Kits.EnemyAI;
@@ -13,6 +14,7 @@ namespace Pounce.Kits.EnemyAI;
 public partial class EnemyAgent : Behaviour
 {
     /// <summary>Enemies killed in the running game since the game last set it back (see <see cref="EnemyDeaths"/>).</summary>
+    [SuppressMessage("Naming", "CA1707", Justification = "bound by scene data: the shared kill count's fixed name")]
     public static int death_counter
     {
         get => EnemyDeaths.Current.Count;

@@ -9,9 +9,9 @@ namespace Pounce.Kits.EnemyAI;
 public sealed class EnemyDeaths
 {
     /// <summary>The running engine's; throws when no engine is running.</summary>
-    public static EnemyDeaths Current => EngineState<EnemyDeaths>.Current;
+    public static EnemyDeaths Current => EngineState.Current<EnemyDeaths>();
 
-    public static EnemyDeaths Of(GameEngine engine) => EngineState<EnemyDeaths>.Of(engine);
+    public static EnemyDeaths Of(GameEngine engine) => EngineState.Of<EnemyDeaths>(engine);
 
     /// <summary>Enemies killed since the game last set it back.</summary>
     public int Count { get; set; }

@@ -34,7 +34,7 @@ internal sealed class Counter : Behaviour
     public void Ping(int ignored) => Calls += 100;
 
     /// <summary>Records the frame of each of its steps.</summary>
-    public IEnumerator Steps(List<int> frames, object? wait, int count)
+    public static IEnumerator Steps(List<int> frames, object? wait, int count)
     {
         for (var i = 0; i < count; i++)
         {

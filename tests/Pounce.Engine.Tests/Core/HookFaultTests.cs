@@ -55,7 +55,7 @@ public sealed class HookFaultTests
         public string Hook = "";
         public bool AlsoLateUpdate;
         public int Calls;
-        public string? Missing = null;
+        public string? Missing { get; set; }
 
         protected override void Start()
         {

@@ -72,7 +72,7 @@ public sealed class LifecycleTests : IDisposable
         Assert.True(fake);
         _game.Step();
         Assert.False(fake);
-        Assert.Equal(["C.OnDisable", "C.OnDestroy"], s_events.Where(e => e.StartsWith("C.O", StringComparison.Ordinal) && e.Contains("D")).ToList());
+        Assert.Equal(["C.OnDisable", "C.OnDestroy"], s_events.Where(e => e.StartsWith("C.O", StringComparison.Ordinal) && e.Contains('D')).ToList());
     }
 
     private sealed class Waiter : Behaviour

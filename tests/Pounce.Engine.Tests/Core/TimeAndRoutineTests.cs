@@ -57,7 +57,7 @@ public sealed class TimeAndRoutineTests : IDisposable
         var frames = new List<int>();
         _game.Step();
         var startFrame = Time.frameCount;
-        _counter.StartCoroutine(_counter.Steps(frames, wait, 3));
+        _counter.StartCoroutine(Counter.Steps(frames, wait, 3));
         Assert.Equal([startFrame], frames);
         _game.Step(framesBetween * 2 + 1);
         Assert.Equal(3, frames.Count);
@@ -70,8 +70,8 @@ public sealed class TimeAndRoutineTests : IDisposable
     {
         var game = new List<int>();
         var real = new List<int>();
-        _counter.StartCoroutine(_counter.Steps(game, new WaitForSeconds(0.5f), 2));
-        _counter.StartCoroutine(_counter.Steps(real, new WaitForSecondsRealtime(0.5f), 2));
+        _counter.StartCoroutine(Counter.Steps(game, new WaitForSeconds(0.5f), 2));
+        _counter.StartCoroutine(Counter.Steps(real, new WaitForSecondsRealtime(0.5f), 2));
         _counter.Invoke(nameof(Counter.Ping), 0.5f);
         Time.timeScale = 0f;
         _game.RunSeconds(2f);
@@ -85,7 +85,7 @@ public sealed class TimeAndRoutineTests : IDisposable
         Assert.Equal(1, _counter.Calls);
     }
 
-    private IEnumerator WaitFor(Coroutine other, List<string> log)
+    private static IEnumerator WaitFor(Coroutine other, List<string> log)
     {
         yield return other;
         log.Add("after");
@@ -117,7 +117,7 @@ public sealed class TimeAndRoutineTests : IDisposable
     public void Routine_Ends_WhenStoppedOrItsOwnerGoes(string how)
     {
         var frames = new List<int>();
-        var co = _counter.StartCoroutine(_counter.Steps(frames, null, 1000));
+        var co = _counter.StartCoroutine(Counter.Steps(frames, null, 1000));
         _game.Step(2);
         Assert.Equal(3, frames.Count);
         switch (how)
@@ -137,7 +137,7 @@ public sealed class TimeAndRoutineTests : IDisposable
     public void Routine_KeepsRunning_WhenOnlyTheBehaviourIsDisabled()
     {
         var frames = new List<int>();
-        _counter.StartCoroutine(_counter.Steps(frames, null, 1000));
+        _counter.StartCoroutine(Counter.Steps(frames, null, 1000));
         _counter.enabled = false;
         _game.Step(3);
         Assert.Equal(4, frames.Count);

@@ -34,7 +34,7 @@ public sealed class DrawListTests : IDisposable
         Assert.False(first.Before(first), why);
     }
 
-    private (DrawList List, List<MeshRenderer> Renderers) ListOf(int count)
+    private static (DrawList List, List<MeshRenderer> Renderers) ListOf(int count)
     {
         var list = new DrawList();
         var renderers = new List<MeshRenderer>();

@@ -4,6 +4,8 @@ namespace Pounce.Engine.Tests.Rendering;
 
 public sealed class FontSizeMemoryTests : IDisposable
 {
+    private static readonly int[] s_writtenSizes = [24];
+
     private readonly string _dir = Directory.CreateTempSubdirectory("pounce-fonts-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
@@ -42,7 +44,7 @@ public sealed class FontSizeMemoryTests : IDisposable
             return 0;
         });
 
-        Assert.Equal(kind == "folder" ? [] : new[] { 24 }, FontSizeMemory.Read(_dir));
+        Assert.Equal(kind == "folder" ? [] : s_writtenSizes, FontSizeMemory.Read(_dir));
     }
 
     [Fact]

@@ -1,5 +1,5 @@
-using Pounce.Engine.Core;
 using System.Numerics;
+using Pounce.Engine.Core;
 using Pounce.Engine.Rendering;
 
 namespace Pounce.Engine.Tests.Rendering;

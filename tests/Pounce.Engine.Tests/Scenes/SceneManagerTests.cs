@@ -208,7 +208,7 @@ public sealed class SceneManagerTests : IDisposable
 
         protected override void Start() => StartCoroutine(Run());
 
-        private System.Collections.IEnumerator Run()
+        private static System.Collections.IEnumerator Run()
         {
             var op = SceneManager.LoadSceneAsync("New")!;
             op.allowSceneActivation = false;

@@ -57,7 +57,7 @@ public sealed class NavigationTests : IDisposable
 
     private void Tap(KeyCode key, KeyCode? with = null)
     {
-        var input = UiFixture.Pointer(_game);
+        var input = UiFixture.InjectedInput(_game);
         if (with is { } w)
         {
             input.SetKey((int)w, true);
@@ -155,7 +155,7 @@ public sealed class NavigationTests : IDisposable
 
         Load();
         _game.Step();
-        var input = UiFixture.Pointer(_game);
+        var input = UiFixture.InjectedInput(_game);
 
         input.SetKey((int)KeyCode.DownArrow, true);
         _game.Step();

@@ -28,7 +28,7 @@ public sealed class ScrollRectTests : IDisposable
         public void OnEndDrag(PointerEventData e) => Calls.Add($"end at {e.position.X}");
     }
 
-    private (ScrollRect Scroll, RectTransform Content, GameObject Card, GameObject Canvas) Strip()
+    private static (ScrollRect Scroll, RectTransform Content, GameObject Card, GameObject Canvas) Strip()
     {
         var canvas = UiFixture.Canvas();
         var view = UiFixture.Box(canvas, "Strip", new Vector2(800, 200));

@@ -25,7 +25,7 @@ public sealed class ValueWidgetTests : IDisposable
         public void Moved(float v) => Calls.Add($"moved {v}");
     }
 
-    private Toggle MakeToggle(GameObject parent, bool on, Vector2 position = default, ToggleGroup? group = null)
+    private static Toggle MakeToggle(GameObject parent, bool on, Vector2 position = default, ToggleGroup? group = null)
     {
         var go = UiFixture.Box(parent, "Toggle", new Vector2(60, 60), position);
         var check = UiFixture.Rect(go, "Check", Vector2.Zero, Vector2.One, Vector2.Zero);

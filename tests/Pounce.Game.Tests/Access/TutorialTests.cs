@@ -23,11 +23,11 @@ public sealed class TutorialTests
         Assert.Equal("Walk with W A S D or the arrows", tutorial.Prompt);
 
         input.SetKey((int)KeyCode.W, true);
-        Assert.True(game.StepUntil(() => tutorial.Current == TutorialSystem.Step.Run, 300), "walking did not count");
+        Assert.True(game.StepUntil(() => tutorial.Current == TutorialSystem.Lesson.Run, 300), "walking did not count");
         game.RunSeconds(1f);
         Assert.Equal("Hold Left Shift while walking to run (it drains stamina)", tutorial.Prompt);
         input.SetKey((int)KeyCode.LeftShift, true);
-        Assert.True(game.StepUntil(() => tutorial.Current == TutorialSystem.Step.Attack, 300), "running did not count");
+        Assert.True(game.StepUntil(() => tutorial.Current == TutorialSystem.Lesson.Attack, 300), "running did not count");
         input.SetKey((int)KeyCode.LeftShift, false);
         input.SetKey((int)KeyCode.W, false);
         game.RunSeconds(1f);
@@ -35,7 +35,7 @@ public sealed class TutorialTests
 
         input.PressKey((int)KeyCode.E);
         game.Step(2);
-        Assert.Equal(TutorialSystem.Step.PickUp, tutorial.Current);
+        Assert.Equal(TutorialSystem.Lesson.PickUp, tutorial.Current);
         Assert.Equal("", tutorial.Prompt);
         game.RunSeconds(1f);
         Assert.Equal("Aim at a crate or a ball and hold Left mouse to pick it up", tutorial.Prompt);
@@ -46,7 +46,7 @@ public sealed class TutorialTests
         Assert.Equal("Press Right mouse to throw what you carry", tutorial.Prompt);
         input.PressMouse(1);
         game.Step(2);
-        Assert.Equal(TutorialSystem.Step.Done, tutorial.Current);
+        Assert.Equal(TutorialSystem.Lesson.Done, tutorial.Current);
         Assert.Empty(game.Errors);
     }
 
@@ -56,8 +56,8 @@ public sealed class TutorialTests
         using var game = new ContentGame();
         game.Load("Yard");
         var tutorial = TutorialOf(game);
-        Prefs.SetInt("desktop.tutorial.yard", (int)TutorialSystem.Step.Done);
-        Prefs.SetInt("desktop.tutorial.waves", (int)TutorialSystem.Step.Attack);
+        Prefs.SetInt("desktop.tutorial.yard", (int)TutorialSystem.Lesson.Done);
+        Prefs.SetInt("desktop.tutorial.waves", (int)TutorialSystem.Lesson.Attack);
         game.Load("Yard");
         game.RunSeconds(1.5f);
         Assert.Equal("", tutorial.Prompt);
@@ -68,7 +68,7 @@ public sealed class TutorialTests
         TutorialSystem.StartAgain();
         game.Load("Yard");
         game.RunSeconds(1.5f);
-        Assert.Equal(TutorialSystem.Step.Walk, tutorial.Current);
+        Assert.Equal(TutorialSystem.Lesson.Walk, tutorial.Current);
     }
 
     [Fact]
@@ -77,7 +77,7 @@ public sealed class TutorialTests
         using var game = new ContentGame();
         var input = game.Game.Engine.RequireSystem<InputSystem>();
         Assert.True(InputBindings.Rebind(input, "WalkForward", (int)KeyCode.I, out var refusal), refusal);
-        Prefs.SetInt("desktop.tutorial.yard", (int)TutorialSystem.Step.Walk);
+        Prefs.SetInt("desktop.tutorial.yard", (int)TutorialSystem.Lesson.Walk);
         game.Load("Yard");
         game.RunSeconds(1.5f);
         Assert.Equal("Walk with I A S D or the arrows", TutorialOf(game).Prompt);

@@ -12,6 +12,8 @@ namespace Pounce.Game.Tests.Ads;
 /// </summary>
 internal sealed class AdFixture : IDisposable
 {
+    private static readonly string[] s_statusLabels = ["StatusZerith", "StatusApLovin", "StatusAddColony", "StatusChartboost"];
+
     public AdFixture(AdSettings settings)
     {
         Fixture = new GameFixture(12345, "Boot", "weaponPannel", "Level", "NativeBannerAdScene");
@@ -82,7 +84,7 @@ internal sealed class AdFixture : IDisposable
 
     /// <summary>The four status labels, by their names.</summary>
     public static GameObject[] Labels() =>
-        new[] { "StatusZerith", "StatusApLovin", "StatusAddColony", "StatusChartboost" }.Select(n =>
+        s_statusLabels.Select(n =>
         {
             var go = new GameObject(n);
             go.AddComponent<Text>().text = "-";

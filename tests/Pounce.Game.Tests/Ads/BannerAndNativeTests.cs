@@ -175,7 +175,8 @@ public sealed class BannerAndNativeTests
         var creative = ad.Creative!;
         Assert.Equal(creative.Advertiser, native.advertiserName!.text);
         Assert.Equal(creative.SocialContext, native.socialContext!.text);
-        Assert.Equal(creative.Body, native.body!.text);
+        // The same words, broken into lines that fit the label.
+        Assert.Equal(creative.Body, native.body!.text.Replace("\n", " "));
         Assert.Equal("Sponsored", native.sponsored!.text);
         Assert.Equal(creative.CallToAction, native.callToActionButton!.GetComponentInChildren<Text>()!.text);
         Assert.Same(ad, native.adChoices!.Ad);

@@ -7,6 +7,8 @@ namespace Pounce.Game.Tests.Ads;
 
 public sealed class RewardedChainTests
 {
+    private static readonly string[] s_statusLabels = ["StatusZerith", "StatusApLovin", "StatusAddColony", "StatusChartboost"];
+
     /// <summary>A first scene with the manager, the chain and the labels, and <paramref name="filling"/> ready.</summary>
     private static AdFixture Chain(out ZerithRewardedVedio2019 zerith, string key, bool isInt, int amount, bool labels = true, params AdNetwork[] filling)
     {
@@ -110,7 +112,7 @@ public sealed class RewardedChainTests
     {
         using var ads = Chain(out var zerith, "coins", isInt: true, amount: 100);
         Prefs.SetInt("coins", 40);
-        var labelsBefore = new[] { "StatusZerith", "StatusApLovin", "StatusAddColony", "StatusChartboost" }.Select(AdFixture.LabelText).ToList();
+        var labelsBefore = s_statusLabels.Select(AdFixture.LabelText).ToList();
         Assert.Equal("failed (No fill)", ads.Sim.Status(AdNetwork.Chartboost).UnitState("rewarded video 'Default'"));
 
         zerith.ZerithRewardedVedioOnly();
@@ -120,7 +122,7 @@ public sealed class RewardedChainTests
             [AdNetwork.Zerith, AdNetwork.AppLovin, AdNetwork.AdColony, AdNetwork.Chartboost],
             ads.Sim.LastDecision!.Steps.Select(s => s.Network));
         Assert.Null(ads.Sim.LastDecision.Chosen);
-        Assert.Equal(labelsBefore, new[] { "StatusZerith", "StatusApLovin", "StatusAddColony", "StatusChartboost" }.Select(AdFixture.LabelText));
+        Assert.Equal(labelsBefore, s_statusLabels.Select(AdFixture.LabelText));
         Assert.Equal(40, Prefs.GetInt("coins"));
     }
 

@@ -193,6 +193,13 @@ public sealed class ShippedAdvertScenesTests : IDisposable
         Assert.Equal(!fails, card.activeSelf);
         Assert.Equal(!fails, backdrop.enabled);
         Assert.Equal(fails, own.activeSelf);
+        if (!fails)
+        {
+            // The advert's body, however long, stays inside the card.
+            var body = card.transform.Find("Body")!.GetComponent<Pounce.Engine.UI.Text>()!;
+            Assert.NotEqual("", body.text);
+            Assert.True(body.WidthAt(body.fontSize) <= body.rectTransform.rect.width, $"'{body.text}' is {body.WidthAt(body.fontSize)} wide in {body.rectTransform.rect.width}");
+        }
         Assert.Empty(game.Errors);
     }
 
@@ -235,6 +242,88 @@ public sealed class ShippedAdvertScenesTests : IDisposable
             .Count(l => l is "AdColony.Ads.OnConfigurationCompleted called" or "AdColony.Ads.OnRequestInterstitial called")).ToArray();
         Assert.Contains(1, perEvent);
         Assert.All(perEvent, n => Assert.True(n <= 1, "an event was logged " + n + " times:\n" + string.Join("\n", lines)));
+    }
+
+    [Theory]
+    [InlineData("ZerithButton", false)]
+    [InlineData("RewardedButton", true)]
+    public void TheAdvertBench_StartedByItself_ItsZerithButtonsShowZerithAdverts(string button, bool rewarded)
+    {
+        using var game = new ContentGame();
+        var sim = game.Game.Engine.RequireSystem<AdNetworkSystem>();
+        sim.UseSettings(AdSettings.AlwaysFill(loadSeconds: 0.5f));
+        Pounce.Engine.Storage.Prefs.SetInt("coins", 10);
+        game.Load("NativeBannerAdScene");
+        game.RunSeconds(2f);
+
+        game.Click(button);
+        var ad = sim.Showing;
+        Assert.NotNull(ad);
+        Assert.Equal((AdNetwork.Zerith, rewarded), (ad.Network, ad.Rewarded));
+        Assert.True(game.StepUntil(() => sim.Showing!.CountdownDone, 1800));
+        Assert.True(game.ClickAdvertClose());
+        game.Step(2);
+        Assert.Equal(rewarded ? 60 : 10, Pounce.Engine.Storage.Prefs.GetInt("coins"));
+        Assert.Empty(game.Errors);
+    }
+
+    [Theory]
+    [InlineData("WaterfallButton", "Interstitial, first network ready: ")]
+    [InlineData("ChartboostButton", "Chartboost interstitial: ")]
+    [InlineData("RewardedButton", "Rewarded video: ")]
+    public void TheAdvertBenchsStatusLine_SaysWhatWasAskedInWords_NotTheOperationsName(string button, string start)
+    {
+        using var game = new ContentGame();
+        game.Game.Engine.RequireSystem<AdNetworkSystem>().UseSettings(AdSettings.NeverFill());
+        game.Load("NativeBannerAdScene");
+        game.RunSeconds(1f);
+        game.Click(button);
+        game.Step(2);
+        var line = ContentGame.Label("LastDecision");
+        Assert.StartsWith(start, line);
+        foreach (var internalName in new[] { "ShowAllAddsMediation", "ChartboostOnly", "ZerithRewardedVedioOnly", "ShowVedio", "CallAd" })
+        {
+            Assert.DoesNotContain(internalName, line);
+        }
+    }
+
+    [Theory]
+    [InlineData("Meadow", false)]
+    [InlineData("Meadow", true)]
+    [InlineData("Dockside", false)]
+    [InlineData("Dockside", true)]
+    public void AWaveLevelsEndScreens_KeepEveryButtonOutOfTheBannersBand(string level, bool dies)
+    {
+        using var game = new ContentGame();
+        var sim = game.Game.Engine.RequireSystem<AdNetworkSystem>();
+        sim.UseSettings(AdSettings.AlwaysFill());
+        Assert.True(SceneManager.LoadScene(0));
+        Assert.True(game.StepUntil(() => game.ActiveScene == "Game menu", 10));
+        game.Load(level);
+        if (dies)
+        {
+            ContentGame.Find("Cat").GetComponent<Pounce.Kits.EnemyAI.PlayerHealth>()!.TakeDamage(150);
+            game.Step(3);
+            Assert.True(game.StepUntil(() => sim.Showing is null || sim.Close(), 1200));
+            game.Step(3);
+        }
+        else
+        {
+            Pounce.Kits.EnemyAI.EnemyAgent.death_counter = Pounce.Game.Level.InGamelevleGreen.totalEnemies;
+            game.RunSeconds(5f);
+        }
+
+        var banners = sim.Banners.Where(b => b.OnScreen).Select(b => b.ScreenRect(game.Game.Engine.ScreenWidth, game.Game.Engine.ScreenHeight)).ToArray();
+        Assert.NotEmpty(banners);
+        foreach (var button in Pounce.Engine.Core.EngineObject.FindObjectsOfType<Pounce.Engine.UI.Button>().Where(b => b.isActiveAndEnabled))
+        {
+            var r = button.GetComponent<Pounce.Engine.UI.RectTransform>()!.screenRect;
+            foreach (var band in banners)
+            {
+                var meets = r.xMin < band.xMax && band.xMin < r.xMax && r.yMin < band.yMax && band.yMin < r.yMax;
+                Assert.False(meets, $"{button.gameObject.name} {r} is under the banner {band}");
+            }
+        }
     }
 
     private void WatchTheRewardedVideo(int? coinsBefore, int coinsAfter)

@@ -10,6 +10,8 @@ namespace Pounce.Game.Tests.Characters;
 /// <summary>The swipe strip of cards: nearest card, the eased glide, sizes and name, dragging, keys and wheel.</summary>
 public sealed class SwipeStripTests : IDisposable
 {
+    private static readonly int[] s_otherCards = [0, 1, 2, 3, 5];
+
     private const float Spacing = 200f;
     private readonly GameFixture _game = new();
     private CharacterSelector_2D_Crossy _strip = null!;
@@ -134,7 +136,7 @@ public sealed class SwipeStripTests : IDisposable
 
         Assert.Equal(-4 * Spacing, _panel.anchoredPosition.X, 0.5f);
         Assert.Equal(new Vector3(2, 2, 1), _strip.m_Characters[4].transform.localScale);
-        Assert.All(new[] { 0, 1, 2, 3, 5 }, i => Assert.Equal(1f, Scale(i)));
+        Assert.All(s_otherCards, i => Assert.Equal(1f, Scale(i)));
         Assert.Equal("Cat4", _strip.m_CharacterNameText.text);
     }
 

@@ -137,6 +137,28 @@ public sealed class DifficultyAndHudTests
     }
 
     [Fact]
+    public void WhileTheGameIsStopped_AFrozenWindupIsNeitherMarkedNorCaptioned()
+    {
+        using var stage = new CombatStage();
+        var hud = EngineObject.FindObjectsOfType<ThreatHud>().Single();
+        var captions = stage.Game.Game.Engine.RequireSystem<Pounce.Game.Access.CaptionSystem>();
+        var rat = stage.Place("Rat", 90f, 1.3f);
+        var cam = ContentGame.Find("Main Camera");
+        cam.GetComponent<ARPGFollowCameraController>()!.enabled = false;
+        cam.transform.position = stage.Cat.transform.position + new Vector3(0f, 1.5f, 0f);
+        cam.transform.rotation = MathUtil.LookRotation(stage.Around(-90f, 5f) - stage.Cat.transform.position);
+        Assert.True(stage.Game.StepUntil(() => rat.IsWindingUp, 15 * 60), "no wind-up began");
+
+        Time.timeScale = 0f;
+        stage.Game.Step(60);
+
+        Assert.True(rat.IsWindingUp);
+        Assert.Null(captions.Find("bite"));
+        Assert.Equal(0, hud.MarkedLeft + hud.MarkedRight + hud.MarkedBottom);
+        Time.timeScale = 1f;
+    }
+
+    [Fact]
     public void Hint_OfTheAttackKeyInForce_ShowsTheFirstTimeTheFirstLevelIsPlayed_PerFamily()
     {
         using var game = new ContentGame();

@@ -65,19 +65,19 @@ public sealed class GooseTests : IDisposable
         var (goose, cat) = Load(4.5f);
         var agent = goose.GetComponent<EnemyAgent>()!;
         var start = goose.transform.position;
-        Assert.True(_game.Game.Host.RunUntil(() => goose.phase == GooseCharge.Phase.WindUp, 120), $"no wind-up: {agent.State}");
+        Assert.True(_game.Game.Host.RunUntil(() => goose.phase == GooseCharge.ChargePhase.WindUp, 120), $"no wind-up: {agent.State}");
         Assert.Equal(0f, agent.moveSpeed);
         Assert.True(goose.GetComponent<AnimationPlayer>()!.IsPlaying(GooseClips.ChargeClip));
 
-        Assert.True(_game.Game.Host.RunUntil(() => goose.phase == GooseCharge.Phase.Dash, 60));
-        Assert.True(_game.Game.Host.RunUntil(() => goose.phase == GooseCharge.Phase.Winded, 90));
+        Assert.True(_game.Game.Host.RunUntil(() => goose.phase == GooseCharge.ChargePhase.Dash, 60));
+        Assert.True(_game.Game.Host.RunUntil(() => goose.phase == GooseCharge.ChargePhase.Winded, 90));
         Assert.Equal(1, goose.ChargesLanded);
         Assert.Equal(100 - goose.chargeDamage, cat.CurrentHealth);
         Assert.True(Vector3.Distance(start, goose.transform.position) > 2.5f, "it covered the ground at a run");
         Assert.True(agent.moveSpeed < 2.4f * 0.5f);
 
         _game.RunSeconds(goose.windedSeconds + 0.1f);
-        Assert.Equal(GooseCharge.Phase.Ready, goose.phase);
+        Assert.Equal(GooseCharge.ChargePhase.Ready, goose.phase);
         Assert.Equal(2.4f, agent.moveSpeed);
     }
 
@@ -85,9 +85,9 @@ public sealed class GooseTests : IDisposable
     public void Charge_CatStepsAside_TheGooseRunsPast_AndDealsNothing()
     {
         var (goose, cat) = Load(5f);
-        Assert.True(_game.Game.Host.RunUntil(() => goose.phase == GooseCharge.Phase.Dash, 180));
+        Assert.True(_game.Game.Host.RunUntil(() => goose.phase == GooseCharge.ChargePhase.Dash, 180));
         cat.transform.position += new Vector3(3f, 0f, 0f);
-        Assert.True(_game.Game.Host.RunUntil(() => goose.phase == GooseCharge.Phase.Winded, 90));
+        Assert.True(_game.Game.Host.RunUntil(() => goose.phase == GooseCharge.ChargePhase.Winded, 90));
         Assert.Equal(0, goose.ChargesLanded);
         Assert.Equal(100, cat.CurrentHealth);
     }
@@ -96,10 +96,10 @@ public sealed class GooseTests : IDisposable
     public void Charge_HitDuringTheWindUp_BreaksIt()
     {
         var (goose, cat) = Load(4.5f);
-        Assert.True(_game.Game.Host.RunUntil(() => goose.phase == GooseCharge.Phase.WindUp, 120));
+        Assert.True(_game.Game.Host.RunUntil(() => goose.phase == GooseCharge.ChargePhase.WindUp, 120));
         goose.GetComponent<EnemyAgent>()!.Damage(3, AttackerType.Player, cat.transform, 200);
         _game.Step(3);
-        Assert.Equal(GooseCharge.Phase.Winded, goose.phase);
+        Assert.Equal(GooseCharge.ChargePhase.Winded, goose.phase);
         _game.RunSeconds(1f);
         Assert.Equal(0, goose.ChargesLanded);
         Assert.Equal(100, cat.CurrentHealth);
@@ -110,7 +110,7 @@ public sealed class GooseTests : IDisposable
     {
         var (goose, _) = Load(1.1f);
         _game.RunSeconds(2f);
-        Assert.Equal(GooseCharge.Phase.Ready, goose.phase);
+        Assert.Equal(GooseCharge.ChargePhase.Ready, goose.phase);
         Assert.True(goose.GetComponent<EnemyAgent>()!.SwingsLanded >= 1);
     }
 }

@@ -11,6 +11,8 @@ namespace Pounce.Game.Tests.Frontend;
 /// </summary>
 public sealed class FocusNavigationTests
 {
+    private static readonly string[] s_rightOfPlay = ["HowToPlayButton", "SettingsButton"];
+
     private static UiSystem Ui(ContentGame game) => game.Game.Engine.RequireSystem<UiSystem>();
 
     private static void Press(ContentGame game, KeyCode key)
@@ -105,7 +107,7 @@ public sealed class FocusNavigationTests
         var all = Focusable(game);
         Assert.True(all.Any(w => w.gameObject.name == "PrivacyButton"), string.Join(", ", all.Select(w => w.gameObject?.name ?? "?")));
 
-        Assert.Contains(Step(game, Named(all, "PlayButton"), NavigationDirection.Right), new[] { "HowToPlayButton", "SettingsButton" });
+        Assert.Contains(Step(game, Named(all, "PlayButton"), NavigationDirection.Right), s_rightOfPlay);
         Assert.NotEqual("PrivacyButton", Step(game, Named(all, "PrivacyButton"), NavigationDirection.Up));
         Assert.Equal("MoreGamesButton", Step(game, Named(all, "PrivacyButton"), NavigationDirection.Left));
         Assert.Equal("FeaturedGameButton", Step(game, Named(all, "PrivacyButton"), NavigationDirection.Right));

@@ -10,6 +10,8 @@ namespace Pounce.Game.Tests.Frontend;
 /// <summary>The map and mission panels and the level buttons: the operations' tables, the shipped selectors, bad input.</summary>
 public sealed class SelectorTests
 {
+    private static readonly string[] s_dustPanels = ["Dust_hostage", "Dust_bombgs", "Dust_levelg", "Dust_Zombiesgg"];
+
     private static bool In(PanelAnimator p) => p.State is PanelState.Shown or PanelState.PlayingIn;
 
     private static PanelAnimator Panel(string name)
@@ -87,7 +89,7 @@ public sealed class SelectorTests
     {
         using var fixture = new GameFixture();
         var missions = new GameObject("Missions").AddComponent<MissionSelect>();
-        var panels = new[] { "Dust_hostage", "Dust_bombgs", "Dust_levelg", "Dust_Zombiesgg" }.ToDictionary(n => n, Panel);
+        var panels = s_dustPanels.ToDictionary(n => n, Panel);
         foreach (var (n, p) in panels)
         {
             typeof(MissionSelect).GetField(n)!.SetValue(missions, p);

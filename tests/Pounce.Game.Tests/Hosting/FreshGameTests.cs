@@ -26,7 +26,7 @@ public sealed class FreshGameTests
 
     /// <summary>
     /// Game state kept in a writable static would leak from one test's game into the next and between two
-    /// games in one process; it belongs to the engine (see <see cref="Pounce.Engine.Hosting.EngineState{T}"/>).
+    /// games in one process; it belongs to the engine (see <see cref="Pounce.Engine.Hosting.EngineState"/>).
     /// </summary>
     [Fact]
     public void GameAndKits_KeepNoWritableStaticState_OutsideTheEngine()

@@ -11,6 +11,8 @@ namespace Pounce.Game.Tests.Level;
 
 public sealed class EnemyReinforcementsTests : IDisposable
 {
+    private static readonly string[] s_reinforcementKinds = ["Rat", "Dog"];
+
     private readonly GameFixture _game = new();
     private readonly List<string> _errors = new();
     private readonly IDisposable _sink;
@@ -295,7 +297,7 @@ public sealed class EnemyReinforcementsTests : IDisposable
         Assert.Equal(5, level.counter_enemy);
         var living = Living();
         Assert.Equal(4, living.Length);
-        Assert.All(living, e => Assert.Contains(e.name, new[] { "Rat", "Dog" }));
+        Assert.All(living, e => Assert.Contains(e.name, s_reinforcementKinds));
         Assert.Equal(scene, Pounce.Engine.Scenes.SceneManager.GetActiveScene());
         Assert.Empty(game.Errors);
     }

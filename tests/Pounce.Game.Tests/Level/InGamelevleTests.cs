@@ -1,7 +1,7 @@
-using Pounce.Engine.Physics;
 using Pounce.Engine.Audio;
 using Pounce.Engine.Core;
 using Pounce.Engine.Input;
+using Pounce.Engine.Physics;
 using Pounce.Engine.Scenes;
 using Pounce.Engine.Storage;
 using Pounce.Engine.UI;

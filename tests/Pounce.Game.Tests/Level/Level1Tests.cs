@@ -1,6 +1,6 @@
-using Pounce.Engine.Physics;
 using System.Numerics;
 using Pounce.Engine.Core;
+using Pounce.Engine.Physics;
 using Pounce.Engine.Storage;
 using Pounce.Game.Level;
 using Pounce.Kits.EnemyAI;

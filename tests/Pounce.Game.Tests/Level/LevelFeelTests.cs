@@ -14,6 +14,8 @@ namespace Pounce.Game.Tests.Level;
 /// </summary>
 public sealed class LevelFeelTests
 {
+    private static readonly string[] s_crosshairs = ["Crosshair/crosshair128", "Crosshair/crosshair_able", "Crosshair/crosshair_grab"];
+
     public static TheoryData<string> Levels() => new() { "Yard", "Park", "Meadow", "Dockside" };
 
     /// <summary>One level of each family: their pause screens are built differently.</summary>
@@ -242,7 +244,7 @@ public sealed class LevelFeelTests
         game.Load("Yard");
         var recorder = new Pounce.Game.Tests.Pickup.GuiRecorder();
         game.Game.Engine.RequireSystem<UiSystem>().DrawerOverride = recorder;
-        var crosshairs = new[] { "Crosshair/crosshair128", "Crosshair/crosshair_able", "Crosshair/crosshair_grab" }
+        var crosshairs = s_crosshairs
             .Select(p => Resources.Load<Pounce.Engine.Rendering.Texture2D>(p)).ToList();
         game.Step();
         Assert.Contains(recorder.Textures, t => crosshairs.Contains(t.Texture));

@@ -1,5 +1,5 @@
-using Pounce.Engine.Physics;
 using Pounce.Engine.Core;
+using Pounce.Engine.Physics;
 using Pounce.Engine.Storage;
 using Pounce.Game.Player;
 using Pounce.Kits.EnemyAI;

@@ -33,7 +33,7 @@ internal sealed class ContentGame : IDisposable
 
     public List<string> Errors { get; } = new();
 
-    public string ActiveScene => SceneManager.GetActiveScene().name;
+    public string ActiveScene => Game.Engine.Scene.name;
 
     /// <summary>Loads a build scene at once and runs its first frames (start, first updates).</summary>
     public void Load(string scene, int frames = 2)

@@ -11,12 +11,14 @@ namespace Pounce.Game.Tests.Scenes;
 /// <summary>The main menu as shipped: where its buttons lead, its dialogs, and a scene that cannot be opened.</summary>
 public sealed class MenuSceneTests
 {
+    private static readonly string[] s_menuPanels = ["TitlePanel", "MainPanel", "SidePanel", "LinksPanel"];
+
     /// <summary>Loads the menu and waits until its panels have come in and take the pointer.</summary>
     internal static ContentGame OpenMenu()
     {
         var game = new ContentGame();
         game.Load("Game menu");
-        Assert.True(game.StepUntil(() => new[] { "TitlePanel", "MainPanel", "SidePanel", "LinksPanel" }
+        Assert.True(game.StepUntil(() => s_menuPanels
             .All(n => GameObject.Find(n)?.GetComponent<PanelAnimator>()?.IsShown == true), 60), "the menu never came in");
         return game;
     }

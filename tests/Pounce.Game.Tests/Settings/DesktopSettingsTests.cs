@@ -201,6 +201,24 @@ public sealed class DesktopSettingsScreenTests
     }
 
     [Fact]
+    public void WindowSize_InFullScreen_SaysItAppliesWhenWindowed()
+    {
+        using var game = new ContentGame();
+        game.Load("Game menu");
+        game.RunSeconds(1f);
+        game.Click("SettingsButton");
+        game.RunSeconds(1f);
+        game.Click("DesktopSettingsButton");
+        game.Step();
+        var size = Array.IndexOf(DesktopSettings.All, DesktopSettings.WindowSize);
+        var full = Array.IndexOf(DesktopSettings.All, DesktopSettings.FullScreen);
+        game.Click("Higher" + full);
+        Assert.Equal("1280 x 720 (when windowed)", ValueOf(size));
+        game.Click("Lower" + full);
+        Assert.Equal("1280 x 720", ValueOf(size));
+    }
+
+    [Fact]
     public void WindowSize_StoredLargerThanTheScreen_SaysSo()
     {
         using var game = new ContentGame();

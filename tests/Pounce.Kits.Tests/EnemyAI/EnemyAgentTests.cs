@@ -1,6 +1,6 @@
-using Pounce.Engine.Physics;
 using System.Numerics;
 using Pounce.Engine.Core;
+using Pounce.Engine.Physics;
 using Pounce.Engine.Storage;
 using Pounce.Kits.EnemyAI;
 
@@ -12,7 +12,7 @@ public sealed class EnemyAgentTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private (EnemyAgent enemy, BoxCollider body, BoxCollider limb) MakeEnemy(string name, int health)
+    private static (EnemyAgent enemy, BoxCollider body, BoxCollider limb) MakeEnemy(string name, int health)
     {
         var go = GameFixture.Make(name, typeof(EnemyAgent), typeof(BoxCollider));
         var limb = GameFixture.Make(name + " limb", typeof(BoxCollider));

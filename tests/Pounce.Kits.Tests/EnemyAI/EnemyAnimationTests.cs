@@ -7,6 +7,8 @@ namespace Pounce.Kits.Tests.EnemyAI;
 
 public sealed class EnemyAnimationTests : IDisposable
 {
+    private static readonly string[] s_clipNames = ["idle", "walk", "attack", "hit", "block", "death"];
+
     private readonly EnemyArena _arena = new();
 
     public void Dispose() => _arena.Dispose();
@@ -148,7 +150,7 @@ public sealed class EnemyAnimationTests : IDisposable
         var clips = EnemyClips.Create(style);
 
         Assert.Equal(
-            new[] { "idle", "walk", "attack", "hit", "block", "death" },
+            s_clipNames,
             clips.Select(c => c.name).ToArray());
         Assert.All(clips, c => Assert.True(c.Length > 0f));
         Assert.Equal(WrapMode.Loop, clips.Single(c => c.name == "walk").wrapMode);
@@ -218,7 +220,7 @@ public sealed class EnemyAnimationTests : IDisposable
         _arena.RunSeconds(0.2f);
 
         var player = enemy.GetComponent<AnimationPlayer>()!;
-        Assert.Equal(new[] { "idle", "walk", "attack", "hit", "block", "death" }, player.states.Select(s => s.name).ToArray());
+        Assert.Equal(s_clipNames, player.states.Select(s => s.name).ToArray());
         Assert.Equal(EnemyAgent.IdleClip, Dominant(player));
 
         cat.transform.position = new Vector3(0f, cat.transform.position.Y, -6f);

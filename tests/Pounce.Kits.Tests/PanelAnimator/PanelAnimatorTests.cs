@@ -11,7 +11,7 @@ public sealed class PanelAnimatorTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private (Pounce.Kits.PanelAnimator.PanelAnimator Panel, Button Button, GameObject Canvas) Panel(PanelMotion motion, bool active = true)
+    private static (Pounce.Kits.PanelAnimator.PanelAnimator Panel, Button Button, GameObject Canvas) Panel(PanelMotion motion, bool active = true)
     {
         var canvas = UiFixture.Canvas();
         var go = UiFixture.Box(canvas, "Settings", new Vector2(400, 300));

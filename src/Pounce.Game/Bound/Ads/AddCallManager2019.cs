@@ -20,9 +20,9 @@ public class AddCallManager2019 : Behaviour
 
     public string GameID = "";
     public bool testMode;
-#pragma warning disable CS0414 // part of the component as the scenes know it; nothing reads it
-    private bool ageGate = false;
-#pragma warning restore CS0414
+#pragma warning disable CS0169 // part of the component as the scenes know it; nothing reads it
+    private bool ageGate;
+#pragma warning restore CS0169
     private bool autocache = true;
     public string AppID = "";
     public string AppSignature = "";

@@ -1,6 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Pounce.Game.Effects;
 
 /// <summary>What a tween does when a pass reaches its end.</summary>
+[SuppressMessage("Naming", "CA1720", Justification = "bound by scene data: scenes name the play styles")]
 public enum playStyles
 {
     /// <summary>Stops, done.</summary>

@@ -29,7 +29,7 @@ public class Level1 : Behaviour
 
     private EnemyWaves Waves => _waves ??= new EnemyWaves(this);
 
-    protected override void Awake() => Waves.Awake();
+    protected override void Awake() => EnemyWaves.Awake();
 
     protected override void Start() => Waves.Start();
 

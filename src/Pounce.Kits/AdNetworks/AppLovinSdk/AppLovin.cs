@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Pounce.Engine.Core;
 
@@ -11,8 +12,11 @@ namespace Pounce.Kits.AdNetworks.AppLovinSdk;
 public static class AppLovin
 {
     /// <summary>Banner position constants: centred horizontally, at the top, at the bottom.</summary>
+    [SuppressMessage("Naming", "CA1707", Justification = "bound by scene data: the simulated SDK's own names")]
     public const float AD_POSITION_CENTER = -10000f;
+    [SuppressMessage("Naming", "CA1707", Justification = "bound by scene data: the simulated SDK's own names")]
     public const float AD_POSITION_TOP = -40000f;
+    [SuppressMessage("Naming", "CA1707", Justification = "bound by scene data: the simulated SDK's own names")]
     public const float AD_POSITION_BOTTOM = -60000f;
 
     /// <summary>The operation the listener object receives event texts on.</summary>

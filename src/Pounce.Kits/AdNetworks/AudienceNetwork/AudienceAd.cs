@@ -83,6 +83,7 @@ public abstract class AudienceAd : IDisposable
     /// <summary>Releases the advert: no handler of it is called after this.</summary>
     public void Dispose()
     {
+        GC.SuppressFinalize(this);
         if (IsDisposed)
         {
             return;
