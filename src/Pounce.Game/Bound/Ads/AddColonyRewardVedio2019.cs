@@ -33,29 +33,7 @@ public class AddColonyRewardVedio2019 : Behaviour
 
     public void CallAd() => CallAd(new MediationDecision(nameof(CallAd)));
 
-    internal void CallAd(MediationDecision decision)
-    {
-        var ad = AdColonyEvents.Ad;
-        if (ad is null)
-        {
-            decision.Passed(AdNetwork.AdColony, "no advert delivered");
-            if (CBRewardedVedioScriptRef is null)
-            {
-                Log.Warning($"{name}: the rewarded chain has no Chartboost link");
-                AdNetworkSystem.Current.Record(decision);
-                return;
-            }
-
-            CBRewardedVedioScriptRef.ShowCBRewardedVedio(decision);
-            return;
-        }
-
-        var shown = ad.Shown;
-        AdColony.Ads.ShowAd(ad);
-        RequestAd();
-        decision.Taken(AdNetwork.AdColony, shown ? $"hands {ad.Id} over again (its replacement has not arrived)" : $"shows {ad.Id}; the next is requested");
-        AdNetworkSystem.Current.Record(decision);
-    }
+    internal void CallAd(MediationDecision decision) => RewardedChain.FromAdColony(this, decision);
 
     public void RequestAd() => AdColony.Ads.RequestInterstitialAd(ZoneID1, new AdColony.AdOptions { ShowPrePopup = true, ShowPostPopup = true });
 

@@ -1,5 +1,4 @@
 using Pounce.Engine.Core;
-using Pounce.Engine.Hosting;
 using Pounce.Engine.UI;
 
 namespace Pounce.Game.Ads;
@@ -13,10 +12,12 @@ public class AddNativeShowMy : Behaviour
     /// <summary>Seconds of game time between picture changes.</summary>
     public float time = 3f;
 
-    private int rand;
+    private OwnAdvertPictures? _pictures;
+
+    private OwnAdvertPictures Pictures => _pictures ??= new OwnAdvertPictures(this);
 
     /// <summary>The index of the picture chosen last (tests).</summary>
-    public int PictureIndex => rand;
+    public int PictureIndex => Pictures.Index;
 
     protected override void Start()
     {
@@ -27,27 +28,7 @@ public class AddNativeShowMy : Behaviour
         }
     }
 
-    public void AddRepeatFTN1()
-    {
-        if (sprites.Length == 0)
-        {
-            return;
-        }
+    public void AddRepeatFTN1() => Pictures.PickAnother();
 
-        rand = Rng.Range(0, sprites.Length);
-        if (GetComponent<Image>() is { } image)
-        {
-            image.sprite = sprites[rand];
-        }
-    }
-
-    public void AddBtnCall()
-    {
-        if (rand < 0 || rand >= sprites.Length || GetComponent<Image>() is not { } image || image.sprite != sprites[rand] || rand >= URLs.Length)
-        {
-            return;
-        }
-
-        Application.OpenURL(URLs[rand]);
-    }
+    public void AddBtnCall() => Pictures.Open();
 }

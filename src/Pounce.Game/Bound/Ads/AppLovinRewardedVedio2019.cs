@@ -4,7 +4,7 @@ using Pounce.Kits.AdNetworks.AppLovinSdk;
 
 namespace Pounce.Game.Ads;
 
-/// <summary>The rewarded chain's AppLovin link: loads its own rewarded videos and hears AppLovin's event texts by its object's name.</summary>
+/// <summary>The rewarded chain's AppLovin link (see <see cref="RewardedChain"/>): loads its own rewarded videos and hears AppLovin's event texts by its object's name.</summary>
 public class AppLovinRewardedVedio2019 : Behaviour
 {
     public AddColonyRewardVedio2019? addColonyRewardedVedioScriptRef;
@@ -19,44 +19,8 @@ public class AppLovinRewardedVedio2019 : Behaviour
 
     public void ShowVedio() => ShowVedio(new MediationDecision(nameof(ShowVedio)));
 
-    internal void ShowVedio(MediationDecision decision)
-    {
-        if (AppLovin.IsIncentInterstitialReady())
-        {
-            AppLovin.ShowRewardedInterstitial();
-            decision.Taken(AdNetwork.AppLovin, "shows its rewarded video");
-            AdNetworkSystem.Current.Record(decision);
-            return;
-        }
+    internal void ShowVedio(MediationDecision decision) => RewardedChain.FromAppLovin(this, decision);
 
-        decision.Passed(AdNetwork.AppLovin, "no rewarded video loaded");
-        if (addColonyRewardedVedioScriptRef is null)
-        {
-            Log.Warning($"{name}: the rewarded chain has no AdColony link");
-            AdNetworkSystem.Current.Record(decision);
-            return;
-        }
-
-        addColonyRewardedVedioScriptRef.CallAd(decision);
-    }
-
-    private void onAppLovinEventReceived(string ev)
-    {
-        if (ev.Contains("REWARDAPPROVEDINFO", StringComparison.Ordinal))
-        {
-            RewardStep.Label(Label, "User Rewarded");
-            RewardStep.Grant(GetComponent<ZerithRewardedVedio2019>());
-        }
-        else if (ev.Contains("LOADEDREWARDED", StringComparison.Ordinal))
-        {
-        }
-        else if (ev.Contains("LOADREWARDEDFAILED", StringComparison.Ordinal))
-        {
-            RewardStep.Label(Label, "LoadFail Add");
-        }
-        else if (ev.Contains("HIDDENREWARDED", StringComparison.Ordinal))
-        {
-            AppLovin.LoadRewardedInterstitial();
-        }
-    }
+    // The SDK calls this by name on the listener object named at start.
+    private void onAppLovinEventReceived(string ev) => RewardedChain.AppLovinEvent(this, ev);
 }

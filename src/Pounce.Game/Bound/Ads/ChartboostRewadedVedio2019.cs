@@ -39,21 +39,7 @@ public class ChartboostRewadedVedio2019 : Behaviour
 
     public void ShowCBRewardedVedio() => ShowCBRewardedVedio(new MediationDecision(nameof(ShowCBRewardedVedio)));
 
-    internal void ShowCBRewardedVedio(MediationDecision decision)
-    {
-        if (Chartboost.hasRewardedVideo(CBLocation.Default))
-        {
-            Chartboost.showRewardedVideo(CBLocation.Default);
-            decision.Taken(AdNetwork.Chartboost, "shows its rewarded video at \"Default\"");
-        }
-        else
-        {
-            Chartboost.cacheRewardedVideo(CBLocation.Default);
-            decision.Passed(AdNetwork.Chartboost, "nothing cached at \"Default\": asked to cache one");
-        }
-
-        AdNetworkSystem.Current.Record(decision);
-    }
+    internal void ShowCBRewardedVedio(MediationDecision decision) => RewardedChain.FromChartboost(this, decision);
 
     private void didFailToLoadRewardedVideo(CBLocation location, CBImpressionError error) => RewardStep.Label(Label, "Failed To Load");
 

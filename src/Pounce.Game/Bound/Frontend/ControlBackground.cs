@@ -33,201 +33,63 @@ public class ControlBackground : Behaviour
     /// <summary>Where a selector that cannot be opened says why.</summary>
     public MenuMessage? message;
 
-    private AudioSource? audio_source;
+    // The menu's logic; this component keeps what the scenes bind and forwards to it.
+    private MainMenu? _menu;
+
+    private MainMenu Menu => _menu ??= new MainMenu(this);
 
     /// <summary>The scene a load was last started for, while it runs.</summary>
-    public string? Loading { get; private set; }
+    public string? Loading => Menu.Loading;
 
-    protected override void Start()
-    {
-        PlayMain(true);
-        Play(setting_pannel_anim, false);
-        Play(QuitDialog, false);
+    protected override void Start() => Menu.Start();
 
-        audio_source = GameObject.Find("Main Camera")?.GetComponent<AudioSource>();
-
-        if (musicOnTogglebtn && musicOnTogglebtn!.isOn)
-        {
-            musicBk?.Play();
-            Visibility.SetShown(MusicOn, true);
-            Visibility.SetShown(MusicOff, false);
-        }
-        else
-        {
-            musicBk?.Stop();
-            Visibility.SetShown(MusicOn, false);
-            Visibility.SetShown(MusicOff, true);
-        }
-
-        // A first start has neither switch stored, which reads as off: a switch the scene shows on is stored
-        // on, so the log and the menu's clicks (which follow the stored "Sound") agree with what is shown.
-        if (!Prefs.HasKey(StoredKeys.Music) && musicOnTogglebtn && musicOnTogglebtn!.isOn)
-        {
-            Prefs.SetInt(StoredKeys.Music, 1);
-        }
-
-        if (!Prefs.HasKey(StoredKeys.Sound) && SoundOnTogglebtn && SoundOnTogglebtn!.isOn)
-        {
-            Prefs.SetInt(StoredKeys.Sound, 1);
-        }
-
-        Log.Info("Music status: " + Prefs.GetInt(StoredKeys.Music));
-
-        var soundOn = SoundOnTogglebtn && SoundOnTogglebtn!.isOn;
-        Visibility.SetShown(SoundOn, soundOn);
-        Visibility.SetShown(SoundOff, !soundOn);
-        Log.Info("Sound status: " + Prefs.GetInt(StoredKeys.Sound));
-    }
-
-    public void OpenSettings()
-    {
-        PlayMain(false);
-        Play(setting_pannel_anim, true);
-    }
+    public void OpenSettings() => Menu.Swap(setting_pannel_anim, panelIn: true);
 
     public void closeSettings()
     {
         Prefs.Save();
-        Play(setting_pannel_anim, false);
-        PlayMain(true);
+        Menu.Swap(setting_pannel_anim, panelIn: false);
     }
 
-    public void QuitGAme()
-    {
-        PlayMain(false);
-        Play(QuitDialog, true);
-    }
+    public void QuitGAme() => Menu.Swap(QuitDialog, panelIn: true);
 
-    public void QuitNo()
-    {
-        PlayMain(true);
-        Play(QuitDialog, false);
-    }
+    public void QuitNo() => Menu.Swap(QuitDialog, panelIn: false);
 
     public void exit() => Application.Quit();
 
-    public void StartGame() => PlayMain(false);
+    public void StartGame() => Menu.PlayMain(false);
 
-    public void CloseScenePannel() => PlayMain(true);
+    public void CloseScenePannel() => Menu.PlayMain(true);
 
     /// <summary>true: the first level selector; false: the second, only while "currlevel1" is exactly 10.</summary>
     public void weaponSceneLoadDry(bool sceneName)
     {
         if (sceneName)
         {
-            PlayMain(false);
-            StartCoroutine(AsynchronousLoad("LevelSelector 1"));
+            weaponSceneLoadSnowGreen("LevelSelector 1");
         }
         else if (Prefs.GetInt(StoredKeys.SecondFamilyLevel) == 10)
         {
-            PlayMain(false);
-            StartCoroutine(AsynchronousLoad("LevelSelector 2"));
+            weaponSceneLoadSnowGreen("LevelSelector 2");
         }
     }
 
     public void weaponSceneLoadSnowGreen(string sceneName)
     {
-        PlayMain(false);
+        Menu.PlayMain(false);
         StartCoroutine(AsynchronousLoad(sceneName));
     }
 
-    public void MusicOn_toggle()
-    {
-        if (musicOnTogglebtn && musicOnTogglebtn!.isOn)
-        {
-            Prefs.SetInt(StoredKeys.Music, 1);
-            Prefs.Save();
-            Visibility.SetShown(MusicOn, true);
-            Visibility.SetShown(MusicOff, false);
-            musicBk?.Play();
-        }
+    public void MusicOn_toggle() => Menu.MusicSwitched();
 
-        if (musicOnTogglebtn && !musicOnTogglebtn!.isOn)
-        {
-            Prefs.SetInt(StoredKeys.Music, 0);
-            Prefs.Save();
-            Visibility.SetShown(MusicOn, false);
-            Visibility.SetShown(MusicOff, true);
-            musicBk?.Stop();
-        }
+    public void SoundOn_toggle() => Menu.SoundSwitched();
 
-        Log.Info("Music status: " + Prefs.GetInt(StoredKeys.Music));
-    }
-
-    public void SoundOn_toggle()
-    {
-        if (SoundOnTogglebtn && SoundOnTogglebtn!.isOn)
-        {
-            Prefs.SetInt(StoredKeys.Sound, 1);
-            Prefs.Save();
-            Visibility.SetShown(SoundOn, true);
-            Visibility.SetShown(SoundOff, false);
-            Play_clip();
-        }
-
-        if (SoundOnTogglebtn && !SoundOnTogglebtn!.isOn)
-        {
-            Prefs.SetInt(StoredKeys.Sound, 0);
-            Prefs.Save();
-            Visibility.SetShown(SoundOn, false);
-            Visibility.SetShown(SoundOff, true);
-        }
-
-        Log.Info("Sound status: " + Prefs.GetInt(StoredKeys.Sound));
-    }
-
-    public void Play_clip()
-    {
-        if (Prefs.GetInt(StoredKeys.Sound) == 1 && audio_source && audioclip is not null)
-        {
-            audio_source!.PlayOneShot(audioclip);
-        }
-    }
+    public void Play_clip() => Menu.PlayClick();
 
     public void QuitYes()
     {
     }
 
     /// <summary>Loads <paramref name="scene"/> in the background with no label or bar; the main panels are already on their way out.</summary>
-    public IEnumerator AsynchronousLoad(string scene)
-    {
-        Loading = scene;
-        var load = SceneLoadRoutine.AsynchronousLoad(scene, SceneLoadVariant.ControlBackground);
-        while (load.MoveNext())
-        {
-            yield return load.Current;
-        }
-
-        // Still here: the scene was refused or failed to build (logged). Give the menu back rather than
-        // leave the player on an empty screen.
-        Loading = null;
-        Log.Warning($"The menu could not open '{scene}'.");
-        message?.Show($"'{scene}' could not be opened.");
-        PlayMain(true);
-    }
-
-    private void PlayMain(bool playIn)
-    {
-        foreach (var p in menuAnims)
-        {
-            Play(p, playIn);
-        }
-    }
-
-    private static void Play(PanelAnimator? panel, bool playIn)
-    {
-        if (!panel)
-        {
-            return;
-        }
-
-        if (playIn)
-        {
-            panel!.PlayIn();
-        }
-        else
-        {
-            panel!.PlayOut();
-        }
-    }
+    public IEnumerator AsynchronousLoad(string scene) => Menu.LoadInBackground(scene);
 }

@@ -86,13 +86,7 @@ public class GameMenu : Behaviour
         Application.Quit();
     }
 
-    public void Play_clip()
-    {
-        if (audio_source && audioclip is not null)
-        {
-            audio_source!.PlayOneShot(audioclip);
-        }
-    }
+    public void Play_clip() => MenuClick.Play(audio_source, audioclip);
 
     public void Joy_Settings()
     {

@@ -68,13 +68,7 @@ public class MAINSelection : Behaviour
         Play_clip();
     }
 
-    public void Play_clip()
-    {
-        if (audio_source && audioclip is not null)
-        {
-            audio_source!.PlayOneShot(audioclip);
-        }
-    }
+    public void Play_clip() => MenuClick.Play(audio_source, audioclip);
 
     public void gotomain()
     {

@@ -60,37 +60,14 @@ public class MissionSelect : Behaviour
         }
     }
 
-    public void Play_clip()
-    {
-        if (audio_source && audioclip is not null)
-        {
-            audio_source!.PlayOneShot(audioclip);
-        }
-    }
+    public void Play_clip() => MenuClick.Play(audio_source, audioclip);
 
     // In the panels' fixed order: bomb, hostage, level mode, zombies.
     private void Set(bool bombIn, bool hostageIn, bool levelIn, bool zombiesIn)
     {
-        Play(Dust_bombgs, bombIn);
-        Play(Dust_hostage, hostageIn);
-        Play(Dust_levelg, levelIn);
-        Play(Dust_Zombiesgg, zombiesIn);
-    }
-
-    private static void Play(PanelAnimator? panel, bool playIn)
-    {
-        if (!panel)
-        {
-            return;
-        }
-
-        if (playIn)
-        {
-            panel!.PlayIn();
-        }
-        else
-        {
-            panel!.PlayOut();
-        }
+        PanelMotion.Play(Dust_bombgs, bombIn);
+        PanelMotion.Play(Dust_hostage, hostageIn);
+        PanelMotion.Play(Dust_levelg, levelIn);
+        PanelMotion.Play(Dust_Zombiesgg, zombiesIn);
     }
 }

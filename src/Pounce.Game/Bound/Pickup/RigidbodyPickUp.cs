@@ -1,22 +1,18 @@
-using Pounce.Engine.Audio;
 using Pounce.Engine.Core;
-using Pounce.Engine.Input;
-using Pounce.Engine.Physics;
 using Pounce.Engine.Rendering;
-using Pounce.Game.Content.Sounds;
 using Pounce.Game.Core;
 
 namespace Pounce.Game.Pickup;
 
 /// <summary>
 /// Grabs loose rigid bodies tagged "Pickable" under the centre of the screen of <see cref="playerCam"/>,
-/// carries, turns, zooms, freezes and throws them. One per level, on an object with an audio source.
-/// Aiming, carrying and throwing run in the physics step; hand turning each frame; the pickable scan
-/// after all updates; the crosshair in the GUI pass. Buttons and axes are the engine's own input, not the
-/// touch layer: carrying is aimed with the pointer and has no on-screen control to merge.
+/// carries, turns, zooms, freezes and throws them (see <see cref="ObjectCarrier"/>). One per level, on an
+/// object with an audio source. The component holds the settings and operations the scenes bind.
 /// </summary>
-public sealed partial class RigidbodyPickUp : Behaviour
+public sealed class RigidbodyPickUp : Behaviour
 {
+    public const string PickableTag = "Pickable";
+
     public string pickupButton = "Fire1";
 
     /// <summary>False: hold the button to carry. True: press to grab, press again (after 0.5 s) to drop.</summary>
@@ -34,39 +30,6 @@ public sealed partial class RigidbodyPickUp : Behaviour
     /// <summary>The camera object that aims.</summary>
     public GameObject? playerCam;
 
-    /// <summary>Seconds after a toggled pick-up before the next press may drop it, and after a drop before the next pick-up.</summary>
-    private const float ToggleCooldownSeconds = 0.5f;
-
-    // The toggle timer only runs while something toggled is carried; above this it is at rest.
-    private const float ToggleAtRest = 0.49f;
-
-    /// <summary>The grace before <see cref="maxDistanceHeld"/> applies, drained by <see cref="HoldGraceDrainPerSecond"/>: 5 s of carrying.</summary>
-    private const float HoldGrace = 0.5f;
-
-    private const float HoldGraceDrainPerSecond = 0.1f;
-
-    /// <summary>The aim ray stops this much short of <see cref="maxDistanceGrab"/>, so a grab is never at the very edge of reach.</summary>
-    private const float GrabReachMargin = 1.5f;
-
-    /// <summary>How much nearer than <see cref="maxDistanceHeld"/> the zoom may push a carried object.</summary>
-    private const float ZoomLimitMargin = 0.7f;
-
-    /// <summary>World units a zoom button moves the carried object each frame it is held.</summary>
-    private const float ZoomButtonStep = 0.05f;
-
-    private bool objectIsToggled;
-
-    /// <summary>A press picks up and the next puts down: the scene's choice, or the player's for held keys.</summary>
-    private bool Toggling => togglePickUp || Settings.DesktopSettings.KeysToggle;
-
-    // Seconds left before a toggle press may drop.
-    private float togg_time = ToggleCooldownSeconds;
-
-    // Grace left before maxDistanceHeld applies.
-    private float timeHeld = HoldGrace;
-
-    private bool objectDefaultGravity = true;
-
     /// <summary>The object being carried; one at a time in the whole game.</summary>
     public static GameObject? objectHeld
     {
@@ -79,13 +42,6 @@ public sealed partial class RigidbodyPickUp : Behaviour
         get => SharedGameState.Current.ObjectHeld;
         set => SharedGameState.Current.ObjectHeld = value;
     }
-
-    private bool objectCan;
-
-    private float intTimeHeld = HoldGrace;
-
-    // Every active object tagged "Pickable", refreshed after all updates; reused so the scan allocates nothing.
-    private readonly List<GameObject> pickableObjs = new();
 
     /// <summary>Give every pickable object <see cref="pickableShader"/>.</summary>
     public bool autoSetTransparentShader = true;
@@ -108,100 +64,54 @@ public sealed partial class RigidbodyPickUp : Behaviour
 
     public objectFreezing objectFreeze = new();
 
-    private AudioSource? _audio;
+    /// <summary>Tint mixed into the object the crosshair rests on, and how much of it; 0 (the default) marks nothing.</summary>
+    public Color aimTint = new(1f, 0.9f, 0.35f, 1f);
+    public float aimTintAmount;
 
-    protected override void Start()
-    {
-        FillMissingRecords();
-        _audio = GetComponent<AudioSource>();
-        ResetPickUp(false);
-        timeHeld = intTimeHeld = HoldGrace;
-        zoomSystem.intDistance = distance;
-        zoomSystem.maxZoom = maxDistanceHeld - ZoomLimitMargin;
-        throwingSystem.defaultThrowTime = throwingSystem.throwTime;
+    /// <summary>Show a line under the crosshair saying what the mouse does now.</summary>
+    public bool showHints;
 
-        if (crosshairsSystem.enabled)
-        {
-            // Textures set in the scene are always replaced by the resources.
-            crosshairsSystem.crosshairTextures = new Texture2D?[3];
-            crosshairsSystem.crosshairTextures[0] = Resources.Load<Texture2D>("Crosshair/crosshair128");
-            crosshairsSystem.crosshairTextures[1] = Resources.Load<Texture2D>("Crosshair/crosshair_able");
-            crosshairsSystem.crosshairTextures[2] = Resources.Load<Texture2D>("Crosshair/crosshair_grab");
-        }
+    // The carrying logic; this component keeps what the scenes bind and forwards to it.
+    private ObjectCarrier? _carrier;
 
-        if (audioSystem.enabled)
-        {
-            audioSystem.pickedUpAudio ??= Resources.Load<AudioClip>(GameSounds.PickUp);
-            if (audioSystem.objectHeldAudio is null)
-            {
-                Log.Warning("[RIGIDBODY PICK-UP WARNING 1]The audio for 'Object Held Audio' is missing. You may leave it blank for no audio");
-            }
+    private ObjectCarrier Carrier => _carrier ??= new ObjectCarrier(this);
 
-            audioSystem.throwAudio ??= Resources.Load<AudioClip>(GameSounds.Dropped);
-        }
+    /// <summary>The object tinted as under the crosshair and in reach, or null.</summary>
+    public GameObject? MarkedObject => Carrier.MarkedObject;
 
-        if (autoSetTransparentShader && pickableShader is null)
-        {
-            Log.Error("[RIGIDBODY PICK-UP ERROR 1] You set 'Auto Set Transparent Shader' but left 'Pickable Shader' empty. Please uncheck 'Auto Set Transparent Shader' if you do not wish to use this system.");
-            autoSetTransparentShader = false;
-        }
-    }
+    /// <summary>The carrying distance as last shown on screen, while the notice is up.</summary>
+    public string? DistanceNotice => Carrier.DistanceNotice;
 
-    // A settings record set to null in the scene is a missing piece like the others: said once, then
-    // its defaults stand in, instead of a null fault in every step and frame.
-    private void FillMissingRecords()
-    {
-        physicsMenu = Filled(physicsMenu, "Physics Menu");
-        crosshairsSystem = Filled(crosshairsSystem, "Crosshairs System");
-        audioSystem = Filled(audioSystem, "Audio System");
-        objectHoldingOpacity = Filled(objectHoldingOpacity, "Object Holding Opacity");
-        throwingSystem = Filled(throwingSystem, "Throwing System");
-        rotationSystem = Filled(rotationSystem, "Rotation System");
-        zoomSystem = Filled(zoomSystem, "Zoom System");
-        objectFreeze = Filled(objectFreeze, "Object Freeze");
-    }
+    protected override void Start() => Carrier.Start();
 
-    private static T Filled<T>(T? record, string label) where T : class, new()
-    {
-        if (record is not null)
-        {
-            return record;
-        }
+    protected override void FixedUpdate() => Carrier.Step();
 
-        Log.Warning($"[RIGIDBODY PICK-UP WARNING 2] The '{label}' settings are missing; using their defaults.");
-        return new T();
-    }
+    protected override void Update() => Carrier.HandRotation();
 
-    protected override void Update()
-    {
-        HandRotation();
-    }
+    protected override void LateUpdate() => Carrier.AfterUpdates();
 
-    protected override void LateUpdate()
-    {
-        ScanPickables();
-        EndHandRotation();
-        UpdateAimMark();
-    }
+    protected override void OnGUI() => Carrier.DrawCrosshair();
 
-    protected override void OnDisable()
-    {
-        ClearAimMark();
-        // Never leave an object hanging weightless when the pick-up goes away.
-        if (objectHeld && _ownsHeld)
-        {
-            ResetPickUp(true);
-        }
-    }
+    protected override void OnDisable() => _carrier?.Disabled();
 
-    private void PlayOnce(AudioClip? clip)
-    {
-        if (clip is not null && _audio)
-        {
-            _audio.PlayOneShot(clip);
-        }
-    }
+    /// <summary>
+    /// Attempts a grab: the object under the screen centre, tagged "Pickable", with a rigid body, whose
+    /// position is at most <see cref="maxDistanceGrab"/> from the camera.
+    /// </summary>
+    public void tryPickObject() => Carrier.TryPick();
 
-    private static Rigidbody? BodyOf(GameObject? go) =>
-        go ? go.GetComponent<Rigidbody>() : null;
+    /// <summary>One carrying step: pulls the carried object towards the point <see cref="distance"/> in front of the camera.</summary>
+    public void holdObject() => Carrier.Hold();
+
+    /// <summary>
+    /// Throws the carried object along the camera's forward with <c>strength</c> newtons over one physics step,
+    /// and starts the cool-down during which nothing can be grabbed.
+    /// </summary>
+    public void ThrowObject() => Carrier.Throw();
+
+    /// <summary>
+    /// Releases the carried object. <paramref name="disableGravity"/> true gives it back the gravity it had
+    /// before the grab; false leaves gravity off.
+    /// </summary>
+    public void ResetPickUp(bool disableGravity) => Carrier.Release(disableGravity);
 }

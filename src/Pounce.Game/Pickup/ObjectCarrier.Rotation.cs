@@ -5,20 +5,21 @@ using Pounce.Engine.Input;
 namespace Pounce.Game.Pickup;
 
 // Turning the carried object by hand.
-public sealed partial class RigidbodyPickUp
+internal sealed partial class ObjectCarrier
 {
-    private void HandRotation()
+    /// <summary>Each frame: the rotate button turns the carried object with the mouse.</summary>
+    public void HandRotation()
     {
-        if (!rotationSystem.enabled)
+        if (!_p.rotationSystem.enabled)
         {
             return;
         }
 
-        var held = objectHeld;
-        var turning = GameInput.GetButton(rotationSystem.rotateButton);
+        var held = RigidbodyPickUp.objectHeld;
+        var turning = GameInput.GetButton(_p.rotationSystem.rotateButton);
         if (turning && held)
         {
-            physicsMenu.objectRotated = true;
+            _p.physicsMenu.objectRotated = true;
             if (BodyOf(held) is { } rb)
             {
                 rb.freezeRotation = true;
@@ -35,18 +36,18 @@ public sealed partial class RigidbodyPickUp
             }
 
             var t = held.transform;
-            if (rotationSystem.lockRotationTo != lockingRotation.Y)
+            if (_p.rotationSystem.lockRotationTo != lockingRotation.Y)
             {
-                var degrees = -rotationSystem.xRotationSpeed * GameInput.GetAxis("Mouse X");
+                var degrees = -_p.rotationSystem.xRotationSpeed * GameInput.GetAxis("Mouse X");
                 if (degrees != 0f)
                 {
                     t.Rotate(cam.transform.up, degrees, Space.Self);
                 }
             }
 
-            if (rotationSystem.lockRotationTo != lockingRotation.X)
+            if (_p.rotationSystem.lockRotationTo != lockingRotation.X)
             {
-                var degrees = rotationSystem.yRotationSpeed * GameInput.GetAxis("Mouse Y");
+                var degrees = _p.rotationSystem.yRotationSpeed * GameInput.GetAxis("Mouse Y");
                 if (degrees != 0f)
                 {
                     t.Rotate(cam.transform.right, degrees, Space.Self);
@@ -67,16 +68,16 @@ public sealed partial class RigidbodyPickUp
     /// <summary>After all updates: a hand-turned object keeps its pose until dropped, then the flag clears.</summary>
     private void EndHandRotation()
     {
-        if (physicsMenu.objectRotated && !objectHeld && rotationSystem.enabled && !GameInput.GetButton(rotationSystem.rotateButton))
+        if (_p.physicsMenu.objectRotated && !RigidbodyPickUp.objectHeld && _p.rotationSystem.enabled && !GameInput.GetButton(_p.rotationSystem.rotateButton))
         {
-            physicsMenu.objectRotated = false;
+            _p.physicsMenu.objectRotated = false;
             SetMouseScripts(true);
         }
     }
 
     private void SetMouseScripts(bool on)
     {
-        foreach (var b in rotationSystem.mouseScripts)
+        foreach (var b in _p.rotationSystem.mouseScripts)
         {
             if (b)
             {

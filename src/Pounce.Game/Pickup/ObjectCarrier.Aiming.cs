@@ -7,10 +7,8 @@ using Pounce.Engine.Rendering;
 namespace Pounce.Game.Pickup;
 
 // Aiming, grabbing, the pickable scan and the release.
-public sealed partial class RigidbodyPickUp
+internal sealed partial class ObjectCarrier
 {
-    public const string PickableTag = "Pickable";
-
     private static readonly Vector3 s_centreNear = new(0.5f, 0.5f, 0f);
     private static readonly Vector3 s_centreMid = new(0.5f, 0.5f, 0.5f);
 
@@ -19,9 +17,9 @@ public sealed partial class RigidbodyPickUp
 
     /// <summary>
     /// Attempts a grab: the object under the screen centre, tagged "Pickable", with a rigid body, whose
-    /// position is at most <see cref="maxDistanceGrab"/> from the camera.
+    /// position is at most <see cref="RigidbodyPickUp.maxDistanceGrab"/> from the camera.
     /// </summary>
-    public void tryPickObject()
+    public void TryPick()
     {
         if (!TryAimRay(s_centreNear, out var ray, out var camPos))
         {
@@ -29,15 +27,15 @@ public sealed partial class RigidbodyPickUp
         }
 
         if (!PhysicsWorld.Raycast(ray, out var hit, float.PositiveInfinity, PhysicsWorld.DefaultRaycastLayers)
-            || !hit.collider.CompareTag(PickableTag))
+            || !hit.collider.CompareTag(RigidbodyPickUp.PickableTag))
         {
             return;
         }
 
         var target = hit.collider.gameObject;
-        foreach (var candidate in pickableObjs)
+        foreach (var candidate in _pickables)
         {
-            if (candidate != target || !candidate || Vector3.Distance(candidate.transform.position, camPos) > maxDistanceGrab)
+            if (candidate != target || !candidate || Vector3.Distance(candidate.transform.position, camPos) > _p.maxDistanceGrab)
             {
                 continue;
             }
@@ -48,28 +46,28 @@ public sealed partial class RigidbodyPickUp
                 return;
             }
 
-            isObjectHeld = true;
-            objectHeld = candidate;
+            RigidbodyPickUp.isObjectHeld = true;
+            RigidbodyPickUp.objectHeld = candidate;
             _ownsHeld = true;
-            objectDefaultGravity = _gravityBeforeFreeze.Remove(candidate, out var gravityBefore) ? gravityBefore : rb.useGravity;
+            _objectDefaultGravity = _gravityBeforeFreeze.Remove(candidate, out var gravityBefore) ? gravityBefore : rb.useGravity;
             rb.useGravity = false;
             rb.velocity = Vector3.Zero;
-            if (audioSystem.enabled)
+            if (_p.audioSystem.enabled)
             {
-                PlayOnce(audioSystem.pickedUpAudio);
+                PlayOnce(_p.audioSystem.pickedUpAudio);
             }
 
             if (Toggling)
             {
-                objectIsToggled = true;
+                _objectIsToggled = true;
             }
 
-            if (objectFreeze.enabled)
+            if (_p.objectFreeze.enabled)
             {
-                objectFreeze.objectFrozen = false;
+                _p.objectFreeze.objectFrozen = false;
             }
 
-            if (physicsMenu.placeObjectBack && candidate.GetComponent<Placeback>() is null)
+            if (_p.physicsMenu.placeObjectBack && candidate.GetComponent<Placeback>() is null)
             {
                 candidate.AddComponent<Placeback>();
             }
@@ -83,19 +81,19 @@ public sealed partial class RigidbodyPickUp
     /// Releases the carried object. <paramref name="disableGravity"/> true gives it back the gravity it had
     /// before the grab; false leaves gravity off.
     /// </summary>
-    public void ResetPickUp(bool disableGravity)
+    public void Release(bool disableGravity)
     {
-        var held = objectHeld;
+        var held = RigidbodyPickUp.objectHeld;
         var rb = BodyOf(held);
-        if (disableGravity && held && objectDefaultGravity && rb)
+        if (disableGravity && held && _objectDefaultGravity && rb)
         {
             rb.useGravity = true;
         }
 
-        if (objectHoldingOpacity.alphaSet && objectHoldingOpacity.enabled)
+        if (_p.objectHoldingOpacity.alphaSet && _p.objectHoldingOpacity.enabled)
         {
             SetAlpha(held, 1f);
-            objectHoldingOpacity.alphaSet = false;
+            _p.objectHoldingOpacity.alphaSet = false;
         }
 
         if (rb)
@@ -103,22 +101,22 @@ public sealed partial class RigidbodyPickUp
             rb.freezeRotation = false;
         }
 
-        isObjectHeld = false;
-        objectHeld = null;
+        RigidbodyPickUp.isObjectHeld = false;
+        RigidbodyPickUp.objectHeld = null;
         _ownsHeld = false;
-        timeHeld = intTimeHeld;
+        _timeHeld = _initialTimeHeld;
     }
 
     /// <summary>Start of each physics step: is a pickable object under the crosshair within reach?</summary>
     private void Aim()
     {
         _aimedAt = null;
-        objectCan = false;
+        _objectCan = false;
         if (TryAimRay(s_centreMid, out var ray, out _)
-            && PhysicsWorld.Raycast(ray, out var hit, maxDistanceGrab - GrabReachMargin, PhysicsWorld.DefaultRaycastLayers)
-            && hit.collider.CompareTag(PickableTag))
+            && PhysicsWorld.Raycast(ray, out var hit, _p.maxDistanceGrab - GrabReachMargin, PhysicsWorld.DefaultRaycastLayers)
+            && hit.collider.CompareTag(RigidbodyPickUp.PickableTag))
         {
-            objectCan = true;
+            _objectCan = true;
             _aimedAt = hit.collider.gameObject;
         }
     }
@@ -141,9 +139,9 @@ public sealed partial class RigidbodyPickUp
 
     private GameObject? AimObject()
     {
-        if (playerCam)
+        if (_p.playerCam)
         {
-            return playerCam;
+            return _p.playerCam;
         }
 
         return Camera.main is { } main ? main.gameObject : null;
@@ -152,11 +150,11 @@ public sealed partial class RigidbodyPickUp
     private void ScanPickables()
     {
         // From the scene's tag index: the cost follows the pickables, not the size of the scene.
-        GameObject.FindGameObjectsWithTag(PickableTag, pickableObjs);
+        GameObject.FindGameObjectsWithTag(RigidbodyPickUp.PickableTag, _pickables);
 
-        if (autoSetTransparentShader && pickableShader is { } shader)
+        if (_p.autoSetTransparentShader && _p.pickableShader is { } shader)
         {
-            foreach (var go in pickableObjs)
+            foreach (var go in _pickables)
             {
                 CollectRenderers(go, _scanRenderers);
                 foreach (var r in _scanRenderers)
@@ -166,20 +164,20 @@ public sealed partial class RigidbodyPickUp
             }
         }
 
-        if (!objectHeld)
+        if (!RigidbodyPickUp.objectHeld)
         {
             // A carried object destroyed meanwhile counts as nothing carried.
-            objectHeld = null;
-            isObjectHeld = false;
+            RigidbodyPickUp.objectHeld = null;
+            RigidbodyPickUp.isObjectHeld = false;
             if (Toggling)
             {
-                togg_time = ToggleCooldownSeconds;
-                objectIsToggled = false;
+                _toggleTime = ToggleCooldownSeconds;
+                _objectIsToggled = false;
             }
 
-            if (zoomSystem.enabled)
+            if (_p.zoomSystem.enabled)
             {
-                distance = zoomSystem.intDistance;
+                _p.distance = _p.zoomSystem.intDistance;
             }
         }
     }

@@ -3,36 +3,36 @@ using Pounce.Engine.Physics;
 namespace Pounce.Game.Pickup;
 
 // Throwing.
-public sealed partial class RigidbodyPickUp
+internal sealed partial class ObjectCarrier
 {
     /// <summary>
     /// Throws the carried object along the camera's forward with <c>strength</c> newtons over one physics step,
     /// and starts the cool-down during which nothing can be grabbed.
     /// </summary>
-    public void ThrowObject()
+    public void Throw()
     {
-        var held = objectHeld;
+        var held = RigidbodyPickUp.objectHeld;
         if (!held)
         {
             return;
         }
 
-        throwingSystem.obj = held;
-        throwingSystem.throwing = true;
-        ResetPickUp(true);
+        _p.throwingSystem.obj = held;
+        _p.throwingSystem.throwing = true;
+        Release(true);
 
         if (BodyOf(held) is { } rb)
         {
-            var forward = AimObject() is { } cam ? cam.transform.forward : transform.forward;
-            rb.AddForce(forward * throwingSystem.strength);
+            var forward = AimObject() is { } cam ? cam.transform.forward : _p.transform.forward;
+            rb.AddForce(forward * _p.throwingSystem.strength);
         }
 
-        if (audioSystem.enabled)
+        if (_p.audioSystem.enabled)
         {
-            PlayOnce(audioSystem.throwAudio);
+            PlayOnce(_p.audioSystem.throwAudio);
         }
 
         var impact = held.GetComponent<ThrownImpactDamage>() ?? held.AddComponent<ThrownImpactDamage>();
-        impact.Arm(transform);
+        impact.Arm(_p.transform);
     }
 }

@@ -6,18 +6,19 @@ using Pounce.Engine.UI;
 namespace Pounce.Game.Pickup;
 
 // The crosshair, drawn in the GUI pass.
-public sealed partial class RigidbodyPickUp
+internal sealed partial class ObjectCarrier
 {
-    protected override void OnGUI()
+    /// <summary>The crosshair and the aim hints, in the GUI pass.</summary>
+    public void DrawCrosshair()
     {
         // Nothing to aim at while the game stands still: the dialogs are on top.
-        if (!crosshairsSystem.enabled || Time.timeScale == 0f)
+        if (!_p.crosshairsSystem.enabled || Time.timeScale == 0f)
         {
             return;
         }
 
-        var textures = crosshairsSystem.crosshairTextures;
-        var index = isObjectHeld ? 2 : objectCan ? 1 : 0;
+        var textures = _p.crosshairsSystem.crosshairTextures;
+        var index = RigidbodyPickUp.isObjectHeld ? 2 : _objectCan ? 1 : 0;
         var tex = index < textures.Length ? textures[index] : null;
 
         // A missing sight or grab texture falls back to the normal one.

@@ -7,15 +7,8 @@ namespace Pounce.Game.Pickup;
 
 // What makes the aim readable: the object the aiming ray rests on is tinted while it is in reach, a hint
 // sits under the crosshair, and a change of the carrying distance is shown for a moment.
-public sealed partial class RigidbodyPickUp
+internal sealed partial class ObjectCarrier
 {
-    /// <summary>Tint mixed into the object the crosshair rests on, and how much of it; 0 (the default) marks nothing.</summary>
-    public Color aimTint = new(1f, 0.9f, 0.35f, 1f);
-    public float aimTintAmount;
-
-    /// <summary>Show a line under the crosshair saying what the mouse does now.</summary>
-    public bool showHints;
-
     /// <summary>Seconds a new carrying distance stays on screen.</summary>
     private const float DistanceNoticeSeconds = 1.5f;
 
@@ -39,7 +32,7 @@ public sealed partial class RigidbodyPickUp
     /// <summary>After the pickable scan: tint what the aiming ray rests on, restore what it has left.</summary>
     private void UpdateAimMark()
     {
-        var target = objectCan && !objectHeld && aimTintAmount > 0f && _aimedAt && !_aimedAt!.IsDestroyed ? _aimedAt : null;
+        var target = _objectCan && !RigidbodyPickUp.objectHeld && _p.aimTintAmount > 0f && _aimedAt && !_aimedAt!.IsDestroyed ? _aimedAt : null;
         if (target != _marked)
         {
             ClearAimMark();
@@ -49,18 +42,18 @@ public sealed partial class RigidbodyPickUp
             }
         }
 
-        if (objectHeld && (float.IsNaN(_shownDistance) || MathF.Abs(distance - _shownDistance) > 1e-3f))
+        if (RigidbodyPickUp.objectHeld && (float.IsNaN(_shownDistance) || MathF.Abs(_p.distance - _shownDistance) > 1e-3f))
         {
             // The first value after a grab is the resting one; only changes are announced.
             if (!float.IsNaN(_shownDistance))
             {
                 _distanceNoticeLeft = DistanceNoticeSeconds;
-                _distanceText = DistanceText(distance);
+                _distanceText = DistanceText(_p.distance);
             }
 
-            _shownDistance = distance;
+            _shownDistance = _p.distance;
         }
-        else if (!objectHeld)
+        else if (!RigidbodyPickUp.objectHeld)
         {
             _shownDistance = float.NaN;
             _distanceNoticeLeft = 0f;
@@ -95,7 +88,7 @@ public sealed partial class RigidbodyPickUp
         {
             var m = r.material;
             _markColors.Add(m.color);
-            var tinted = Color.Lerp(m.color, aimTint, aimTintAmount);
+            var tinted = Color.Lerp(m.color, _p.aimTint, _p.aimTintAmount);
             m.color = tinted.WithAlpha(m.color.a);
         }
 
@@ -125,7 +118,7 @@ public sealed partial class RigidbodyPickUp
     /// <summary>The hint under the crosshair and the distance notice; drawn by the crosshair pass.</summary>
     private void DrawAimHints(int screenWidth, int screenHeight, Texture2D crosshair)
     {
-        var hint = !showHints ? null : objectHeld ? (zoomSystem.enabled ? CarryHint : null) : objectCan ? GrabHint : null;
+        var hint = !_p.showHints ? null : RigidbodyPickUp.objectHeld ? (_p.zoomSystem.enabled ? CarryHint : null) : _objectCan ? GrabHint : null;
         var notice = DistanceNotice;
         if (hint is null && notice is null)
         {
