@@ -1,5 +1,5 @@
-using Pounce.Engine.Animation;
 using System.Numerics;
+using Pounce.Engine.Animation;
 using Pounce.Engine.Core;
 using Pounce.Engine.Physics;
 
