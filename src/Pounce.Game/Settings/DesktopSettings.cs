@@ -35,7 +35,7 @@ public static class DesktopSettings
     public static readonly DesktopSetting AimAssist = new("desktop.combat.aimassist", "Attack aim assist", 0f, 1f, 1f, 1f, OnOff);
     public static readonly DesktopSetting WalkFollowsCamera = new("desktop.mouse.walkfollowscamera", "Walk where the camera looks", 0f, 1f, 1f, 1f, OnOff);
     public static readonly DesktopSetting Shadows = new("desktop.shadows", "Shadows", 0f, 2f, 1f, 1f, ["Off", "Low", "High"]);
-    public static readonly DesktopSetting ScreenShake = new("desktop.camera.shake", "Screen shake", 0f, 1f, 0.25f, 1f, Unit: "%");
+    public static readonly DesktopSetting ScreenShake = new("desktop.shake", "Screen shake", 0f, 1f, 0.25f, 1f, Unit: "%");
     /// <summary>Game time in a level against real time, per choice of <see cref="GameSpeed"/>.</summary>
     public static readonly float[] GameSpeeds = [1f, 0.85f, 0.7f];
 
