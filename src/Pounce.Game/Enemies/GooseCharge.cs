@@ -165,7 +165,7 @@ public sealed class GooseCharge : Behaviour
             if (cat.GetComponent<PlayerHealth>() is { IsDead: false } health)
             {
                 ChargesLanded++;
-                health.TakeDamage(_agent!.ScaleDamage(chargeDamage));
+                health.TakeDamage(_agent!.ScaleDamage(chargeDamage), transform.position);
             }
 
             EndCharge(winded: true);

@@ -26,6 +26,11 @@ public sealed class CatRig : Behaviour
     /// <summary>Seconds a landing's squash takes to recover.</summary>
     public const float LandSeconds = 0.28f;
 
+    /// <summary>Degrees the body tips away from a blow at first, and the seconds it takes to stand again.</summary>
+    public const float RecoilDegrees = 16f;
+
+    public const float RecoilSeconds = 0.4f;
+
     private readonly List<AnimationClip> _made = new();
     private AnimationPlayer? _player;
     private bool _foundParts;
@@ -37,6 +42,10 @@ public sealed class CatRig : Behaviour
     private Vector3 _posedPosition, _writtenPosition;
     private Quaternion _posedRotation, _writtenRotation;
     private bool _wrote;
+    private Kits.EnemyAI.PlayerHealth? _health;
+    private Action<int>? _onHit;
+    private Vector3 _blowAway;
+    private float _sinceBlow = float.MaxValue;
 
     /// <summary>Degrees the body leans into the turn now (positive leans left).</summary>
     public float Lean { get; private set; }
@@ -58,6 +67,13 @@ public sealed class CatRig : Behaviour
 
     protected override void Start()
     {
+        _health = GetComponentInParent<Kits.EnemyAI.PlayerHealth>();
+        if (_health is not null)
+        {
+            _onHit ??= OnHit;
+            _health.Damaged += _onHit;
+        }
+
         if (!_player)
         {
             return;
@@ -73,6 +89,26 @@ public sealed class CatRig : Behaviour
             FillController(_player!, new Dictionary<AnimationClip, AnimationClip>());
         }
     }
+
+    protected override void OnDestroy()
+    {
+        if (_health is not null && _onHit is not null)
+        {
+            _health.Damaged -= _onHit;
+        }
+    }
+
+    /// <summary>A blow: the body tips away from where it came from (straight back when it came from nowhere).</summary>
+    private void OnHit(int amount)
+    {
+        var away = _health!.LastBlowFrom is { } from ? transform.position - from : -transform.forward;
+        away.Y = 0f;
+        _blowAway = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : -transform.forward;
+        _sinceBlow = 0f;
+    }
+
+    /// <summary>Degrees the body tips away from the last blow now.</summary>
+    public float Recoil { get; private set; }
 
     private void Rig()
     {
@@ -169,8 +205,19 @@ public sealed class CatRig : Behaviour
         _landed = MathF.Min(1f, _landed + dt / LandSeconds);
         Squash = (1f - _landed) * (1f - _landed) * MathUtil.Clamp01(_landed * 8f);
 
+        _sinceBlow += dt;
+        var left = 1f - MathUtil.Clamp01(_sinceBlow / RecoilSeconds);
+        Recoil = RecoilDegrees * left * left;
+        var recoil = Quaternion.Identity;
+        if (Recoil > 0.01f && body.parent is { } parent)
+        {
+            // About the level axis square to the blow, in the body's parent's frame: the top tips away.
+            var axis = Vector3.Transform(Vector3.Cross(Vector3.UnitY, _blowAway), Quaternion.Inverse(parent.rotation));
+            recoil = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), Recoil * MathUtil.Deg2Rad);
+        }
+
         body.localPosition = _posedPosition + new Vector3(0f, -0.08f * Squash, 0f);
-        body.localRotation = _posedRotation * MathUtil.Euler(-8f * Squash, 0f, Lean);
+        body.localRotation = recoil * _posedRotation * MathUtil.Euler(-8f * Squash, 0f, Lean);
         _writtenPosition = body.localPosition;
         _writtenRotation = body.localRotation;
         _wrote = true;

@@ -150,7 +150,7 @@ public partial class EnemyAgent
             if (!health.IsDead)
             {
                 SwingsLanded++;
-                health.TakeDamage(ScaledDamage());
+                health.TakeDamage(ScaledDamage(), transform.position);
             }
         }
         else if (_targetEnemy is { IsDead: false } enemy)

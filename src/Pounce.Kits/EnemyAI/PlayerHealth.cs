@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pounce.Engine.Core;
 
 namespace Pounce.Kits.EnemyAI;
@@ -22,9 +23,18 @@ public class PlayerHealth : Behaviour
 
     public bool IsDead => CurrentHealth <= 0;
 
+    /// <summary>Where the last blow came from, world units; null when it came from nowhere in particular.</summary>
+    public Vector3? LastBlowFrom { get; private set; }
+
     /// <summary>An enemy's attack landed on the player.</summary>
-    public void TakeDamage(int amount)
+    public void TakeDamage(int amount) => Take(amount, null);
+
+    /// <summary>An attack from <paramref name="from"/> landed on the player (its recoil goes away from there).</summary>
+    public void TakeDamage(int amount, Vector3 from) => Take(amount, from);
+
+    private void Take(int amount, Vector3? from)
     {
+        LastBlowFrom = from;
         CurrentHealth -= amount;
         onDamaged.Invoke();
         Damaged?.Invoke(amount);
