@@ -10,15 +10,15 @@ public sealed class RecordingFileTests : IDisposable
 
     public void Dispose() => _t.Dispose();
 
-    public static IEnumerable<object[]> SpecialKinds => SpecialFiles.Rows;
+    public static IEnumerable<object[]> SpecialKinds => NonRegularFiles.Rows;
 
     [SkippableTheory]
     [MemberData(nameof(SpecialKinds))]
     public void SpecialRecording_IsRefused_SayingWhy(string kind)
     {
-        Skip.IfNot(SpecialFiles.TryMake(kind, _t.File("play.rec"), OutsideFile.RecordingMaxBytes + 1, out var given), $"cannot make {kind} here");
+        Skip.IfNot(NonRegularFiles.TryMake(kind, _t.File("play.rec"), OutsideFile.RecordingMaxBytes + 1, out var given), $"cannot make {kind} here");
 
-        var e = SpecialFiles.WithoutHanging(_t.File("play.rec"), () => Record.Exception(() => InputRecording.Load(given, null)));
+        var e = NonRegularFiles.WithoutHanging(_t.File("play.rec"), () => Record.Exception(() => InputRecording.Load(given, null)));
 
         var refused = Assert.IsType<InvalidDataException>(e);
         Assert.Contains(kind switch

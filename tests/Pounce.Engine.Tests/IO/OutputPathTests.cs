@@ -57,7 +57,7 @@ public sealed class OutputPathTests : IDisposable
                 File.CreateSymbolicLink(path, Path.Combine("data", "settings.db-journal"));
                 break;
             case "hard link to the store":
-                Skip.IfNot(SpecialFiles.TryHardLink(Path.Combine(_data, "settings.db"), path), "no hard links here");
+                Skip.IfNot(NonRegularFiles.TryHardLink(Path.Combine(_data, "settings.db"), path), "no hard links here");
                 break;
             case "folder link/settings.db":
                 Directory.CreateSymbolicLink(_t.File("folder link"), _data);

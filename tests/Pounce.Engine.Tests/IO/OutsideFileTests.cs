@@ -11,15 +11,15 @@ public sealed class OutsideFileTests : IDisposable
 
     public void Dispose() => _t.Dispose();
 
-    public static IEnumerable<object[]> SpecialKinds => SpecialFiles.Rows;
+    public static IEnumerable<object[]> SpecialKinds => NonRegularFiles.Rows;
 
     [SkippableTheory]
     [MemberData(nameof(SpecialKinds))]
     public void SpecialFile_IsRefusedBeforeItIsRead_NamingIt(string kind)
     {
-        Skip.IfNot(SpecialFiles.TryMake(kind, _t.File("special"), Limit + 1, out var given), $"cannot make {kind} here");
+        Skip.IfNot(NonRegularFiles.TryMake(kind, _t.File("special"), Limit + 1, out var given), $"cannot make {kind} here");
 
-        var e = SpecialFiles.WithoutHanging(_t.File("special"), () => Record.Exception(() => OutsideFile.ReadBytes(given, Limit)));
+        var e = NonRegularFiles.WithoutHanging(_t.File("special"), () => Record.Exception(() => OutsideFile.ReadBytes(given, Limit)));
 
         var refused = Assert.IsType<RefusedFileException>(e);
         Assert.Equal(kind switch
@@ -36,9 +36,9 @@ public sealed class OutsideFileTests : IDisposable
     [MemberData(nameof(SpecialKinds))]
     public void SpecialFile_IsRefusedByTheLookAlone(string kind)
     {
-        Skip.IfNot(SpecialFiles.TryMake(kind, _t.File("special"), Limit + 1, out var given), $"cannot make {kind} here");
+        Skip.IfNot(NonRegularFiles.TryMake(kind, _t.File("special"), Limit + 1, out var given), $"cannot make {kind} here");
 
-        var refusal = SpecialFiles.WithoutHanging(_t.File("special"), () => OutsideFile.Refusal(given, Limit, "shown name"));
+        var refusal = NonRegularFiles.WithoutHanging(_t.File("special"), () => OutsideFile.Refusal(given, Limit, "shown name"));
 
         Assert.NotNull(refusal);
         Assert.StartsWith("'shown name' ", refusal.Message);
@@ -102,7 +102,7 @@ public sealed class OutsideFileTests : IDisposable
         // Another process renames a pipe over the file and back again and again: between the look at the name
         // and the open, the name may lead to the pipe, and a blocking open would wait for good.
         var path = _t.File("swapped");
-        Skip.IfNot(SpecialFiles.TryPlace("fifo", _t.File("pipe"), 0, out _), "no FIFOs here");
+        Skip.IfNot(NonRegularFiles.TryPlace("fifo", _t.File("pipe"), 0, out _), "no FIFOs here");
         File.WriteAllText(_t.File("plain"), "content");
         File.Copy(_t.File("plain"), path);
         using var stop = new CancellationTokenSource();
@@ -142,7 +142,7 @@ public sealed class OutsideFileTests : IDisposable
         if (!finished)
         {
             // The pipe rests under its own name once the swapping stops.
-            SpecialFiles.Release(_t.File("pipe"));
+            NonRegularFiles.Release(_t.File("pipe"));
         }
 
         Assert.True(finished, "a read waited in the open of the pipe");

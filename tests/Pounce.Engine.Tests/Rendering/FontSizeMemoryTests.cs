@@ -28,17 +28,17 @@ public sealed class FontSizeMemoryTests : IDisposable
         Assert.Equal(expected, FontSizeMemory.Read(_dir));
     }
 
-    public static IEnumerable<object[]> SpecialKinds => SpecialFiles.Rows;
+    public static IEnumerable<object[]> SpecialKinds => NonRegularFiles.Rows;
 
     [SkippableTheory]
     [MemberData(nameof(SpecialKinds))]
     public void SpecialFileInItsPlace_ReadsNothing_AndIsReplacedByTheNextWrite(string kind)
     {
         var path = Path.Combine(_dir, FontSizeMemory.FileName);
-        Skip.IfNot(SpecialFiles.TryPlace(kind, path, Pounce.Engine.IO.OutsideFile.DataNoteMaxBytes + 1, out _), $"cannot make {kind} here");
+        Skip.IfNot(NonRegularFiles.TryPlace(kind, path, Pounce.Engine.IO.OutsideFile.DataNoteMaxBytes + 1, out _), $"cannot make {kind} here");
 
-        Assert.Empty(SpecialFiles.WithoutHanging(path, () => FontSizeMemory.Read(_dir)));
-        SpecialFiles.WithoutHanging(path, () =>
+        Assert.Empty(NonRegularFiles.WithoutHanging(path, () => FontSizeMemory.Read(_dir)));
+        NonRegularFiles.WithoutHanging(path, () =>
         {
             FontSizeMemory.Write(_dir, [24]);
             return 0;

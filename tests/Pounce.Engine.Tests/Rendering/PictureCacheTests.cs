@@ -87,15 +87,15 @@ public sealed class PictureCacheTests : IDisposable
         Assert.Equal(2, _painted);
     }
 
-    public static IEnumerable<object[]> SpecialKinds => SpecialFiles.Rows;
+    public static IEnumerable<object[]> SpecialKinds => NonRegularFiles.Rows;
 
     [SkippableTheory]
     [MemberData(nameof(SpecialKinds))]
     public void ASpecialFileInAPicturesPlace_IsNotRead_ButPaintedAfresh_AndReplaced(string kind)
     {
-        Skip.IfNot(SpecialFiles.TryPlace(kind, File1, Pounce.Engine.IO.OutsideFile.PictureMaxBytes + 1, out _), $"cannot make {kind} here");
+        Skip.IfNot(NonRegularFiles.TryPlace(kind, File1, Pounce.Engine.IO.OutsideFile.PictureMaxBytes + 1, out _), $"cannot make {kind} here");
 
-        var read = SpecialFiles.WithoutHanging(File1, () => PictureCache.LoadOrMake(Key, Stamp, Paint));
+        var read = NonRegularFiles.WithoutHanging(File1, () => PictureCache.LoadOrMake(Key, Stamp, Paint));
 
         Assert.Equal((1, 5, 3), (_painted, read.width, read.height));
         Assert.Contains(_log, l => l.Level == LogLevel.Warning && l.Line.Contains(Key, StringComparison.Ordinal) && l.Line.Contains(File1, StringComparison.Ordinal));

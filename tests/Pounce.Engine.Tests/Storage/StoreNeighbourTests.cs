@@ -35,7 +35,7 @@ public sealed class StoreNeighbourTests : IDisposable
         var data = new TheoryData<string, string>();
         foreach (var name in (string[])["settings.db", "settings.db-wal", "settings.db-shm", "settings.db-journal"])
         {
-            foreach (var kind in SpecialFiles.Kinds.Where(k => k != "oversized"))
+            foreach (var kind in NonRegularFiles.Kinds.Where(k => k != "oversized"))
             {
                 data.Add(name, kind);
             }
@@ -60,9 +60,9 @@ public sealed class StoreNeighbourTests : IDisposable
             File.Delete(path);
         }
 
-        Skip.IfNot(SpecialFiles.TryPlace(kind, path, 0, out _), $"cannot make {kind} here");
+        Skip.IfNot(NonRegularFiles.TryPlace(kind, path, 0, out _), $"cannot make {kind} here");
 
-        var store = SpecialFiles.WithoutHanging(path, () => SettingsStore.Open(_dir.Path));
+        var store = NonRegularFiles.WithoutHanging(path, () => SettingsStore.Open(_dir.Path));
         using (store)
         {
             // The settings survive an odd journal; an odd store file holds none.

@@ -26,15 +26,15 @@ public sealed class HostileAdvertsFileTests : IDisposable
         _t.Dispose();
     }
 
-    public static IEnumerable<object[]> SpecialKinds => SpecialFiles.Rows;
+    public static IEnumerable<object[]> SpecialKinds => NonRegularFiles.Rows;
 
     [SkippableTheory]
     [MemberData(nameof(SpecialKinds))]
     public void SpecialAdvertsFile_IsRefusedNamingIt_AndTheGameStartsWithAdvertsOff(string kind)
     {
-        Skip.IfNot(SpecialFiles.TryMake(kind, _t.File("adverts.cfg"), OutsideFile.AdvertsMaxBytes + 1, out var given), $"cannot make {kind} here");
+        Skip.IfNot(NonRegularFiles.TryMake(kind, _t.File("adverts.cfg"), OutsideFile.AdvertsMaxBytes + 1, out var given), $"cannot make {kind} here");
 
-        var enabled = SpecialFiles.WithoutHanging(_t.File("adverts.cfg"), () =>
+        var enabled = NonRegularFiles.WithoutHanging(_t.File("adverts.cfg"), () =>
         {
             using var engine = GameSetup.CreateEngine(new Pounce.Engine.Hosting.EngineOptions { DataDir = _t.File("data") }, advertsFile: given);
             return engine.RequireSystem<AdNetworkSystem>().Settings.Enabled;

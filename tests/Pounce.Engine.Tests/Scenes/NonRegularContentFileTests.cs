@@ -7,7 +7,7 @@ namespace Pounce.Engine.Tests.Scenes;
 /// Every reader of the content folder, given a file that is not a plain file: it refuses it, naming it,
 /// without blocking in its open or reading it without end, and the game goes on.
 /// </summary>
-public sealed class SpecialContentFileTests : IDisposable
+public sealed class NonRegularContentFileTests : IDisposable
 {
     private readonly SceneTestGame _t = new("Old", "Target", "Placer");
 
@@ -18,7 +18,7 @@ public sealed class SpecialContentFileTests : IDisposable
         var data = new TheoryData<string, string>();
         foreach (var reader in (string[])["scene", "prefab", "build list", "input map"])
         {
-            foreach (var kind in SpecialFiles.Kinds)
+            foreach (var kind in NonRegularFiles.Kinds)
             {
                 data.Add(reader, kind);
             }
@@ -40,10 +40,10 @@ public sealed class SpecialContentFileTests : IDisposable
             _ => Path.Combine(_t.Root, "special.map"),
         };
         File.Delete(path);
-        Skip.IfNot(SpecialFiles.TryPlace(kind, path, ContentFile.MaxBytes + 1, out var given), $"cannot make {kind} here");
+        Skip.IfNot(NonRegularFiles.TryPlace(kind, path, ContentFile.MaxBytes + 1, out var given), $"cannot make {kind} here");
         _t.WriteScene("Placer", "object \"Holder\"\nprefab \"Odd\" @1\n");
 
-        SpecialFiles.WithoutHanging(path, () =>
+        NonRegularFiles.WithoutHanging(path, () =>
         {
             switch (reader)
             {

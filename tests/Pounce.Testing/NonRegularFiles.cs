@@ -6,7 +6,7 @@ namespace Pounce.Testing;
 /// Files that are not plain files, for tests of readers: a FIFO, the endless devices, a folder, a link to a
 /// device, a file over a size limit. Linux only; <see cref="TryPlace"/> says false elsewhere.
 /// </summary>
-public static class SpecialFiles
+public static class NonRegularFiles
 {
     /// <summary>Every kind <see cref="TryPlace"/> makes.</summary>
     public static readonly string[] Kinds = ["fifo", "/dev/zero", "/dev/urandom", "folder", "link to /dev/zero", "oversized"];
