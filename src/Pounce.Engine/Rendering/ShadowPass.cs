@@ -5,8 +5,8 @@ namespace Pounce.Engine.Rendering;
 
 /// <summary>
 /// The sun's shadow map for a frame: a square of the world around where the camera looks, seen along the light.
-/// Opaque renderers that cast shadows and reach into that box are handed to the backend grouped by mesh, so
-/// repeats go in one instanced call. The square moves in whole texels, so shadow edges do not crawl as the
+/// Opaque renderers that cast shadows, reach into that box and whose shadow can fall somewhere the camera sees
+/// are handed to the backend grouped by mesh, so repeats go in one instanced call. The square moves in whole texels, so shadow edges do not crawl as the
 /// camera moves. Called on the main thread while drawing, before the scene pass.
 /// </summary>
 public sealed class ShadowPass
@@ -16,6 +16,11 @@ public sealed class ShadowPass
     // The casters grouped by mesh: sorted as plain numbers (mesh id, then place), never by moving the casters.
     private long[] _byMesh = new long[256];
     private Matrix4x4[] _worlds = new Matrix4x4[64];
+    private readonly Vector4[] _viewPlanes = new Vector4[6];
+    private Vector3 _cameraPosition;
+
+    // World units around the camera in which every caster in the box is kept.
+    private const float KeepNearCamera = 4f;
 
     /// <summary>Off unless set: the game's settings choose it.</summary>
     public ShadowQuality Quality { get; set; } = ShadowQuality.Off;
@@ -83,7 +88,10 @@ public sealed class ShadowPass
             return false;
         }
 
-        var count = Collect(view, renderers, backend.UsesLowDetail);
+        SetViewPlanes(Matrix4x4.CreateTranslation(-camera.drawOffset) * camera.worldToCameraMatrix * camera.projectionMatrix);
+        _cameraPosition = camera.transform.position + camera.drawOffset;
+        var light = MathUtil.SafeNormalize(lightDirection);
+        var count = Collect(view, light == Vector3.Zero ? -Vector3.UnitY : light, renderers, backend.UsesLowDetail);
         if (_byMesh.Length < count)
         {
             Array.Resize(ref _byMesh, Math.Max(count, _byMesh.Length * 2));
@@ -127,7 +135,55 @@ public sealed class ShadowPass
         return true;
     }
 
-    private int Collect(in ShadowView view, IReadOnlyList<Renderer> renderers, bool lowDetail)
+    /// <summary>The view's six planes, inward-facing and normalised, from a row-vector view × projection matrix.</summary>
+    private void SetViewPlanes(in Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _viewPlanes[0] = c4 + c1;
+        _viewPlanes[1] = c4 - c1;
+        _viewPlanes[2] = c4 + c2;
+        _viewPlanes[3] = c4 - c2;
+        _viewPlanes[4] = c4 + c3;
+        _viewPlanes[5] = c4 - c3;
+        for (var i = 0; i < 6; i++)
+        {
+            var p = _viewPlanes[i];
+            var len = new Vector3(p.X, p.Y, p.Z).Length();
+            _viewPlanes[i] = len > 1e-12f ? p / len : p;
+        }
+    }
+
+    /// <summary>
+    /// Whether the shadow of a sphere can land in view: the sphere swept along the light from where it is to
+    /// the far side of the map's box, against each plane of the view. Wholly outside one plane means nothing
+    /// the camera sees can be in that shadow. The test errs only towards keeping a caster, and anything within
+    /// a few units of the camera is kept whatever it says: that is around the player, where a caster wrongly
+    /// left out would show most.
+    /// </summary>
+    private bool ShadowReachesView(Vector3 centre, float radius, Vector3 light, float length)
+    {
+        if (Vector3.DistanceSquared(centre, _cameraPosition) < (radius + KeepNearCamera) * (radius + KeepNearCamera))
+        {
+            return true;
+        }
+
+        var end = centre + light * length;
+        foreach (var p in _viewPlanes)
+        {
+            var n = new Vector3(p.X, p.Y, p.Z);
+            if (Vector3.Dot(n, centre) + p.W < -radius && Vector3.Dot(n, end) + p.W < -radius)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private int Collect(in ShadowView view, Vector3 light, IReadOnlyList<Renderer> renderers, bool lowDetail)
     {
         if (_casters.Length < renderers.Count)
         {
@@ -156,6 +212,13 @@ public sealed class ShadowPass
             var across = radius / view.Reach;
             var along = radius / Depth;
             if (p.X < -1f - across || p.X > 1f + across || p.Y < -1f - across || p.Y > 1f + across || p.Z < -1f - along || p.Z > 1f + along)
+            {
+                continue;
+            }
+
+            // Out to the box's far side (2 × Depth deep along the light, −1..1 in clip units); the margin covers
+            // the soft edge's filter and the lift of the lookup, a few texels.
+            if (!ShadowReachesView(centre, radius + 4f * view.TexelWorld, light, MathF.Max(0f, 1f - p.Z) * Depth))
             {
                 continue;
             }
