@@ -1,38 +1,21 @@
 using System.Numerics;
 using Pounce.Engine.Core;
 using Pounce.Engine.Physics;
-using Pounce.Game.Core;
 using Pounce.Kits.EnemyAI;
 
 namespace Pounce.Game.Player;
 
 /// <summary>
-/// The cat's attack zone: an enemy entering the trigger takes the zone's damage. While an attack swings
-/// (<see cref="Swing"/>) the zone reaches <see cref="swingReach"/> further forward and is armed again, so an
-/// enemy standing in it, or biting from just beyond its resting size, is struck once per swing.
+/// What <see cref="DeathController"/> does: an enemy entering the trigger takes the zone's damage. While an
+/// attack swings (<see cref="Swing"/>) the zone's box reaches <see cref="DeathController.swingReach"/> further
+/// forward and is armed again, so an enemy standing in it, or biting from just beyond its resting size, is
+/// struck once per swing.
 /// </summary>
-public class DeathController : Behaviour
+internal sealed class AttackZone(DeathController zone)
 {
-    /// <summary>The zone has just struck; the player controller plays an attack and clears it.</summary>
-    public static bool isAttackedGoat
-    {
-        get => SharedGameState.Current.AttackZoneStruck;
-        set => SharedGameState.Current.AttackZoneStruck = value;
-    }
-
-    /// <summary>Inclusive lower bound of the zone's damage.</summary>
-    public int MinDamage = 5;
-
-    /// <summary>Exclusive upper bound of the zone's damage.</summary>
-    public int MaxDamage = 10;
-
-    /// <summary>World units the zone's box grows forward (the cat's facing, local −z) while an attack swings.</summary>
-    public float swingReach;
-
-    /// <summary>World units the zone's box grows sideways while an attack swings.</summary>
-    public float swingWidth;
-
     private const int RagdollForce = 200;
+
+    private readonly DeathController _zone = zone;
 
     private BoxCollider? _box;
     private Vector3 _restCenter;
@@ -42,16 +25,16 @@ public class DeathController : Behaviour
     // What this swing has struck already: each collider once per swing.
     private readonly HashSet<Collider> _struck = new();
 
+    // Drawn once at creation and kept for the zone's life.
+    private int _damage = 5;
+
     /// <summary>Seconds of game time left of the current swing; 0 when the zone is at rest.</summary>
     public float SwingTimeLeft => _swingLeft;
 
-    // Drawn once at creation and kept for the zone's life.
-    private int damage = 5;
-
-    protected override void Awake()
+    public void Awake()
     {
-        damage = Rng.Range(MinDamage, MaxDamage);
-        _box = GetComponent<BoxCollider>();
+        _damage = Rng.Range(_zone.MinDamage, _zone.MaxDamage);
+        _box = _zone.GetComponent<BoxCollider>();
         if (_box)
         {
             _restCenter = _box!.center;
@@ -74,12 +57,13 @@ public class DeathController : Behaviour
         _struck.Clear();
         if (_box)
         {
-            _box!.size = _restSize + new Vector3(swingWidth, 0f, swingReach);
-            _box.center = _restCenter - new Vector3(0f, 0f, swingReach * 0.5f);
+            _box!.size = _restSize + new Vector3(_zone.swingWidth, 0f, _zone.swingReach);
+            _box.center = _restCenter - new Vector3(0f, 0f, _zone.swingReach * 0.5f);
         }
     }
 
-    protected override void FixedUpdate()
+    /// <summary>One physics step: the swing runs down, and at its end the box is back at rest.</summary>
+    public void Step()
     {
         if (_swingLeft <= 0f)
         {
@@ -99,27 +83,27 @@ public class DeathController : Behaviour
         }
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    public void Entered(Collider other)
     {
         if (_swingLeft > 0f)
         {
             _struck.Add(other);
         }
 
-        HandleEnter(other);
+        Strike(other);
     }
 
     /// <summary>During a swing, what was already in the zone when it began counts as entering it.</summary>
-    protected override void OnTriggerStay(Collider other)
+    public void Stayed(Collider other)
     {
         if (_swingLeft > 0f && _struck.Add(other))
         {
-            HandleEnter(other);
+            Strike(other);
         }
     }
 
     /// <summary>What a collider entering the zone does: a "child" or an enemy raises the flag; an enemy is hit.</summary>
-    public void HandleEnter(Collider other)
+    public void Strike(Collider other)
     {
         var enemy = other.GetComponent<EnemyAgent>();
         if (enemy is null && !other.CompareTag("child"))
@@ -127,12 +111,13 @@ public class DeathController : Behaviour
             return;
         }
 
-        isAttackedGoat = true;
+        DeathController.isAttackedGoat = true;
+        var cat = _zone.transform.root;
         if (enemy is not null && !enemy.IsDead)
         {
-            Effects.PlayEffects.Find()?.LandedAttack(enemy.transform, transform.root.position);
+            Effects.PlayEffects.Find()?.LandedAttack(enemy.transform, cat.position);
         }
 
-        enemy?.Damage(damage, AttackerType.Player, transform.root, RagdollForce);
+        enemy?.Damage(_damage, AttackerType.Player, cat, RagdollForce);
     }
 }

@@ -1,80 +1,61 @@
 using Pounce.Engine.Audio;
 using Pounce.Engine.Core;
-using Pounce.Engine.Physics;
 using Pounce.Kits.EnemyAI;
 
 namespace Pounce.Game.Player;
 
-/// <summary>A projectile that flies straight ahead and damages the enemy it hits, then removes itself.</summary>
-public class ProjectileMoveScript : Behaviour
+/// <summary>What <see cref="ProjectileMoveScript"/> does: flies straight ahead, damages the enemy it hits, then removes itself.</summary>
+internal sealed class Projectile(ProjectileMoveScript projectile)
 {
-    /// <summary>World units per second of game time along the projectile's forward.</summary>
-    public float speed = 30f;
-
-    /// <summary>Inclusive lower bound of the damage.</summary>
-    public int MinDamage = 5;
-
-    /// <summary>Exclusive upper bound of the damage.</summary>
-    public int MaxDamage = 10;
-
-    public AudioClip? hitSound;
-
-    /// <summary>Copied at the point of impact, if set.</summary>
-    public GameObject? hitPrefab;
-
     private const int RagdollForce = 200;
 
+    private readonly ProjectileMoveScript _p = projectile;
+
     // Drawn once at creation.
-    private int damage = 5;
-    private bool _collided;
+    private int _damage = 5;
 
-    public bool HasCollided => _collided;
+    public bool HasCollided { get; private set; }
 
-    protected override void Awake()
+    public void Awake() => _damage = Rng.Range(_p.MinDamage, _p.MaxDamage);
+
+    public void Fly()
     {
-        damage = Rng.Range(MinDamage, MaxDamage);
-    }
-
-    protected override void Update()
-    {
-        if (!_collided && speed != 0f)
+        if (!HasCollided && _p.speed != 0f)
         {
-            transform.position += transform.forward * (speed * Time.deltaTime);
+            _p.transform.position += _p.transform.forward * (_p.speed * Time.deltaTime);
         }
     }
-
-    protected override void OnCollisionEnter(Collision collision) => HandleHit(collision.gameObject);
 
     /// <summary>
     /// What a contact does: an enemy takes the damage; anything not tagged "Bullet" ends the flight.
     /// A projectile that has already hit deals nothing more in the frame before it is removed.
     /// </summary>
-    public void HandleHit(GameObject other)
+    public void Hit(GameObject other)
     {
-        if (_collided)
+        if (HasCollided)
         {
             return;
         }
 
-        other.GetComponent<EnemyAgent>()?.Damage(damage, AttackerType.Player, transform.root, RagdollForce);
+        other.GetComponent<EnemyAgent>()?.Damage(_damage, AttackerType.Player, _p.transform.root, RagdollForce);
 
         if (other.CompareTag("Bullet"))
         {
             return;
         }
 
-        _collided = true;
-        speed = 0f;
-        if (hitSound is not null && GetComponent<AudioSource>() is { } source)
+        HasCollided = true;
+        _p.speed = 0f;
+        if (_p.hitSound is not null && _p.GetComponent<AudioSource>() is { } source)
         {
-            source.PlayOneShot(hitSound);
+            source.PlayOneShot(_p.hitSound);
         }
 
-        if (hitPrefab)
+        if (_p.hitPrefab)
         {
-            Instantiate(hitPrefab!, transform.position, transform.rotation);
+            EngineObject.Instantiate(_p.hitPrefab!, _p.transform.position, _p.transform.rotation);
         }
 
-        Destroy(gameObject);
+        EngineObject.Destroy(_p.gameObject);
     }
 }
