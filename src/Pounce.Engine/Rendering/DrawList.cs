@@ -18,6 +18,24 @@ internal sealed class DrawList
         public Mesh Mesh;
         public Material Material;
         public Matrix4x4 World;
+
+        /// <summary>The sphere round its bounds in the world this frame (valid while <see cref="Posed"/>).</summary>
+        public Vector3 Centre;
+        public float Radius;
+
+        /// <summary>The renderer's own mesh this frame, before any stand-in.</summary>
+        public Mesh? BaseMesh;
+
+        /// <summary>The stand-in drawn into the sun's map last time, kept near a size limit.</summary>
+        public Mesh? ShadowMesh;
+
+        /// <summary>It has something to draw this frame, and its pose and sphere were read.</summary>
+        public bool Posed;
+
+        /// <summary>Posed, opaque and casting shadows.</summary>
+        public bool CastsShadow;
+
+        /// <summary>Posed and inside the camera's view.</summary>
         public bool Visible;
 
         /// <summary>Its key this frame: <see cref="Settle"/> puts the order right by it.</summary>

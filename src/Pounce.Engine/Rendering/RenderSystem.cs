@@ -16,6 +16,7 @@ public sealed class RenderSystem : EngineSystem
     private static readonly Lazy<Material> s_default = new(() => new Material(Shader.Standard, "Default"));
 
     private readonly List<Renderer> _renderers = new();
+    private readonly Dictionary<Renderer, int> _rendererIndex = new(ReferenceEqualityComparer.Instance);
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
     private readonly List<BlobShadow> _shadows = new();
@@ -110,7 +111,12 @@ public sealed class RenderSystem : EngineSystem
 
     internal void Register(Renderer r)
     {
-        AddOnce(_renderers, r);
+        // By index, so a crowd's parts coming and going cost the same however many renderers there are.
+        if (_rendererIndex.TryAdd(r, _renderers.Count))
+        {
+            _renderers.Add(r);
+        }
+
         if (r is MeshRenderer mr)
         {
             _drawList.Add(mr);
@@ -119,7 +125,17 @@ public sealed class RenderSystem : EngineSystem
 
     internal void Unregister(Renderer r)
     {
-        _renderers.Remove(r);
+        if (_rendererIndex.Remove(r, out var index))
+        {
+            var last = _renderers[^1];
+            _renderers[index] = last;
+            _renderers.RemoveAt(_renderers.Count - 1);
+            if (!ReferenceEquals(last, r))
+            {
+                _rendererIndex[last] = index;
+            }
+        }
+
         if (r is MeshRenderer mr)
         {
             _drawList.Remove(mr);
@@ -162,13 +178,14 @@ public sealed class RenderSystem : EngineSystem
 
         var camPos = cam.transform.position;
         var view = BuildView(cam, camPos);
-        var sunShadows = Shadows.Render(_backend, view.LightDirection, cam, _renderers);
-        _backend.BeginScene(view);
         var viewProjection = view.View * view.Projection;
         SetFrustum(viewProjection);
         // Pixels per world unit at a clip-space w of 1 (a perspective camera's w is the view depth).
         var pixelsPerUnit = _backend.UsesLowDetail ? MathF.Abs(view.Projection.M22) * Engine.ScreenHeight * 0.5f : 0f;
+        // Poses are read once, here: the sun's map takes its casters from the same records.
         var count = Collect(camPos, viewProjection, pixelsPerUnit);
+        var sunShadows = Shadows.Render(_backend, view.LightDirection, cam, _drawList);
+        _backend.BeginScene(view);
         var i = 0;
         while (i < count && !IsTransparent(i))
         {
@@ -298,14 +315,19 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
-    /// <summary>Whether the sphere around the transformed bounds (<paramref name="centre"/>, <paramref name="radius"/>) reaches into the view.</summary>
-    private bool InFrustum(Bounds local, in Matrix4x4 world, out Vector3 centre, out float radius)
+    /// <summary>The sphere round <paramref name="local"/> bounds carried by <paramref name="world"/>: its centre and radius.</summary>
+    internal static float Sphere(Bounds local, in Matrix4x4 world, out Vector3 centre)
     {
         centre = Vector3.Transform(local.center, world);
         var scale = MathF.Max(
             new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
-        radius = local.extents.Length() * MathF.Sqrt(scale);
+        return local.extents.Length() * MathF.Sqrt(scale);
+    }
+
+    /// <summary>Whether a sphere reaches into the view.</summary>
+    private bool InFrustum(Vector3 centre, float radius)
+    {
         foreach (var p in _planes)
         {
             if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius)
@@ -319,7 +341,8 @@ public sealed class RenderSystem : EngineSystem
 
     /// <summary>
     /// Gives every entry of the draw list its mesh, material, pose and key for this frame, culls it, puts the
-    /// list back in order and fills <see cref="_visible"/> with the slots to draw, in order; their count.
+    /// list back in order and fills <see cref="_visible"/> with the slots to draw, in order; their count. Entries
+    /// outside the view keep their pose and sphere for the sun's map, which may still need them.
     /// </summary>
     private int Collect(Vector3 camPos, in Matrix4x4 viewProjection, float pixelsPerUnit)
     {
@@ -330,6 +353,8 @@ public sealed class RenderSystem : EngineSystem
         {
             ref var slot = ref _drawList.SlotAt(i);
             slot.Visible = false;
+            slot.Posed = false;
+            slot.CastsShadow = false;
             if (slot.Renderer is not { } mr || mr.mesh is not { } mesh || mesh.vertexCount == 0)
             {
                 // A free slot, or a renderer with nothing to draw: it keeps its key and its place.
@@ -337,8 +362,13 @@ public sealed class RenderSystem : EngineSystem
             }
 
             var material = mr.sharedMaterial ?? DefaultMaterial;
-            var world = mr.transform.localToWorldMatrix;
-            if (!InFrustum(mesh.bounds, world, out var centre, out var radius))
+            slot.World = mr.transform.localToWorldMatrix;
+            var radius = slot.Radius = Sphere(mesh.bounds, in slot.World, out slot.Centre);
+            slot.BaseMesh = mesh;
+            slot.Posed = true;
+            slot.CastsShadow = mr.castShadows && !material.IsTransparent;
+            var centre = slot.Centre;
+            if (!InFrustum(centre, radius))
             {
                 CulledCount++;
                 continue;
@@ -347,15 +377,14 @@ public sealed class RenderSystem : EngineSystem
             if (pixelsPerUnit > 0f && mesh.LowDetail is not null)
             {
                 var w = centre.X * viewProjection.M14 + centre.Y * viewProjection.M24 + centre.Z * viewProjection.M34 + viewProjection.M44;
-                mesh = mesh.ForScreenRadius(radius * pixelsPerUnit / MathF.Max(w, 1e-3f));
+                mesh = mesh.ForScreenRadius(radius * pixelsPerUnit / MathF.Max(w, 1e-3f), slot.Mesh);
             }
 
             slot.Mesh = mesh;
             slot.Material = material;
-            slot.World = world;
             slot.Visible = true;
             slot.Key = material.IsTransparent
-                ? DrawList.Key.Transparent(material.renderQueue, Vector3.DistanceSquared(world.Translation, camPos), mr.InstanceId)
+                ? DrawList.Key.Transparent(material.renderQueue, Vector3.DistanceSquared(slot.World.Translation, camPos), mr.InstanceId)
                 : DrawList.Key.Opaque(material.renderQueue, material, mesh, mr.InstanceId);
         }
 
@@ -390,6 +419,7 @@ public sealed class RenderSystem : EngineSystem
     {
         // Components of the old scene unregister as they are disabled; this catches any that were not.
         _renderers.Clear();
+        _rendererIndex.Clear();
         _drawList.Clear();
         _cameras.Clear();
         _lights.Clear();

@@ -11,10 +11,15 @@ namespace Pounce.Engine.Rendering;
 /// </summary>
 public sealed class ShadowPass
 {
-    private Caster[] _casters = new Caster[256];
+    // This frame's casters: the draw list's slot and the mesh it goes in with, then grouped by mesh.
+    private int[] _casterSlots = new int[256];
+    private int[] _casterGroups = new int[256];
+    private int[] _bySlot = new int[256];
 
-    // The casters grouped by mesh: sorted as plain numbers (mesh id, then place), never by moving the casters.
-    private long[] _byMesh = new long[256];
+    // The meshes met this frame, each with its group's number, size and start in _bySlot.
+    private readonly List<Mesh> _meshes = new();
+    private readonly List<int> _groupStarts = new();
+    private readonly Dictionary<Mesh, int> _groupOf = new(ReferenceEqualityComparer.Instance);
     private Matrix4x4[] _worlds = new Matrix4x4[64];
 
     /// <summary>Off unless set: the game's settings choose it.</summary>
@@ -68,8 +73,11 @@ public sealed class ShadowPass
         0, 0, -2f / (far - near), 0,
         -(right + left) / (right - left), -(top + bottom) / (top - bottom), -(far + near) / (far - near), 1);
 
-    /// <summary>Draws the map if shadows are on and the backend can; true when the scene should be lit through it.</summary>
-    internal bool Render(IRenderer backend, Vector3 lightDirection, Camera camera, IReadOnlyList<Renderer> renderers)
+    /// <summary>
+    /// Draws the map if shadows are on and the backend can; true when the scene should be lit through it. The
+    /// casters come from <paramref name="list"/> as this frame's collection left it (poses and spheres read).
+    /// </summary>
+    internal bool Render(IRenderer backend, Vector3 lightDirection, Camera camera, DrawList list)
     {
         LastCasterCount = 0;
         if (Quality == ShadowQuality.Off || backend is not IShadowRenderer shadows)
@@ -83,28 +91,12 @@ public sealed class ShadowPass
             return false;
         }
 
-        var count = Collect(view, renderers, backend.UsesLowDetail);
-        if (_byMesh.Length < count)
+        var count = Collect(view, list, backend.UsesLowDetail);
+        GroupByMesh(count);
+        for (var g = 0; g < _meshes.Count; g++)
         {
-            Array.Resize(ref _byMesh, Math.Max(count, _byMesh.Length * 2));
-        }
-
-        for (var k = 0; k < count; k++)
-        {
-            _byMesh[k] = ((long)_casters[k].Mesh.InstanceId << 32) | (uint)k;
-        }
-
-        Array.Sort(_byMesh, 0, count);
-        var i = 0;
-        while (i < count)
-        {
-            var mesh = _casters[(int)_byMesh[i]].Mesh;
-            var run = 1;
-            while (i + run < count && ReferenceEquals(_casters[(int)_byMesh[i + run]].Mesh, mesh))
-            {
-                run++;
-            }
-
+            var start = _groupStarts[g];
+            var run = (g + 1 < _groupStarts.Count ? _groupStarts[g + 1] : count) - start;
             if (_worlds.Length < run)
             {
                 Array.Resize(ref _worlds, Math.Max(run, _worlds.Length * 2));
@@ -112,46 +104,50 @@ public sealed class ShadowPass
 
             for (var k = 0; k < run; k++)
             {
-                _worlds[k] = _casters[(int)_byMesh[i + k]].World;
+                _worlds[k] = list.SlotAt(_bySlot[start + k]).World;
             }
 
-            shadows.DrawShadowCasters(mesh, _worlds.AsSpan(0, run));
-            i += run;
+            shadows.DrawShadowCasters(_meshes[g], _worlds.AsSpan(0, run));
         }
 
         shadows.EndShadowMap();
         LastView = view;
         LastCasterCount = count;
-        // Drop references so destroyed meshes are not kept alive by the array.
-        Array.Clear(_casters, 0, count);
+        // Drop references so destroyed meshes are not kept alive here.
+        _meshes.Clear();
+        _groupOf.Clear();
         return true;
     }
 
-    private int Collect(in ShadowView view, IReadOnlyList<Renderer> renderers, bool lowDetail)
+    private int Collect(in ShadowView view, DrawList list, bool lowDetail)
     {
-        if (_casters.Length < renderers.Count)
+        var slots = list.SlotCount;
+        if (_casterSlots.Length < slots)
         {
-            Array.Resize(ref _casters, Math.Max(_casters.Length * 2, renderers.Count));
+            var size = Math.Max(_casterSlots.Length * 2, slots);
+            Array.Resize(ref _casterSlots, size);
+            Array.Resize(ref _casterGroups, size);
+            Array.Resize(ref _bySlot, size);
         }
 
         var m = view.LightViewProjection;
         var texelsPerUnit = view.MapSize / (2f * view.Reach);
         var count = 0;
-        for (var i = 0; i < renderers.Count; i++)
+        Mesh? lastMesh = null;
+        var lastGroup = -1;
+        _meshes.Clear();
+        _groupStarts.Clear();
+        _groupOf.Clear();
+        for (var i = 0; i < slots; i++)
         {
-            if (renderers[i] is not MeshRenderer { mesh: { } mesh, castShadows: true } mr || mesh.vertexCount == 0
-                || (mr.sharedMaterial ?? RenderSystem.DefaultMaterial).IsTransparent)
+            ref var slot = ref list.SlotAt(i);
+            if (!slot.CastsShadow)
             {
                 continue;
             }
 
-            var world = mr.transform.localToWorldMatrix;
-            var centre = Vector3.Transform(mesh.bounds.center, world);
-            var scale = MathF.Max(
-                new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-                MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
-            var radius = mesh.bounds.extents.Length() * MathF.Sqrt(scale);
-            var p = Vector3.Transform(centre, m);
+            var radius = slot.Radius;
+            var p = Vector3.Transform(slot.Centre, m);
             // Clip units: the box is −1..1 on every axis; the radius in them differs across and along the light.
             var across = radius / view.Reach;
             var along = radius / Depth;
@@ -160,16 +156,57 @@ public sealed class ShadowPass
                 continue;
             }
 
+            var mesh = slot.BaseMesh!;
             if (lowDetail && mesh.LowDetail is not null)
             {
-                mesh = mesh.ForScreenRadius(radius * texelsPerUnit);
+                mesh = mesh.ForScreenRadius(radius * texelsPerUnit, slot.ShadowMesh);
+                slot.ShadowMesh = mesh;
             }
 
-            _casters[count++] = new Caster(mesh, world);
+            // Neighbouring slots mostly share a mesh (a model's parts are made together): one look-up per change.
+            if (!ReferenceEquals(mesh, lastMesh))
+            {
+                if (!_groupOf.TryGetValue(mesh, out lastGroup))
+                {
+                    lastGroup = _meshes.Count;
+                    _groupOf.Add(mesh, lastGroup);
+                    _meshes.Add(mesh);
+                    _groupStarts.Add(0);
+                }
+
+                lastMesh = mesh;
+            }
+
+            _casterSlots[count] = i;
+            _casterGroups[count] = lastGroup;
+            _groupStarts[lastGroup]++;
+            count++;
         }
 
         return count;
     }
 
-    private readonly record struct Caster(Mesh Mesh, Matrix4x4 World);
+    /// <summary>Sorts the casters by group into <see cref="_bySlot"/> (counting, so in time with their number), keeping slot order within a group.</summary>
+    private void GroupByMesh(int count)
+    {
+        var start = 0;
+        for (var g = 0; g < _groupStarts.Count; g++)
+        {
+            var size = _groupStarts[g];
+            _groupStarts[g] = start;
+            start += size;
+        }
+
+        // Fill from each group's start, then move the starts back to where they began.
+        for (var k = 0; k < count; k++)
+        {
+            var g = _casterGroups[k];
+            _bySlot[_groupStarts[g]++] = _casterSlots[k];
+        }
+
+        for (var g = _groupStarts.Count - 1; g >= 0; g--)
+        {
+            _groupStarts[g] = g == 0 ? 0 : _groupStarts[g - 1];
+        }
+    }
 }
