@@ -119,8 +119,22 @@ public sealed class RenderSystem : EngineSystem
 
         if (r is MeshRenderer mr)
         {
-            _drawList.Add(mr);
+            _drawList.Add(mr, ModelOf(mr.transform));
         }
+    }
+
+    /// <summary>The nearest object at or above <paramref name="t"/> that a catalogue model was built under, if any.</summary>
+    private static Transform? ModelOf(Transform t)
+    {
+        for (Transform? at = t; at is not null; at = at.parent)
+        {
+            if (at.gameObject.GetComponent<ProceduralModel>() is not null)
+            {
+                return at;
+            }
+        }
+
+        return null;
     }
 
     internal void Unregister(Renderer r)
@@ -183,8 +197,9 @@ public sealed class RenderSystem : EngineSystem
         // Pixels per world unit at a clip-space w of 1 (a perspective camera's w is the view depth).
         var pixelsPerUnit = _backend.UsesLowDetail ? MathF.Abs(view.Projection.M22) * Engine.ScreenHeight * 0.5f : 0f;
         // Poses are read once, here: the sun's map takes its casters from the same records.
-        var count = Collect(camPos, viewProjection, pixelsPerUnit);
-        var sunShadows = Shadows.Render(_backend, view.LightDirection, cam, _drawList);
+        var shadowView = Shadows.Plan(_backend, view.LightDirection, cam);
+        var count = Collect(camPos, viewProjection, pixelsPerUnit, shadowView);
+        var sunShadows = Shadows.Render(_backend, shadowView, _drawList);
         _backend.BeginScene(view);
         var i = 0;
         while (i < count && !IsTransparent(i))
@@ -344,10 +359,12 @@ public sealed class RenderSystem : EngineSystem
     /// list back in order and fills <see cref="_visible"/> with the slots to draw, in order; their count. Entries
     /// outside the view keep their pose and sphere for the sun's map, which may still need them.
     /// </summary>
-    private int Collect(Vector3 camPos, in Matrix4x4 viewProjection, float pixelsPerUnit)
+    private int Collect(Vector3 camPos, in Matrix4x4 viewProjection, float pixelsPerUnit, ShadowView? shadowView)
     {
         CulledCount = 0;
         _drawList.TakeInChanges(_placeKey);
+        _frame++;
+        PlaceGroups(shadowView);
         var slots = _drawList.SlotCount;
         for (var i = 0; i < slots; i++)
         {
@@ -355,20 +372,50 @@ public sealed class RenderSystem : EngineSystem
             slot.Visible = false;
             slot.Posed = false;
             slot.CastsShadow = false;
-            if (slot.Renderer is not { } mr || mr.mesh is not { } mesh || mesh.vertexCount == 0)
+            if (slot.Renderer is not { } mr)
             {
-                // A free slot, or a renderer with nothing to draw: it keeps its key and its place.
+                continue;
+            }
+
+            var inView = true;
+            if (slot.Group != 0)
+            {
+                ref var group = ref _drawList.GroupAt(slot.Group - 1);
+                if (group.Skip)
+                {
+                    // The whole model is out of the view and the sun's map: its parts' poses are not read.
+                    CulledCount++;
+                    continue;
+                }
+
+                // Now and then a part is asked whether it still hangs under its model (it may have been moved off).
+                if (group.Check && !slot.Transform!.IsChildOf(group.Root!))
+                {
+                    _drawList.LeaveGroup(i);
+                }
+
+                inView = !group.OutOfView;
+            }
+
+            if (mr.mesh is not { } mesh || mesh.vertexCount == 0)
+            {
+                // A renderer with nothing to draw: it keeps its key and its place.
                 continue;
             }
 
             var material = mr.sharedMaterial ?? DefaultMaterial;
-            slot.World = mr.transform.localToWorldMatrix;
+            slot.World = slot.Transform!.localToWorldMatrix;
             var radius = slot.Radius = Sphere(mesh.bounds, in slot.World, out slot.Centre);
             slot.BaseMesh = mesh;
             slot.Posed = true;
             slot.CastsShadow = mr.castShadows && !material.IsTransparent;
             var centre = slot.Centre;
-            if (!InFrustum(centre, radius))
+            if (slot.Group != 0)
+            {
+                MeasurePart(ref _drawList.GroupAt(slot.Group - 1), centre, radius);
+            }
+
+            if (!inView || !InFrustum(centre, radius))
             {
                 CulledCount++;
                 continue;
@@ -406,6 +453,57 @@ public sealed class RenderSystem : EngineSystem
         }
 
         return count;
+    }
+
+    /// <summary>Frames between the times a model out of sight has its parts posed anyway, to re-measure them.</summary>
+    internal const int ModelCheckEvery = 8;
+
+    // Parts reach past the sphere they were measured in only by moving: the sphere is kept this much roomier.
+    private const float ModelRoom = 1.25f;
+
+    private int _frame;
+
+    /// <summary>Places each model's sphere for this frame and decides which models' parts can be passed over.</summary>
+    private void PlaceGroups(ShadowView? shadowView)
+    {
+        var groups = _drawList.GroupCount;
+        for (var g = 0; g < groups; g++)
+        {
+            ref var group = ref _drawList.GroupAt(g);
+            if (group.Root is not { } root)
+            {
+                continue;
+            }
+
+            var world = root.localToWorldMatrix;
+            group.Origin = world.Translation;
+            group.Scale = MathF.Sqrt(MathF.Max(
+                new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+                MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+            // Unmeasured, shrunk to nothing, or its turn to be looked at in full: every part is posed.
+            group.Check = !group.Measured || group.Scale < 1e-5f || ((_frame + g) % ModelCheckEvery) == 0;
+            if (group.Check)
+            {
+                group.Skip = false;
+                group.OutOfView = false;
+                group.Measured = true;
+                continue;
+            }
+
+            var radius = group.Radius * group.Scale;
+            group.OutOfView = !InFrustum(group.Origin, radius);
+            group.Skip = group.OutOfView && (shadowView is not { } sv || !ShadowPass.Reaches(sv, group.Origin, radius));
+        }
+    }
+
+    /// <summary>Widens a model's sphere to take in a part that reaches past it.</summary>
+    private static void MeasurePart(ref DrawList.Group group, Vector3 centre, float radius)
+    {
+        var reach = Vector3.Distance(centre, group.Origin) + radius;
+        if (reach > group.Radius * group.Scale && group.Scale >= 1e-5f)
+        {
+            group.Radius = reach / group.Scale * ModelRoom;
+        }
     }
 
     private RaylibRenderer CreateWindowBackend()

@@ -73,20 +73,31 @@ public sealed class ShadowPass
         0, 0, -2f / (far - near), 0,
         -(right + left) / (right - left), -(top + bottom) / (top - bottom), -(far + near) / (far - near), 1);
 
+    /// <summary>The map this frame will draw if shadows are on and the backend can draw one; null otherwise.</summary>
+    internal ShadowView? Plan(IRenderer backend, Vector3 lightDirection, Camera camera) =>
+        Quality == ShadowQuality.Off || backend is not IShadowRenderer
+            ? null
+            : Fit(Quality, lightDirection, camera.transform.position, camera.transform.forward);
+
+    /// <summary>Whether a sphere reaches into the map's box.</summary>
+    internal static bool Reaches(in ShadowView view, Vector3 centre, float radius)
+    {
+        var p = Vector3.Transform(centre, view.LightViewProjection);
+        // Clip units: the box is −1..1 on every axis; the radius in them differs across and along the light.
+        var across = radius / view.Reach;
+        var along = radius / Depth;
+        return p.X >= -1f - across && p.X <= 1f + across && p.Y >= -1f - across && p.Y <= 1f + across && p.Z >= -1f - along && p.Z <= 1f + along;
+    }
+
     /// <summary>
-    /// Draws the map if shadows are on and the backend can; true when the scene should be lit through it. The
-    /// casters come from <paramref name="list"/> as this frame's collection left it (poses and spheres read).
+    /// Draws the map <paramref name="planned"/> (from <see cref="Plan"/>), if any; true when the scene should be lit
+    /// through it. The casters come from <paramref name="list"/> as this frame's collection left it (poses and
+    /// spheres read).
     /// </summary>
-    internal bool Render(IRenderer backend, Vector3 lightDirection, Camera camera, DrawList list)
+    internal bool Render(IRenderer backend, ShadowView? planned, DrawList list)
     {
         LastCasterCount = 0;
-        if (Quality == ShadowQuality.Off || backend is not IShadowRenderer shadows)
-        {
-            return false;
-        }
-
-        var view = Fit(Quality, lightDirection, camera.transform.position, camera.transform.forward);
-        if (!shadows.BeginShadowMap(view))
+        if (planned is not { } view || backend is not IShadowRenderer shadows || !shadows.BeginShadowMap(view))
         {
             return false;
         }
@@ -130,7 +141,6 @@ public sealed class ShadowPass
             Array.Resize(ref _bySlot, size);
         }
 
-        var m = view.LightViewProjection;
         var texelsPerUnit = view.MapSize / (2f * view.Reach);
         var count = 0;
         Mesh? lastMesh = null;
@@ -147,11 +157,7 @@ public sealed class ShadowPass
             }
 
             var radius = slot.Radius;
-            var p = Vector3.Transform(slot.Centre, m);
-            // Clip units: the box is −1..1 on every axis; the radius in them differs across and along the light.
-            var across = radius / view.Reach;
-            var along = radius / Depth;
-            if (p.X < -1f - across || p.X > 1f + across || p.Y < -1f - across || p.Y > 1f + across || p.Z < -1f - along || p.Z > 1f + along)
+            if (!Reaches(view, slot.Centre, radius))
             {
                 continue;
             }
