@@ -130,6 +130,7 @@ public partial class EnemyAgent
 
         TickCombatTimers(dt);
         FindPlayer(dt);
+        MeasureFar();
         ChooseTarget();
 
         if (_staggerTimer > 0f)

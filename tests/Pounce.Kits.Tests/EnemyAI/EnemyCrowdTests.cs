@@ -107,4 +107,44 @@ public sealed class EnemyCrowdTests : IDisposable
         _arena.RunWatching(2f, () => Assert.False(hit.IsQueued, "a provoked enemy queued"));
         Assert.True(Distance(hit) < before - 1f, $"the hit enemy went from {before:F2} to {Distance(hit):F2}");
     }
+
+    [Theory]
+    [InlineData(10, false)]
+    [InlineData(150, true)]
+    public void OverTheRayBudget_FarEnemiesAreThinned_NearOnesProbeAsInASmallFight(int farCount, bool farThinned)
+    {
+        // Far ones run at a long wall between them and the cat, so they probe every step looking for a way round.
+        _arena.Wall(15f, 0f, 0.5f, 40f);
+        var far = new List<EnemyAgent>();
+        for (var i = 0; i < farCount; i++)
+        {
+            var e = _arena.Enemy(17f + i / 15 * 1.5f, -10.5f + i % 15 * 1.5f, "Far" + i);
+            e.huntsCat = true;
+            e.sightRadius = 1f;
+            far.Add(e);
+        }
+
+        var near = new List<EnemyAgent>();
+        for (var i = 0; i < 3; i++)
+        {
+            var (sin, cos) = MathF.SinCos(i * 2.1f);
+            var e = _arena.Enemy(cos * 4f, sin * 4f, "Near" + i);
+            e.takesTurns = true;
+            e.huntsCat = true;
+            near.Add(e);
+        }
+
+        _cat = _arena.Cat(0f, 0f);
+        _cat.CurrentHealth = int.MaxValue / 2;
+        _arena.Load();
+        _arena.RunSeconds(1f);
+        var mostFar = 1;
+        _arena.RunWatching(3f, () =>
+        {
+            Assert.All(near, e => Assert.Equal(1, e.ProbeStagger));
+            mostFar = Math.Max(mostFar, far.Max(e => e.ProbeStagger));
+        });
+
+        Assert.Equal(farThinned, mostFar > 1);
+    }
 }
