@@ -27,6 +27,7 @@ public sealed class Transform : Component
     private static long s_worldIds;
     private Matrix4x4 _world;
     private Quaternion _worldRotation;
+    private long _worldRotationOf;
     private long _worldId;
     private int _worldVersion;
     private Transform? _worldParent;
@@ -131,17 +132,22 @@ public sealed class Transform : Component
             return _worldId;
         }
 
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-        if (p is null)
-        {
-            _world = local;
-            _worldRotation = _localRotation;
-        }
-        else
-        {
-            _world = local * p._world;
-            _worldRotation = Quaternion.Normalize(p._worldRotation * _localRotation);
-        }
+        // Scale × rotation × translation without the two full products: the rotation's rows scaled, the
+        // translation set (the same numbers the products give, as their other terms are exact zeros).
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        local.M11 *= _localScale.X;
+        local.M12 *= _localScale.X;
+        local.M13 *= _localScale.X;
+        local.M21 *= _localScale.Y;
+        local.M22 *= _localScale.Y;
+        local.M23 *= _localScale.Y;
+        local.M31 *= _localScale.Z;
+        local.M32 *= _localScale.Z;
+        local.M33 *= _localScale.Z;
+        local.M41 = _localPosition.X;
+        local.M42 = _localPosition.Y;
+        local.M43 = _localPosition.Z;
+        _world = p is null ? local : local * p._world;
 
         _worldVersion = _version;
         _worldParent = p;
@@ -167,7 +173,14 @@ public sealed class Transform : Component
                 return _localRotation;
             }
 
-            EnsureWorld();
+            // Made when asked for: most poses rebuilt in a frame are drawn, and never asked their rotation.
+            var id = EnsureWorld();
+            if (_worldRotationOf != id)
+            {
+                _worldRotation = Quaternion.Normalize(parent.rotation * _localRotation);
+                _worldRotationOf = id;
+            }
+
             return _worldRotation;
         }
 

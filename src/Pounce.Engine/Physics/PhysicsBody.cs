@@ -129,8 +129,20 @@ internal sealed class PhysicsBody
     public void PushTransform()
     {
         WakeTouching();
-        JBody.Position = Transform.position;
-        JBody.Orientation = Transform.rotation;
+        // Each write moves the body in the broad phase: an enemy that only turns to face something
+        // keeps its position, and writing it again would move it twice.
+        var position = Transform.position;
+        if (position != (Vector3)JBody.Position)
+        {
+            JBody.Position = position;
+        }
+
+        var rotation = Transform.rotation;
+        if (rotation != (Quaternion)JBody.Orientation)
+        {
+            JBody.Orientation = rotation;
+        }
+
         LastPosition = Transform.position;
         LastRotation = Transform.rotation;
         LastStamp = Transform.PoseStamp;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pounce.Engine.Core;
 
 namespace Pounce.Engine.Rendering;
 
@@ -15,9 +16,33 @@ internal sealed class DrawList
     public struct Slot
     {
         public MeshRenderer? Renderer;
+
+        /// <summary>The renderer's transform (an object keeps its transform for life).</summary>
+        public Transform? Transform;
+
+        /// <summary>The model it is part of: its number in <see cref="GroupAt"/> plus one, 0 for none.</summary>
+        public int Group;
         public Mesh Mesh;
         public Material Material;
         public Matrix4x4 World;
+
+        /// <summary>The sphere round its bounds in the world this frame (valid while <see cref="Posed"/>).</summary>
+        public Vector3 Centre;
+        public float Radius;
+
+        /// <summary>The renderer's own mesh this frame, before any stand-in.</summary>
+        public Mesh? BaseMesh;
+
+        /// <summary>The stand-in drawn into the sun's map last time, kept near a size limit.</summary>
+        public Mesh? ShadowMesh;
+
+        /// <summary>It has something to draw this frame, and its pose and sphere were read.</summary>
+        public bool Posed;
+
+        /// <summary>Posed, opaque and casting shadows.</summary>
+        public bool CastsShadow;
+
+        /// <summary>Posed and inside the camera's view.</summary>
         public bool Visible;
 
         /// <summary>Its key this frame: <see cref="Settle"/> puts the order right by it.</summary>
@@ -52,6 +77,30 @@ internal sealed class DrawList
         }
     }
 
+    /// <summary>
+    /// The parts of one model (everything under a <see cref="ProceduralModel"/>), tested as one sphere round the
+    /// model's origin before any part's pose is read: a model wholly out of the view and the sun's map costs one
+    /// test, not one per part.
+    /// </summary>
+    public struct Group
+    {
+        public Transform? Root;
+        public int Members;
+
+        /// <summary>How far the parts have reached from the origin, in the root's own units (grows as they are seen).</summary>
+        public float Radius;
+
+        /// <summary>False until every part has been posed once and measured.</summary>
+        public bool Measured;
+
+        // This frame: the root's place and largest scale, and what the parts may skip.
+        public Vector3 Origin;
+        public float Scale;
+        public bool Skip;
+        public bool OutOfView;
+        public bool Check;
+    }
+
     private struct Ordered
     {
         public Key Key;
@@ -67,6 +116,10 @@ internal sealed class DrawList
     // Slots let go of since the last compaction: reused only once no entry in order points at them.
     private readonly List<int> _freed = new(256);
     private readonly List<int> _added = new(256);
+    private Group[] _groups = new Group[64];
+    private readonly Dictionary<Transform, int> _groupOf = new(64, ReferenceEqualityComparer.Instance);
+    private readonly Stack<int> _freeGroups = new(64);
+    private int _groupCount;
     private int _slotCount;
     private int _count;
     private bool _removed;
@@ -77,7 +130,13 @@ internal sealed class DrawList
     /// <summary>Entries moved by the last <see cref="Settle"/> (an entry whose key still fits its place moves none).</summary>
     public int LastMoves { get; private set; }
 
-    public void Add(MeshRenderer r)
+    /// <summary>Groups in storage order (a free one has no root).</summary>
+    public int GroupCount => _groupCount;
+
+    public ref Group GroupAt(int index) => ref _groups[index];
+
+    /// <summary>Takes <paramref name="r"/> in, as a part of the model rooted at <paramref name="model"/> if one is given.</summary>
+    public void Add(MeshRenderer r, Transform? model = null)
     {
         if (_slotOf.ContainsKey(r))
         {
@@ -94,9 +153,49 @@ internal sealed class DrawList
             _added.EnsureCapacity(_slots.Length);
         }
 
-        _slots[slot] = new Slot { Renderer = r, Mesh = null!, Material = null! };
+        _slots[slot] = new Slot { Renderer = r, Transform = r.transform, Mesh = null!, Material = null!, Group = model is null ? 0 : JoinGroup(model) + 1 };
         _slotOf[r] = slot;
         _added.Add(slot);
+    }
+
+    private int JoinGroup(Transform model)
+    {
+        if (!_groupOf.TryGetValue(model, out var g))
+        {
+            g = _freeGroups.Count > 0 ? _freeGroups.Pop() : _groupCount++;
+            if (g == _groups.Length)
+            {
+                Array.Resize(ref _groups, _groups.Length * 2);
+                _groupOf.EnsureCapacity(_groups.Length);
+                _freeGroups.EnsureCapacity(_groups.Length);
+            }
+
+            _groups[g] = new Group { Root = model };
+            _groupOf[model] = g;
+        }
+
+        // A new part has not been measured: the model is posed in full until it has.
+        _groups[g].Members++;
+        _groups[g].Measured = false;
+        return g;
+    }
+
+    /// <summary>Takes a slot's renderer out of its model's group (it left the model, or is going).</summary>
+    public void LeaveGroup(int slot)
+    {
+        var g = _slots[slot].Group - 1;
+        if (g < 0)
+        {
+            return;
+        }
+
+        _slots[slot].Group = 0;
+        if (--_groups[g].Members == 0)
+        {
+            _groupOf.Remove(_groups[g].Root!);
+            _groups[g] = default;
+            _freeGroups.Push(g);
+        }
     }
 
     public void Remove(MeshRenderer r)
@@ -106,6 +205,7 @@ internal sealed class DrawList
             return;
         }
 
+        LeaveGroup(slot);
         _slots[slot] = default;
         _freed.Add(slot);
         _removed = true;
@@ -115,6 +215,10 @@ internal sealed class DrawList
     public void Clear()
     {
         Array.Clear(_slots, 0, _slotCount);
+        Array.Clear(_groups, 0, _groupCount);
+        _groupOf.Clear();
+        _freeGroups.Clear();
+        _groupCount = 0;
         _slotOf.Clear();
         _free.Clear();
         _freed.Clear();

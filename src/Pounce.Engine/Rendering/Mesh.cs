@@ -84,16 +84,50 @@ public sealed class Mesh : EngineObject
     public float LowDetailBelowPixels { get; set; }
 
     /// <summary>This mesh, or the plainest stand-in whose size limit is still above <paramref name="pixels"/>.</summary>
-    public Mesh ForScreenRadius(float pixels)
+    public Mesh ForScreenRadius(float pixels) => ForScreenRadius(pixels, null);
+
+    /// <summary>How far past a stand-in's size limit a mesh must go before it changes from <c>current</c>, as a share of the limit.</summary>
+    public const float LowDetailHysteresis = 0.1f;
+
+    /// <summary>
+    /// As <see cref="ForScreenRadius(float)"/>, but near a size limit the mesh drawn last time (<paramref name="current"/>)
+    /// stays: something hovering at a limit (walking to and fro, bobbing) does not flick between two meshes every frame.
+    /// </summary>
+    public Mesh ForScreenRadius(float pixels, Mesh? current)
     {
         var mesh = this;
         // A chain is a handful long; the guard only keeps a mistaken loop of stand-ins from hanging a frame.
-        for (var guard = 0; guard < 8 && mesh.LowDetail is { } low && pixels < mesh.LowDetailBelowPixels; guard++)
+        for (var guard = 0; guard < 8 && mesh.LowDetail is { } low; guard++)
         {
+            var limit = mesh.LowDetailBelowPixels;
+            var lower = pixels < limit * (1f - LowDetailHysteresis)
+                || (pixels < limit * (1f + LowDetailHysteresis) && current is not null && low.Reaches(current));
+            if (!lower)
+            {
+                break;
+            }
+
             mesh = low;
         }
 
         return mesh;
+    }
+
+    /// <summary>Whether <paramref name="other"/> is this mesh or one of its stand-ins.</summary>
+    private bool Reaches(Mesh other)
+    {
+        var mesh = this;
+        for (var guard = 0; guard < 8 && mesh is not null; guard++)
+        {
+            if (ReferenceEquals(mesh, other))
+            {
+                return true;
+            }
+
+            mesh = mesh.LowDetail;
+        }
+
+        return false;
     }
 
     /// <summary>The renderer's own handle for the uploaded copy.</summary>

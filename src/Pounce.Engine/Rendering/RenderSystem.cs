@@ -16,6 +16,7 @@ public sealed class RenderSystem : EngineSystem
     private static readonly Lazy<Material> s_default = new(() => new Material(Shader.Standard, "Default"));
 
     private readonly List<Renderer> _renderers = new();
+    private readonly Dictionary<Renderer, int> _rendererIndex = new(ReferenceEqualityComparer.Instance);
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
     private readonly List<BlobShadow> _shadows = new();
@@ -110,16 +111,45 @@ public sealed class RenderSystem : EngineSystem
 
     internal void Register(Renderer r)
     {
-        AddOnce(_renderers, r);
+        // By index, so a crowd's parts coming and going cost the same however many renderers there are.
+        if (_rendererIndex.TryAdd(r, _renderers.Count))
+        {
+            _renderers.Add(r);
+        }
+
         if (r is MeshRenderer mr)
         {
-            _drawList.Add(mr);
+            _drawList.Add(mr, ModelOf(mr.transform));
         }
+    }
+
+    /// <summary>The nearest object at or above <paramref name="t"/> that a catalogue model was built under, if any.</summary>
+    private static Transform? ModelOf(Transform t)
+    {
+        for (Transform? at = t; at is not null; at = at.parent)
+        {
+            if (at.gameObject.GetComponent<ProceduralModel>() is not null)
+            {
+                return at;
+            }
+        }
+
+        return null;
     }
 
     internal void Unregister(Renderer r)
     {
-        _renderers.Remove(r);
+        if (_rendererIndex.Remove(r, out var index))
+        {
+            var last = _renderers[^1];
+            _renderers[index] = last;
+            _renderers.RemoveAt(_renderers.Count - 1);
+            if (!ReferenceEquals(last, r))
+            {
+                _rendererIndex[last] = index;
+            }
+        }
+
         if (r is MeshRenderer mr)
         {
             _drawList.Remove(mr);
@@ -162,13 +192,15 @@ public sealed class RenderSystem : EngineSystem
 
         var camPos = cam.transform.position;
         var view = BuildView(cam, camPos);
-        var sunShadows = Shadows.Render(_backend, view.LightDirection, cam, _renderers);
-        _backend.BeginScene(view);
         var viewProjection = view.View * view.Projection;
         SetFrustum(viewProjection);
         // Pixels per world unit at a clip-space w of 1 (a perspective camera's w is the view depth).
         var pixelsPerUnit = _backend.UsesLowDetail ? MathF.Abs(view.Projection.M22) * Engine.ScreenHeight * 0.5f : 0f;
-        var count = Collect(camPos, viewProjection, pixelsPerUnit);
+        // Poses are read once, here: the sun's map takes its casters from the same records.
+        var shadowView = Shadows.Plan(_backend, view.LightDirection, cam);
+        var count = Collect(camPos, viewProjection, pixelsPerUnit, shadowView);
+        var sunShadows = Shadows.Render(_backend, shadowView, _drawList);
+        _backend.BeginScene(view);
         var i = 0;
         while (i < count && !IsTransparent(i))
         {
@@ -298,14 +330,19 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
-    /// <summary>Whether the sphere around the transformed bounds (<paramref name="centre"/>, <paramref name="radius"/>) reaches into the view.</summary>
-    private bool InFrustum(Bounds local, in Matrix4x4 world, out Vector3 centre, out float radius)
+    /// <summary>The sphere round <paramref name="local"/> bounds carried by <paramref name="world"/>: its centre and radius.</summary>
+    internal static float Sphere(Bounds local, in Matrix4x4 world, out Vector3 centre)
     {
         centre = Vector3.Transform(local.center, world);
         var scale = MathF.Max(
             new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
-        radius = local.extents.Length() * MathF.Sqrt(scale);
+        return local.extents.Length() * MathF.Sqrt(scale);
+    }
+
+    /// <summary>Whether a sphere reaches into the view.</summary>
+    private bool InFrustum(Vector3 centre, float radius)
+    {
         foreach (var p in _planes)
         {
             if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius)
@@ -319,26 +356,66 @@ public sealed class RenderSystem : EngineSystem
 
     /// <summary>
     /// Gives every entry of the draw list its mesh, material, pose and key for this frame, culls it, puts the
-    /// list back in order and fills <see cref="_visible"/> with the slots to draw, in order; their count.
+    /// list back in order and fills <see cref="_visible"/> with the slots to draw, in order; their count. Entries
+    /// outside the view keep their pose and sphere for the sun's map, which may still need them.
     /// </summary>
-    private int Collect(Vector3 camPos, in Matrix4x4 viewProjection, float pixelsPerUnit)
+    private int Collect(Vector3 camPos, in Matrix4x4 viewProjection, float pixelsPerUnit, ShadowView? shadowView)
     {
         CulledCount = 0;
         _drawList.TakeInChanges(_placeKey);
+        _frame++;
+        PlaceGroups(shadowView);
         var slots = _drawList.SlotCount;
         for (var i = 0; i < slots; i++)
         {
             ref var slot = ref _drawList.SlotAt(i);
             slot.Visible = false;
-            if (slot.Renderer is not { } mr || mr.mesh is not { } mesh || mesh.vertexCount == 0)
+            slot.Posed = false;
+            slot.CastsShadow = false;
+            if (slot.Renderer is not { } mr)
             {
-                // A free slot, or a renderer with nothing to draw: it keeps its key and its place.
+                continue;
+            }
+
+            var inView = true;
+            if (slot.Group != 0)
+            {
+                ref var group = ref _drawList.GroupAt(slot.Group - 1);
+                if (group.Skip)
+                {
+                    // The whole model is out of the view and the sun's map: its parts' poses are not read.
+                    CulledCount++;
+                    continue;
+                }
+
+                // Now and then a part is asked whether it still hangs under its model (it may have been moved off).
+                if (group.Check && !slot.Transform!.IsChildOf(group.Root!))
+                {
+                    _drawList.LeaveGroup(i);
+                }
+
+                inView = !group.OutOfView;
+            }
+
+            if (mr.mesh is not { } mesh || mesh.vertexCount == 0)
+            {
+                // A renderer with nothing to draw: it keeps its key and its place.
                 continue;
             }
 
             var material = mr.sharedMaterial ?? DefaultMaterial;
-            var world = mr.transform.localToWorldMatrix;
-            if (!InFrustum(mesh.bounds, world, out var centre, out var radius))
+            slot.World = slot.Transform!.localToWorldMatrix;
+            var radius = slot.Radius = Sphere(mesh.bounds, in slot.World, out slot.Centre);
+            slot.BaseMesh = mesh;
+            slot.Posed = true;
+            slot.CastsShadow = mr.castShadows && !material.IsTransparent;
+            var centre = slot.Centre;
+            if (slot.Group != 0)
+            {
+                MeasurePart(ref _drawList.GroupAt(slot.Group - 1), centre, radius);
+            }
+
+            if (!inView || !InFrustum(centre, radius))
             {
                 CulledCount++;
                 continue;
@@ -347,15 +424,14 @@ public sealed class RenderSystem : EngineSystem
             if (pixelsPerUnit > 0f && mesh.LowDetail is not null)
             {
                 var w = centre.X * viewProjection.M14 + centre.Y * viewProjection.M24 + centre.Z * viewProjection.M34 + viewProjection.M44;
-                mesh = mesh.ForScreenRadius(radius * pixelsPerUnit / MathF.Max(w, 1e-3f));
+                mesh = mesh.ForScreenRadius(radius * pixelsPerUnit / MathF.Max(w, 1e-3f), slot.Mesh);
             }
 
             slot.Mesh = mesh;
             slot.Material = material;
-            slot.World = world;
             slot.Visible = true;
             slot.Key = material.IsTransparent
-                ? DrawList.Key.Transparent(material.renderQueue, Vector3.DistanceSquared(world.Translation, camPos), mr.InstanceId)
+                ? DrawList.Key.Transparent(material.renderQueue, Vector3.DistanceSquared(slot.World.Translation, camPos), mr.InstanceId)
                 : DrawList.Key.Opaque(material.renderQueue, material, mesh, mr.InstanceId);
         }
 
@@ -379,6 +455,57 @@ public sealed class RenderSystem : EngineSystem
         return count;
     }
 
+    /// <summary>Frames between the times a model out of sight has its parts posed anyway, to re-measure them.</summary>
+    internal const int ModelCheckEvery = 8;
+
+    // Parts reach past the sphere they were measured in only by moving: the sphere is kept this much roomier.
+    private const float ModelRoom = 1.25f;
+
+    private int _frame;
+
+    /// <summary>Places each model's sphere for this frame and decides which models' parts can be passed over.</summary>
+    private void PlaceGroups(ShadowView? shadowView)
+    {
+        var groups = _drawList.GroupCount;
+        for (var g = 0; g < groups; g++)
+        {
+            ref var group = ref _drawList.GroupAt(g);
+            if (group.Root is not { } root)
+            {
+                continue;
+            }
+
+            var world = root.localToWorldMatrix;
+            group.Origin = world.Translation;
+            group.Scale = MathF.Sqrt(MathF.Max(
+                new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+                MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+            // Unmeasured, shrunk to nothing, or its turn to be looked at in full: every part is posed.
+            group.Check = !group.Measured || group.Scale < 1e-5f || ((_frame + g) % ModelCheckEvery) == 0;
+            if (group.Check)
+            {
+                group.Skip = false;
+                group.OutOfView = false;
+                group.Measured = true;
+                continue;
+            }
+
+            var radius = group.Radius * group.Scale;
+            group.OutOfView = !InFrustum(group.Origin, radius);
+            group.Skip = group.OutOfView && (shadowView is not { } sv || !ShadowPass.Reaches(sv, group.Origin, radius));
+        }
+    }
+
+    /// <summary>Widens a model's sphere to take in a part that reaches past it.</summary>
+    private static void MeasurePart(ref DrawList.Group group, Vector3 centre, float radius)
+    {
+        var reach = Vector3.Distance(centre, group.Origin) + radius;
+        if (reach > group.Radius * group.Scale && group.Scale >= 1e-5f)
+        {
+            group.Radius = reach / group.Scale * ModelRoom;
+        }
+    }
+
     private RaylibRenderer CreateWindowBackend()
     {
         var backend = new RaylibRenderer();
@@ -390,6 +517,7 @@ public sealed class RenderSystem : EngineSystem
     {
         // Components of the old scene unregister as they are disabled; this catches any that were not.
         _renderers.Clear();
+        _rendererIndex.Clear();
         _drawList.Clear();
         _cameras.Clear();
         _lights.Clear();

@@ -11,13 +11,21 @@ namespace Pounce.Engine.Rendering;
 /// </summary>
 public sealed class ShadowPass
 {
-    private Caster[] _casters = new Caster[256];
+    // This frame's casters: the draw list's slot and the mesh it goes in with, then grouped by mesh.
+    private int[] _casterSlots = new int[256];
+    private int[] _casterGroups = new int[256];
+    private int[] _bySlot = new int[256];
 
-    // The casters grouped by mesh: sorted as plain numbers (mesh id, then place), never by moving the casters.
-    private long[] _byMesh = new long[256];
+    // The meshes met this frame, each with its group's number, size and start in _bySlot.
+    private readonly List<Mesh> _meshes = new();
+    private readonly List<int> _groupStarts = new();
+    private readonly Dictionary<Mesh, int> _groupOf = new(ReferenceEqualityComparer.Instance);
     private Matrix4x4[] _worlds = new Matrix4x4[64];
+
+    // The planned frame's view (inward planes), camera and light, for telling which shadows can be seen.
     private readonly Vector4[] _viewPlanes = new Vector4[6];
     private Vector3 _cameraPosition;
+    private Vector3 _light = -Vector3.UnitY;
 
     // World units around the camera in which every caster in the box is kept.
     private const float KeepNearCamera = 4f;
@@ -73,66 +81,20 @@ public sealed class ShadowPass
         0, 0, -2f / (far - near), 0,
         -(right + left) / (right - left), -(top + bottom) / (top - bottom), -(far + near) / (far - near), 1);
 
-    /// <summary>Draws the map if shadows are on and the backend can; true when the scene should be lit through it.</summary>
-    internal bool Render(IRenderer backend, Vector3 lightDirection, Camera camera, IReadOnlyList<Renderer> renderers)
+    /// <summary>The map this frame will draw if shadows are on and the backend can draw one; null otherwise.</summary>
+    internal ShadowView? Plan(IRenderer backend, Vector3 lightDirection, Camera camera)
     {
-        LastCasterCount = 0;
-        if (Quality == ShadowQuality.Off || backend is not IShadowRenderer shadows)
+        if (Quality == ShadowQuality.Off || backend is not IShadowRenderer)
         {
-            return false;
+            return null;
         }
 
-        var view = Fit(Quality, lightDirection, camera.transform.position, camera.transform.forward);
-        if (!shadows.BeginShadowMap(view))
-        {
-            return false;
-        }
-
+        // The view as the scene pass draws it, a shake's offset included.
         SetViewPlanes(Matrix4x4.CreateTranslation(-camera.drawOffset) * camera.worldToCameraMatrix * camera.projectionMatrix);
         _cameraPosition = camera.transform.position + camera.drawOffset;
         var light = MathUtil.SafeNormalize(lightDirection);
-        var count = Collect(view, light == Vector3.Zero ? -Vector3.UnitY : light, renderers, backend.UsesLowDetail);
-        if (_byMesh.Length < count)
-        {
-            Array.Resize(ref _byMesh, Math.Max(count, _byMesh.Length * 2));
-        }
-
-        for (var k = 0; k < count; k++)
-        {
-            _byMesh[k] = ((long)_casters[k].Mesh.InstanceId << 32) | (uint)k;
-        }
-
-        Array.Sort(_byMesh, 0, count);
-        var i = 0;
-        while (i < count)
-        {
-            var mesh = _casters[(int)_byMesh[i]].Mesh;
-            var run = 1;
-            while (i + run < count && ReferenceEquals(_casters[(int)_byMesh[i + run]].Mesh, mesh))
-            {
-                run++;
-            }
-
-            if (_worlds.Length < run)
-            {
-                Array.Resize(ref _worlds, Math.Max(run, _worlds.Length * 2));
-            }
-
-            for (var k = 0; k < run; k++)
-            {
-                _worlds[k] = _casters[(int)_byMesh[i + k]].World;
-            }
-
-            shadows.DrawShadowCasters(mesh, _worlds.AsSpan(0, run));
-            i += run;
-        }
-
-        shadows.EndShadowMap();
-        LastView = view;
-        LastCasterCount = count;
-        // Drop references so destroyed meshes are not kept alive by the array.
-        Array.Clear(_casters, 0, count);
-        return true;
+        _light = light == Vector3.Zero ? -Vector3.UnitY : light;
+        return Fit(Quality, lightDirection, camera.transform.position, camera.transform.forward);
     }
 
     /// <summary>The view's six planes, inward-facing and normalised, from a row-vector view × projection matrix.</summary>
@@ -157,24 +119,28 @@ public sealed class ShadowPass
     }
 
     /// <summary>
-    /// Whether the shadow of a sphere can land in view: the sphere swept along the light from where it is to
-    /// the far side of the map's box, against each plane of the view. Wholly outside one plane means nothing
-    /// the camera sees can be in that shadow. The test errs only towards keeping a caster, and anything within
-    /// a few units of the camera is kept whatever it says: that is around the player, where a caster wrongly
-    /// left out would show most.
+    /// Whether the shadow of a sphere in the map's box can land in view: the sphere swept along the light from
+    /// where it is to the box's far side, against each plane of the view. Wholly outside one plane means
+    /// nothing the camera sees can be in that shadow. The test errs only towards keeping a caster, and anything
+    /// within a few units of the camera is kept whatever it says: that is around the player, where a caster
+    /// wrongly left out would show most.
     /// </summary>
-    private bool ShadowReachesView(Vector3 centre, float radius, Vector3 light, float length)
+    private bool ShadowReachesView(in ShadowView view, Vector3 centre, float radius)
     {
         if (Vector3.DistanceSquared(centre, _cameraPosition) < (radius + KeepNearCamera) * (radius + KeepNearCamera))
         {
             return true;
         }
 
-        var end = centre + light * length;
+        // The box is 2 × Depth deep along the light, −1..1 in clip units; the margin covers the soft edge's
+        // filter and the lift of the lookup, a few texels.
+        var depth = Vector3.Transform(centre, view.LightViewProjection).Z;
+        var end = centre + _light * (MathF.Max(0f, 1f - depth) * Depth);
+        var r = radius + 4f * view.TexelWorld;
         foreach (var p in _viewPlanes)
         {
             var n = new Vector3(p.X, p.Y, p.Z);
-            if (Vector3.Dot(n, centre) + p.W < -radius && Vector3.Dot(n, end) + p.W < -radius)
+            if (Vector3.Dot(n, centre) + p.W < -r && Vector3.Dot(n, end) + p.W < -r)
             {
                 return false;
             }
@@ -183,56 +149,140 @@ public sealed class ShadowPass
         return true;
     }
 
-    private int Collect(in ShadowView view, Vector3 light, IReadOnlyList<Renderer> renderers, bool lowDetail)
+    /// <summary>Whether a sphere reaches into the map's box.</summary>
+    internal static bool Reaches(in ShadowView view, Vector3 centre, float radius)
     {
-        if (_casters.Length < renderers.Count)
+        var p = Vector3.Transform(centre, view.LightViewProjection);
+        // Clip units: the box is −1..1 on every axis; the radius in them differs across and along the light.
+        var across = radius / view.Reach;
+        var along = radius / Depth;
+        return p.X >= -1f - across && p.X <= 1f + across && p.Y >= -1f - across && p.Y <= 1f + across && p.Z >= -1f - along && p.Z <= 1f + along;
+    }
+
+    /// <summary>
+    /// Draws the map <paramref name="planned"/> (from <see cref="Plan"/>), if any; true when the scene should be lit
+    /// through it. The casters come from <paramref name="list"/> as this frame's collection left it (poses and
+    /// spheres read).
+    /// </summary>
+    internal bool Render(IRenderer backend, ShadowView? planned, DrawList list)
+    {
+        LastCasterCount = 0;
+        if (planned is not { } view || backend is not IShadowRenderer shadows || !shadows.BeginShadowMap(view))
         {
-            Array.Resize(ref _casters, Math.Max(_casters.Length * 2, renderers.Count));
+            return false;
         }
 
-        var m = view.LightViewProjection;
+        var count = Collect(view, list, backend.UsesLowDetail);
+        GroupByMesh(count);
+        for (var g = 0; g < _meshes.Count; g++)
+        {
+            var start = _groupStarts[g];
+            var run = (g + 1 < _groupStarts.Count ? _groupStarts[g + 1] : count) - start;
+            if (_worlds.Length < run)
+            {
+                Array.Resize(ref _worlds, Math.Max(run, _worlds.Length * 2));
+            }
+
+            for (var k = 0; k < run; k++)
+            {
+                _worlds[k] = list.SlotAt(_bySlot[start + k]).World;
+            }
+
+            shadows.DrawShadowCasters(_meshes[g], _worlds.AsSpan(0, run));
+        }
+
+        shadows.EndShadowMap();
+        LastView = view;
+        LastCasterCount = count;
+        // Drop references so destroyed meshes are not kept alive here.
+        _meshes.Clear();
+        _groupOf.Clear();
+        return true;
+    }
+
+    private int Collect(in ShadowView view, DrawList list, bool lowDetail)
+    {
+        var slots = list.SlotCount;
+        if (_casterSlots.Length < slots)
+        {
+            var size = Math.Max(_casterSlots.Length * 2, slots);
+            Array.Resize(ref _casterSlots, size);
+            Array.Resize(ref _casterGroups, size);
+            Array.Resize(ref _bySlot, size);
+        }
+
         var texelsPerUnit = view.MapSize / (2f * view.Reach);
         var count = 0;
-        for (var i = 0; i < renderers.Count; i++)
+        Mesh? lastMesh = null;
+        var lastGroup = -1;
+        _meshes.Clear();
+        _groupStarts.Clear();
+        _groupOf.Clear();
+        for (var i = 0; i < slots; i++)
         {
-            if (renderers[i] is not MeshRenderer { mesh: { } mesh, castShadows: true } mr || mesh.vertexCount == 0
-                || (mr.sharedMaterial ?? RenderSystem.DefaultMaterial).IsTransparent)
+            ref var slot = ref list.SlotAt(i);
+            if (!slot.CastsShadow)
             {
                 continue;
             }
 
-            var world = mr.transform.localToWorldMatrix;
-            var centre = Vector3.Transform(mesh.bounds.center, world);
-            var scale = MathF.Max(
-                new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-                MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
-            var radius = mesh.bounds.extents.Length() * MathF.Sqrt(scale);
-            var p = Vector3.Transform(centre, m);
-            // Clip units: the box is −1..1 on every axis; the radius in them differs across and along the light.
-            var across = radius / view.Reach;
-            var along = radius / Depth;
-            if (p.X < -1f - across || p.X > 1f + across || p.Y < -1f - across || p.Y > 1f + across || p.Z < -1f - along || p.Z > 1f + along)
+            var radius = slot.Radius;
+            if (!Reaches(view, slot.Centre, radius) || !ShadowReachesView(view, slot.Centre, radius))
             {
                 continue;
             }
 
-            // Out to the box's far side (2 × Depth deep along the light, −1..1 in clip units); the margin covers
-            // the soft edge's filter and the lift of the lookup, a few texels.
-            if (!ShadowReachesView(centre, radius + 4f * view.TexelWorld, light, MathF.Max(0f, 1f - p.Z) * Depth))
-            {
-                continue;
-            }
-
+            var mesh = slot.BaseMesh!;
             if (lowDetail && mesh.LowDetail is not null)
             {
-                mesh = mesh.ForScreenRadius(radius * texelsPerUnit);
+                mesh = mesh.ForScreenRadius(radius * texelsPerUnit, slot.ShadowMesh);
+                slot.ShadowMesh = mesh;
             }
 
-            _casters[count++] = new Caster(mesh, world);
+            // Neighbouring slots mostly share a mesh (a model's parts are made together): one look-up per change.
+            if (!ReferenceEquals(mesh, lastMesh))
+            {
+                if (!_groupOf.TryGetValue(mesh, out lastGroup))
+                {
+                    lastGroup = _meshes.Count;
+                    _groupOf.Add(mesh, lastGroup);
+                    _meshes.Add(mesh);
+                    _groupStarts.Add(0);
+                }
+
+                lastMesh = mesh;
+            }
+
+            _casterSlots[count] = i;
+            _casterGroups[count] = lastGroup;
+            _groupStarts[lastGroup]++;
+            count++;
         }
 
         return count;
     }
 
-    private readonly record struct Caster(Mesh Mesh, Matrix4x4 World);
+    /// <summary>Sorts the casters by group into <see cref="_bySlot"/> (counting, so in time with their number), keeping slot order within a group.</summary>
+    private void GroupByMesh(int count)
+    {
+        var start = 0;
+        for (var g = 0; g < _groupStarts.Count; g++)
+        {
+            var size = _groupStarts[g];
+            _groupStarts[g] = start;
+            start += size;
+        }
+
+        // Fill from each group's start, then move the starts back to where they began.
+        for (var k = 0; k < count; k++)
+        {
+            var g = _casterGroups[k];
+            _bySlot[_groupStarts[g]++] = _casterSlots[k];
+        }
+
+        for (var g = _groupStarts.Count - 1; g >= 0; g--)
+        {
+            _groupStarts[g] = g == 0 ? 0 : _groupStarts[g - 1];
+        }
+    }
 }

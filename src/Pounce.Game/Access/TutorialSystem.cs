@@ -32,11 +32,19 @@ public sealed class TutorialSystem : EngineSystem
     private const float WalkMetres = 2f;
     private const float PauseBetweenSeconds = 0.6f;
 
+    // A prompt the player ignores should not sit over the level for good; "How to play" brings them all back.
+    internal const float ShownAtMostSeconds = 45f;
+
+    // The run test of the cat's controller is strictly above this: at or below it, running no longer works.
+    private const float ExhaustedStamina = 0.015f;
+
     private static readonly Color s_box = new(0.1f, 0.08f, 0.02f, 0.88f);
     private static readonly Color s_ink = new(1f, 0.86f, 0.45f, 1f);
 
     private string? _key;
     private Transform? _cat;
+    private PlayerCharacterController? _controller;
+    private float _shown;
     private Vector3 _from;
     private float _wait;
     private string _prompt = "";
@@ -64,7 +72,8 @@ public sealed class TutorialSystem : EngineSystem
         _key = scene.FindObjectOfType<InGamelevleGreen>() is not null ? KeyOf(true)
             : scene.FindObjectOfType<InGamelevle>() is not null ? KeyOf(false)
             : null;
-        _cat = scene.FindObjectOfType<PlayerCharacterController>()?.transform;
+        _controller = scene.FindObjectOfType<PlayerCharacterController>();
+        _cat = _controller?.transform;
         if (_key is null || _cat is null)
         {
             return;
@@ -74,6 +83,7 @@ public sealed class TutorialSystem : EngineSystem
         Current = (Lesson)done;
         _from = _cat.position;
         _wait = PauseBetweenSeconds * 2f;
+        _shown = 0f;
         _bindings = -1;
     }
 
@@ -96,15 +106,20 @@ public sealed class TutorialSystem : EngineSystem
             return;
         }
 
-        if (Achieved())
+        _shown += Engine.Clock.UnscaledDeltaTime;
+        if (Achieved() || _shown >= ShownAtMostSeconds || CannotRunAnyMore())
         {
             Current++;
             Prefs.SetInt(_key!, (int)Current);
             _from = _cat.position;
             _wait = PauseBetweenSeconds;
+            _shown = 0f;
             _bindings = -1;
         }
     }
+
+    // Stamina only drains, so a tired cat would be told to do what it no longer can.
+    private bool CannotRunAnyMore() => Current == Lesson.Run && _controller is { } c && c.stamina <= ExhaustedStamina;
 
     private bool Achieved() => Current switch
     {

@@ -11,5 +11,5 @@ public sealed class CharacterSelectionController2D : CarouselSelector
     {
     }
 
-    protected override float CameraHeight => 0f;
+    private protected override float CameraHeight => 0f;
 }

@@ -49,7 +49,7 @@ internal sealed class FirstFamilyRun(InGamelevle level) : LevelRun(level, nameof
     protected override AudioClip? ClickClip => level.ButtonClip;
 
     /// <summary>The level's start: the first level number, the kills needed as stored, the camera's click source.</summary>
-    public void Start()
+    public override void Start()
     {
         // Only a fresh game is given its first level: a stored value of the wrong kind or below 1 reads as
         // level 1 and stays as it is until a level is cleared.

@@ -64,6 +64,9 @@ internal abstract class LevelRun
 
     protected abstract AudioClip? ClickClip { get; }
 
+    /// <summary>The level's start, before its first frame: the family's own set-up, then <see cref="Begin"/>.</summary>
+    public abstract void Start();
+
     /// <summary>The start of the level: sound as stored, no kills, nothing stopped, no dialog up, time running.</summary>
     public void Begin()
     {

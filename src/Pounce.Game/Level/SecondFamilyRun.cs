@@ -51,7 +51,7 @@ internal sealed class SecondFamilyRun(InGamelevleGreen level) : LevelRun(level, 
     private AdvertCalls Adverts => _adverts ??= new AdvertCalls($"InGamelevleGreen on '{level.name}'");
 
     /// <summary>The level's start: the chosen coat, the first level number, the cleared screen hidden.</summary>
-    public void Start()
+    public override void Start()
     {
         // A stored choice outlives the run that made it: a restart that comes here without opening the shop
         // still wears the cat chosen last.

@@ -119,6 +119,9 @@ public partial class EnemyAgent
         }
 
         var dt = Time.deltaTime;
+        // Queued only while this step's decisions keep it waiting.
+        _queuedBefore = _queued;
+        _queued = false;
         _aliveSeconds += dt;
         if (_provokedTimer > 0f)
         {
@@ -127,6 +130,7 @@ public partial class EnemyAgent
 
         TickCombatTimers(dt);
         FindPlayer(dt);
+        MeasureFar();
         ChooseTarget();
 
         if (_staggerTimer > 0f)

@@ -182,6 +182,11 @@ public partial class EnemyAgent
         var inward = to / distance;
         if (distance > circleDistance + 1.5f)
         {
+            if (WaitsInCrowd(inward, distance, target, dt))
+            {
+                return;
+            }
+
             SetState(EnemyState.Chase);
             var speed = ChaseSpeed(distance);
             Move(Steer(inward, distance, speed * dt, target), speed, dt, target);

@@ -100,6 +100,24 @@ public sealed class LowDetailTests : IDisposable
         Assert.Equal(2, levels);
     }
 
+    // The unit sphere's limit for its medium stand-in is 41 pixels, at about 13.2 units; a tenth either side of
+    // it (11.97 to 14.63 units) keeps whichever mesh was drawn the frame before.
+    [Theory]
+    [InlineData(20f, 12.5f, "Sphere (medium)")]
+    [InlineData(20f, 11f, "Sphere")]
+    [InlineData(5f, 13.5f, "Sphere")]
+    [InlineData(5f, 15f, "Sphere (medium)")]
+    [InlineData(50f, 13.5f, "Sphere (medium)")]
+    public void NearALimit_TheMeshDrawnLastFrameStays_SoItDoesNotFlicker(float from, float to, string drawn)
+    {
+        Add(Primitives.Sphere, new Vector3(0, 0, -from));
+        _game.Step();
+        var go = _scene.Roots.Single(o => o.name == "Sphere");
+        go.transform.localPosition = new Vector3(0, 0, -to);
+        _game.Step();
+        Assert.Equal(drawn, Backend.Draws.Single().Mesh.name);
+    }
+
     [Fact]
     public void ALoopOfStandIns_EndsInsteadOfHanging()
     {

@@ -2,6 +2,7 @@ using Pounce.Engine.Input;
 using Pounce.Engine.Storage;
 using Pounce.Game.Access;
 using Pounce.Game.Pickup;
+using Pounce.Game.Player;
 using Pounce.Game.Tests.Scenes;
 
 namespace Pounce.Game.Tests.Access;
@@ -81,5 +82,25 @@ public sealed class TutorialTests
         game.Load("Yard");
         game.RunSeconds(1.5f);
         Assert.Equal("Walk with I A S D or the arrows", TutorialOf(game).Prompt);
+    }
+
+    [Fact]
+    public void AnIgnoredPrompt_GivesWayAfterAWhile_AndRunningIsNotTaughtToATiredCat()
+    {
+        using var game = new ContentGame();
+        game.Load("Yard");
+        var tutorial = TutorialOf(game);
+        game.RunSeconds(1.5f);
+        Assert.Equal(TutorialSystem.Lesson.Walk, tutorial.Current);
+        game.RunSeconds(TutorialSystem.ShownAtMostSeconds - 2f);
+        Assert.Equal(TutorialSystem.Lesson.Walk, tutorial.Current);
+        game.RunSeconds(3f);
+        Assert.Equal(TutorialSystem.Lesson.Run, tutorial.Current);
+
+        // Stamina never comes back, so the run prompt is passed over at once.
+        game.Game.Engine.Scene.FindObjectOfType<PlayerCharacterController>()!.stamina = 0f;
+        game.Step(2);
+        Assert.Equal(TutorialSystem.Lesson.Attack, tutorial.Current);
+        Assert.Equal((int)TutorialSystem.Lesson.Attack, Prefs.GetInt("desktop.tutorial.yard", 0));
     }
 }

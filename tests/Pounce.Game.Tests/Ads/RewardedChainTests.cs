@@ -162,4 +162,23 @@ public sealed class RewardedChainTests
         Assert.False(fb.Advert.IsLoaded);
         Assert.False(fb.Advert.IsLoading);
     }
+
+    [Fact]
+    public void FbRewardedVedio_LetsGoOfItsObject_WhenReplacedOrDestroyed()
+    {
+        using var ads = new AdFixture(AdFixture.Only(AdNetwork.Facebook));
+        var go = new Pounce.Engine.Core.GameObject("Fb");
+        var fb = go.AddComponent<FbRewardedVedio2019>();
+        ads.Load(1, go);
+        ads.Step();
+        fb.LoadAdd();
+        var first = fb.Advert!;
+        fb.LoadAdd();
+        Assert.True(first.IsDisposed);
+        var second = fb.Advert!;
+        Assert.False(second.IsDisposed);
+        Pounce.Engine.Core.GameObject.Destroy(go);
+        ads.Step(2);
+        Assert.True(second.IsDisposed);
+    }
 }

@@ -82,4 +82,21 @@ public sealed class CardUnlockTests : IDisposable
         card.BuyCharacter();
         Assert.Equal(new Color(1f, 0.9f, 0.8f), Tint(card));
     }
+
+    [Fact]
+    public void ACopyOfALoadedCard_KeepsItsOwnLock_AndTintsItsOwnImage()
+    {
+        using var game = new GameTestHost(dataDir: _data);
+        var original = LoadCard(game, "Tom");
+        var copy = EngineObject.Instantiate(original.gameObject).GetComponent<SelectableCharacter>()!;
+        copy.m_CharacterName = "Jerry";
+        game.Step();
+
+        copy.LoadCharacter();
+        copy.BuyCharacter();
+
+        Assert.Equal((1, 0), (copy.isUnlocked, original.isUnlocked));
+        Assert.Equal((Color.white, Color.black), (Tint(copy), Tint(original)));
+        Assert.Equal((1, 0), (Prefs.GetInt("Jerry_unlock"), Prefs.GetInt("Tom_unlock")));
+    }
 }

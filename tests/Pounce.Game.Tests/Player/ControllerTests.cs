@@ -417,6 +417,34 @@ public sealed class ControllerTests
         Assert.Equal(CatClips.Idle, s.Playing);
     }
 
+    /// <summary>
+    /// The two timed routines, started on their own: the cat stays busy until their seconds of game time have
+    /// passed, then is free; the attack's routine also clears the struck flag.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 0.4f)]
+    [InlineData(true, 0.6f)]
+    public void TimedRoutines_FreeTheCat_OnceTheirSecondsOfGameTimeHavePassed(bool afterHit, float seconds)
+    {
+        using var s = new CatScene();
+        // A long attack, played again each step while the flag stays up: only the routine can free the cat soon.
+        s.UseAttack("long", 5f);
+        DeathController.isAttackedGoat = !afterHit;
+        PlayerCharacterController.isWater = true;
+        s.Anim.CrossFade(CatClips.Walk);
+        s.Controller.StartCoroutine(afterHit ? s.Controller.hittedToWalk(seconds) : s.Controller.DelayOnAnim(seconds));
+
+        s.Seconds(seconds - 0.1f);
+        Assert.True(PlayerCharacterController.isWater);
+        Assert.Equal(!afterHit, DeathController.isAttackedGoat);
+        // Busy, the cat does not walk off to its own clips.
+        Assert.Equal(afterHit ? CatClips.Walk : "long", s.Playing);
+
+        s.Seconds(0.14f);
+        Assert.False(PlayerCharacterController.isWater);
+        Assert.False(DeathController.isAttackedGoat);
+    }
+
     [Fact]
     public void StruckFlag_PlaysAnAttackInTheNextStep_AndIsClearedWhenItsClipEnds()
     {

@@ -19,9 +19,9 @@ public sealed class CharacterSelectionController : CarouselSelector
     {
     }
 
-    protected override float CameraHeight => cameraY;
+    private protected override float CameraHeight => cameraY;
 
-    protected override void TurnCentre(GameObject? centre)
+    private protected override void TurnCentre(GameObject? centre)
     {
         if (centre)
         {

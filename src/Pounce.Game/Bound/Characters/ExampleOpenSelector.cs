@@ -1,6 +1,4 @@
 using Pounce.Engine.Core;
-using Pounce.Engine.Rendering;
-using Pounce.Engine.Storage;
 using Pounce.Engine.UI;
 
 namespace Pounce.Game.Characters;
@@ -8,7 +6,7 @@ namespace Pounce.Game.Characters;
 /// <summary>
 /// Switches a character screen between a closed view, where one display model of the chosen character
 /// turns on the spot, and an open view showing the carousel. It starts closed, with the display model
-/// dressed as the character stored under "SelectedIndex".
+/// dressed as the character stored under "SelectedIndex". The toggle's logic is <see cref="ViewToggle"/>.
 /// </summary>
 public class ExampleOpenSelector : Behaviour
 {
@@ -33,88 +31,16 @@ public class ExampleOpenSelector : Behaviour
     /// <summary>Degrees per second of game time the display model turns while closed.</summary>
     public const float TurnSpeed = 50f;
 
-    protected override void Start()
-    {
-        ToggleView();
-        savedIndex = Prefs.GetInt(savedIndexStoreKey, 0);
-        if (m_SelectionController is { } carousel && carousel && savedIndex >= 0 && savedIndex < carousel.m_Characters.Length)
-        {
-            Dress(carousel.GetObjectAtIndex(savedIndex));
-        }
-    }
+    private ViewToggle? _toggle;
 
-    protected override void Update()
-    {
-        if (!showSelector && m_SelectedCharacter)
-        {
-            m_SelectedCharacter!.transform.Rotate(System.Numerics.Vector3.UnitY, TurnSpeed * Time.deltaTime, Space.Self);
-        }
-    }
+    private ViewToggle Toggle => _toggle ??= new ViewToggle(this);
 
-    public void ToggleView()
-    {
-        if (showSelector)
-        {
-            showSelector = false;
-            SetActive(m_CharacterSelector, false);
-            SetCaption("Open");
-            SetActive(m_SelectButton, false);
-        }
-        else
-        {
-            showSelector = true;
-            SetActive(m_CharacterSelector, true);
-            SetCaption("Close");
-            SetActive(m_SelectButton, true);
-            if (m_SelectionController is { } carousel && carousel)
-            {
-                carousel.PlaceCharacters();
-            }
-        }
-    }
+    protected override void Start() => Toggle.Start();
+
+    protected override void Update() => Toggle.Tick();
+
+    public void ToggleView() => Toggle.Toggle();
 
     /// <summary>Dresses the display model as the carousel's centre character, saved or not.</summary>
-    public void GetSelectedCharacter()
-    {
-        if (m_SelectionController is { } carousel && carousel && carousel.GetSelectedObject() is { } centre && centre)
-        {
-            Dress(centre);
-        }
-    }
-
-    /// <summary>
-    /// The display model takes the meshes and materials of <paramref name="character"/>: renderer by
-    /// renderer in hierarchy order, so a model made of parts takes its twin's parts.
-    /// </summary>
-    private void Dress(GameObject character)
-    {
-        if (!m_SelectedCharacter)
-        {
-            return;
-        }
-
-        var from = character.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
-        var to = m_SelectedCharacter!.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
-        for (var i = 0; i < Math.Min(from.Length, to.Length); i++)
-        {
-            to[i].mesh = from[i].mesh;
-            to[i].sharedMaterial = from[i].sharedMaterial;
-        }
-    }
-
-    private void SetCaption(string caption)
-    {
-        if (m_ToggleText is not null && m_ToggleText)
-        {
-            m_ToggleText.text = caption;
-        }
-    }
-
-    private static void SetActive(GameObject? go, bool value)
-    {
-        if (go)
-        {
-            go!.SetActive(value);
-        }
-    }
+    public void GetSelectedCharacter() => Toggle.DressAsCentre();
 }

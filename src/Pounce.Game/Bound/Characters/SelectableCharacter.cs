@@ -1,12 +1,12 @@
 using Pounce.Engine.Core;
-using Pounce.Engine.Storage;
 using Pounce.Engine.UI;
 
 namespace Pounce.Game.Characters;
 
 /// <summary>
 /// The lock state of one character card: drawn in <see cref="unlockedColor"/> when unlocked and in
-/// <see cref="lockedColor"/> when locked, its flag stored under the name followed by "_unlock".
+/// <see cref="lockedColor"/> when locked, its flag stored under the name followed by "_unlock". The
+/// card's logic is <see cref="CardLock"/>.
 /// </summary>
 public class SelectableCharacter : Behaviour
 {
@@ -23,44 +23,19 @@ public class SelectableCharacter : Behaviour
 
     [NonSerializedField] public Image? characterImage;
 
+    private CardLock? _lock;
+
+    private CardLock Lock => _lock ??= new CardLock(this);
+
     /// <summary>Finds the card's image, reads the stored flag when there is one, and tints the card.</summary>
-    public void LoadCharacter()
-    {
-        characterImage = GetComponent<Image>();
-        unlockSaveState = m_CharacterName + "_unlock";
-        LoadLockState();
-        CheckLockedState();
-    }
+    public void LoadCharacter() => Lock.Load();
 
     /// <summary>Unlocks the card at once and for good (the store is flushed); it costs nothing.</summary>
-    public void BuyCharacter()
-    {
-        isUnlocked = 1;
-        Prefs.SetInt(unlockSaveState, 1);
-        Prefs.Save();
-        CheckLockedState();
-    }
+    public void BuyCharacter() => Lock.Unlock();
 
-    internal void SaveLockState()
-    {
-        Prefs.SetInt(unlockSaveState, isUnlocked);
-        Prefs.Save();
-    }
+    internal void SaveLockState() => Lock.SaveState();
 
-    internal void LoadLockState()
-    {
-        // A card never stored keeps the state it has.
-        if (Prefs.HasKey(unlockSaveState))
-        {
-            isUnlocked = Prefs.GetInt(unlockSaveState);
-        }
-    }
+    internal void LoadLockState() => Lock.LoadState();
 
-    internal void CheckLockedState()
-    {
-        if (characterImage)
-        {
-            characterImage!.color = isUnlocked != 0 ? unlockedColor : lockedColor;
-        }
-    }
+    internal void CheckLockedState() => Lock.Tint();
 }

@@ -11,7 +11,7 @@ namespace Pounce.Game.Level;
 /// the kills needed are reached, restart, next level (same scene) and back to the menu. Escape is the
 /// engine's own key query: the pause has its own on-screen button, so the touch layer has nothing to add.
 /// </summary>
-public partial class InGamelevle : Behaviour, Pounce.Engine.Hosting.IApplicationFocusHandler
+public partial class InGamelevle : LevelController
 {
     /// <summary>The level is paused, over or cleared; the kills test waits while it is set.</summary>
     public static bool isGameStopped
@@ -36,35 +36,6 @@ public partial class InGamelevle : Behaviour, Pounce.Engine.Hosting.IApplication
     public Text? Level_no;
     public AudioClip? ButtonClip;
 
-    // The run's logic; this component keeps what the scenes bind and forwards to it.
-    private FirstFamilyRun? _run;
-
-    internal FirstFamilyRun Run => _run ??= new FirstFamilyRun(this);
-
-    protected override void Start() => Run.Start();
-
-    protected override void Update() => Run.Tick();
-
-    public void DelayGameCleare() => Run.ShowCleared();
-
-    public void Pause_button() => Run.Pause();
-
-    /// <summary>A window left in the background pauses a running level, dialog and all, without the click.</summary>
-    public void OnApplicationFocus(bool hasFocus) => Run.FocusChanged(hasFocus);
-
-    public void Resume_Pause() => Run.Resume();
-
-    public void Restrat_levelMode() => Run.Restart();
-
-    public void Next_LevelMode() => Run.NextLevel();
-
-    public void Menu() => Run.BackToMenu();
-
-    public void PlayClick() => Run.PlayClick();
-
-    // Does nothing: kept so level scenes can bind their buttons to it by name.
-    public void delayMap() { }
-
-    // Does nothing: kept so level scenes can bind to it by name; enemies come from the level's spawner.
-    public void CallInsatiator() { }
+    // The run's logic; this component keeps what the scenes bind and the base forwards to it.
+    private protected override LevelRun CreateRun() => new FirstFamilyRun(this);
 }

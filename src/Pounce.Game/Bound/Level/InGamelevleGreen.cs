@@ -16,7 +16,7 @@ namespace Pounce.Game.Level;
 /// at pause, game over, clearing, next level and menu. The game runs on behind the cleared dialog.
 /// Escape is asked through the touch-input layer, so an on-screen control bound to it pauses too.
 /// </summary>
-public partial class InGamelevleGreen : Behaviour, Pounce.Engine.Hosting.IApplicationFocusHandler
+public partial class InGamelevleGreen : LevelController
 {
     /// <summary>Native advert panel shown at game over.</summary>
     public NativeAdScene? Overnative;
@@ -71,35 +71,6 @@ public partial class InGamelevleGreen : Behaviour, Pounce.Engine.Hosting.IApplic
     public AudioSource? audioS;
     public AudioClip? ButtonClip;
 
-    // The run's logic; this component keeps what the scenes bind and forwards to it.
-    private SecondFamilyRun? _run;
-
-    internal SecondFamilyRun Run => _run ??= new SecondFamilyRun(this);
-
-    protected override void Start() => Run.Start();
-
-    protected override void Update() => Run.Tick();
-
-    /// <summary>Shows the cleared screen; the game keeps running behind it.</summary>
-    public void DelayGameCleare() => Run.ShowCleared();
-
-    public void Pause_button() => Run.Pause();
-
-    /// <summary>A window left in the background pauses a running level, pause screen and all, with no click and no advert.</summary>
-    public void OnApplicationFocus(bool hasFocus) => Run.FocusChanged(hasFocus);
-
-    public void Resume_Pause() => Run.Resume();
-
-    public void Restrat_levelMode() => Run.Restart();
-
-    /// <summary>The next level in the same scene: the next enemy template, one more kill needed, a fresh wave of four.</summary>
-    public void Next_LevelMode() => Run.NextLevel();
-
-    public void Menu() => Run.BackToMenu();
-
-    public void PlayClick() => Run.PlayClick();
-
-    public void delayMap() { }
-
-    public void CallInsatiator() { }
+    // The run's logic; this component keeps what the scenes bind and the base forwards to it.
+    private protected override LevelRun CreateRun() => new SecondFamilyRun(this);
 }

@@ -1,15 +1,12 @@
-using System.Numerics;
 using Pounce.Engine.Core;
 using Pounce.Engine.Physics;
 using Pounce.Game.Core;
-using Pounce.Kits.EnemyAI;
 
 namespace Pounce.Game.Player;
 
 /// <summary>
-/// The cat's attack zone: an enemy entering the trigger takes the zone's damage. While an attack swings
-/// (<see cref="Swing"/>) the zone reaches <see cref="swingReach"/> further forward and is armed again, so an
-/// enemy standing in it, or biting from just beyond its resting size, is struck once per swing.
+/// The cat's attack zone: an enemy entering the trigger takes the zone's damage, and a swing reaches further
+/// (see <see cref="AttackZone"/>). The component holds what the scenes bind and forwards to it.
 /// </summary>
 public class DeathController : Behaviour
 {
@@ -32,107 +29,24 @@ public class DeathController : Behaviour
     /// <summary>World units the zone's box grows sideways while an attack swings.</summary>
     public float swingWidth;
 
-    private const int RagdollForce = 200;
+    private AttackZone? _core;
 
-    private BoxCollider? _box;
-    private Vector3 _restCenter;
-    private Vector3 _restSize;
-    private float _swingLeft;
-
-    // What this swing has struck already: each collider once per swing.
-    private readonly HashSet<Collider> _struck = new();
+    private AttackZone Zone => _core ??= new AttackZone(this);
 
     /// <summary>Seconds of game time left of the current swing; 0 when the zone is at rest.</summary>
-    public float SwingTimeLeft => _swingLeft;
+    public float SwingTimeLeft => Zone.SwingTimeLeft;
 
-    // Drawn once at creation and kept for the zone's life.
-    private int damage = 5;
+    protected override void Awake() => Zone.Awake();
 
-    protected override void Awake()
-    {
-        damage = Rng.Range(MinDamage, MaxDamage);
-        _box = GetComponent<BoxCollider>();
-        if (_box)
-        {
-            _restCenter = _box!.center;
-            _restSize = _box.size;
-        }
-    }
+    /// <summary>An attack swings for <paramref name="seconds"/> of game time (see <see cref="AttackZone.Swing"/>).</summary>
+    public void Swing(float seconds) => Zone.Swing(seconds);
 
-    /// <summary>
-    /// An attack swings for <paramref name="seconds"/> of game time: the zone reaches further and strikes, once
-    /// each, what is in it or comes into it. The shape is rebuilt at the next physics step (its size changes).
-    /// </summary>
-    public void Swing(float seconds)
-    {
-        if (seconds <= 0f)
-        {
-            return;
-        }
+    protected override void FixedUpdate() => Zone.Step();
 
-        _swingLeft = seconds;
-        _struck.Clear();
-        if (_box)
-        {
-            _box!.size = _restSize + new Vector3(swingWidth, 0f, swingReach);
-            _box.center = _restCenter - new Vector3(0f, 0f, swingReach * 0.5f);
-        }
-    }
+    protected override void OnTriggerEnter(Collider other) => Zone.Entered(other);
 
-    protected override void FixedUpdate()
-    {
-        if (_swingLeft <= 0f)
-        {
-            return;
-        }
-
-        _swingLeft -= Time.deltaTime;
-        if (_swingLeft <= 0f)
-        {
-            _swingLeft = 0f;
-            _struck.Clear();
-            if (_box)
-            {
-                _box!.size = _restSize;
-                _box.center = _restCenter;
-            }
-        }
-    }
-
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (_swingLeft > 0f)
-        {
-            _struck.Add(other);
-        }
-
-        HandleEnter(other);
-    }
-
-    /// <summary>During a swing, what was already in the zone when it began counts as entering it.</summary>
-    protected override void OnTriggerStay(Collider other)
-    {
-        if (_swingLeft > 0f && _struck.Add(other))
-        {
-            HandleEnter(other);
-        }
-    }
+    protected override void OnTriggerStay(Collider other) => Zone.Stayed(other);
 
     /// <summary>What a collider entering the zone does: a "child" or an enemy raises the flag; an enemy is hit.</summary>
-    public void HandleEnter(Collider other)
-    {
-        var enemy = other.GetComponent<EnemyAgent>();
-        if (enemy is null && !other.CompareTag("child"))
-        {
-            return;
-        }
-
-        isAttackedGoat = true;
-        if (enemy is not null && !enemy.IsDead)
-        {
-            Effects.PlayEffects.Find()?.LandedAttack(enemy.transform, transform.root.position);
-        }
-
-        enemy?.Damage(damage, AttackerType.Player, transform.root, RagdollForce);
-    }
+    public void HandleEnter(Collider other) => Zone.Strike(other);
 }

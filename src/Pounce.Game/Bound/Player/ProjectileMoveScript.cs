@@ -1,11 +1,13 @@
 using Pounce.Engine.Audio;
 using Pounce.Engine.Core;
 using Pounce.Engine.Physics;
-using Pounce.Kits.EnemyAI;
 
 namespace Pounce.Game.Player;
 
-/// <summary>A projectile that flies straight ahead and damages the enemy it hits, then removes itself.</summary>
+/// <summary>
+/// A projectile that flies straight ahead and damages the enemy it hits, then removes itself (see
+/// <see cref="Projectile"/>). The component holds what the scenes bind and forwards to it.
+/// </summary>
 public class ProjectileMoveScript : Behaviour
 {
     /// <summary>World units per second of game time along the projectile's forward.</summary>
@@ -22,59 +24,21 @@ public class ProjectileMoveScript : Behaviour
     /// <summary>Copied at the point of impact, if set.</summary>
     public GameObject? hitPrefab;
 
-    private const int RagdollForce = 200;
+    private Projectile? _core;
 
-    // Drawn once at creation.
-    private int damage = 5;
-    private bool _collided;
+    private Projectile Flight => _core ??= new Projectile(this);
 
-    public bool HasCollided => _collided;
+    public bool HasCollided => Flight.HasCollided;
 
-    protected override void Awake()
-    {
-        damage = Rng.Range(MinDamage, MaxDamage);
-    }
+    protected override void Awake() => Flight.Awake();
 
-    protected override void Update()
-    {
-        if (!_collided && speed != 0f)
-        {
-            transform.position += transform.forward * (speed * Time.deltaTime);
-        }
-    }
+    protected override void Update() => Flight.Fly();
 
-    protected override void OnCollisionEnter(Collision collision) => HandleHit(collision.gameObject);
+    protected override void OnCollisionEnter(Collision collision) => Flight.Hit(collision.gameObject);
 
     /// <summary>
     /// What a contact does: an enemy takes the damage; anything not tagged "Bullet" ends the flight.
     /// A projectile that has already hit deals nothing more in the frame before it is removed.
     /// </summary>
-    public void HandleHit(GameObject other)
-    {
-        if (_collided)
-        {
-            return;
-        }
-
-        other.GetComponent<EnemyAgent>()?.Damage(damage, AttackerType.Player, transform.root, RagdollForce);
-
-        if (other.CompareTag("Bullet"))
-        {
-            return;
-        }
-
-        _collided = true;
-        speed = 0f;
-        if (hitSound is not null && GetComponent<AudioSource>() is { } source)
-        {
-            source.PlayOneShot(hitSound);
-        }
-
-        if (hitPrefab)
-        {
-            Instantiate(hitPrefab!, transform.position, transform.rotation);
-        }
-
-        Destroy(gameObject);
-    }
+    public void HandleHit(GameObject other) => Flight.Hit(other);
 }

@@ -8,18 +8,16 @@ using Pounce.Kits.TouchControls;
 
 namespace Pounce.Game.Player;
 
-// Where the cat faces: walking forward follows the mouse camera's look, and an attack turns the cat a little
-// towards the nearest enemy in front of it. Both are settings, on unless the player turns them off.
-public sealed partial class PlayerCharacterController
+/// <summary>
+/// Where the cat faces: walking forward follows the mouse camera's look, and an attack turns the cat a little
+/// towards the nearest enemy in front of it. Both are settings, on unless the player turns them off.
+/// </summary>
+internal sealed class CatFacing(PlayerCharacterController cat)
 {
-    /// <summary>Half the arc in front of the cat, in degrees, in which an attack turns it to face the nearest enemy (0: never).</summary>
-    public float aimAssistDegrees = 50f;
-
-    /// <summary>World units (flat, centre to centre) within which the aim assist looks for an enemy.</summary>
-    public float aimAssistReach = 1.9f;
-
     // Mouse movement in the last this many seconds of real time means the player steers with the mouse.
     private const float MouseSteerSeconds = 2f;
+
+    private readonly PlayerCharacterController _cat = cat;
 
     private float _mouseSteerLeft;
 
@@ -27,7 +25,7 @@ public sealed partial class PlayerCharacterController
     /// Walking forward with the mouse camera turns the cat towards where the camera looks, as long as the
     /// player is steering with the mouse and not turning with the keys.
     /// </summary>
-    private void FollowCamera(float vertical, float horizontal)
+    public void FollowLook(float vertical, float horizontal)
     {
         if (horizontal != 0f)
         {
@@ -36,7 +34,7 @@ public sealed partial class PlayerCharacterController
             return;
         }
 
-        if (vertical <= 0f || _mouseSteerLeft <= 0f || followCameraDegreesPerSecond <= 0f
+        if (vertical <= 0f || _mouseSteerLeft <= 0f || _cat.followCameraDegreesPerSecond <= 0f
             || DesktopSettings.Current(DesktopSettings.WalkFollowsCamera) < 0.5f)
         {
             return;
@@ -53,11 +51,11 @@ public sealed partial class PlayerCharacterController
             return;
         }
 
-        TurnTowards(Vector3.Normalize(look), followCameraDegreesPerSecond * Time.fixedDeltaTime);
+        TurnTowards(Vector3.Normalize(look), _cat.followCameraDegreesPerSecond * Time.fixedDeltaTime);
     }
 
     /// <summary>Notes, once a frame, whether the captured mouse is turning the camera.</summary>
-    private void WatchMouse()
+    public void WatchMouse()
     {
         _mouseSteerLeft -= Time.unscaledDeltaTime;
         if (!GameEngine.HasCurrent || GameEngine.Current.GetSystem<MouseCameraSystem>() is not { Turning: true })
@@ -73,13 +71,14 @@ public sealed partial class PlayerCharacterController
     }
 
     /// <summary>As an attack starts: face the nearest living enemy within the assist's arc and reach.</summary>
-    private void AimAtNearestEnemy()
+    public void AimAtNearestEnemy()
     {
-        if (aimAssistDegrees <= 0f || DesktopSettings.Current(DesktopSettings.AimAssist) < 0.5f || !GameEngine.HasCurrent)
+        if (_cat.aimAssistDegrees <= 0f || DesktopSettings.Current(DesktopSettings.AimAssist) < 0.5f || !GameEngine.HasCurrent)
         {
             return;
         }
 
+        var transform = _cat.transform;
         var forward = Flat(transform.forward);
         if (forward.LengthSquared() < 1e-6f)
         {
@@ -87,10 +86,10 @@ public sealed partial class PlayerCharacterController
         }
 
         forward = Vector3.Normalize(forward);
-        var minCos = MathF.Cos(aimAssistDegrees * MathUtil.Deg2Rad);
+        var minCos = MathF.Cos(_cat.aimAssistDegrees * MathUtil.Deg2Rad);
         var enemies = FightPacing.Current.Enemies;
         Vector3? best = null;
-        var bestDistance = aimAssistReach * aimAssistReach;
+        var bestDistance = _cat.aimAssistReach * _cat.aimAssistReach;
         for (var i = 0; i < enemies.Count; i++)
         {
             var e = enemies[i];
@@ -119,6 +118,7 @@ public sealed partial class PlayerCharacterController
     /// <summary>Turns the cat about +Y towards <paramref name="direction"/> (flat, unit) by at most <paramref name="maxDegrees"/>.</summary>
     private void TurnTowards(Vector3 direction, float maxDegrees)
     {
+        var transform = _cat.transform;
         var forward = Flat(transform.forward);
         if (forward.LengthSquared() < 1e-6f)
         {
