@@ -150,6 +150,45 @@ public sealed class RenderWindowTests(DisplayFixture display) : IDisposable
         Assert.True(side.B > 220 && side.R < 30, $"back quad alone {side}");
     }
 
+    [SkippableFact]
+    public void Renderer_LeavesOutBackFaces_AndBlendsTheInterfaceOverOpaqueSurfaces()
+    {
+        display.RequireDisplay();
+        var png = WindowRun.RenderInProcess(Path.Combine(_dir, "sides.png"), _ =>
+        {
+            var scene = new Scene("Sides");
+            scene.Add(Showcase.Camera(new Vector3(0, 0, 5), Vector3.Zero));
+            RenderSettings.fog = false;
+            RenderSettings.ambientLight = Color.white;
+            var light = Showcase.Sun();
+            light.GetComponent<Light>()!.intensity = 0f;
+            scene.Add(light);
+            scene.Add(Quad("Facing", new Vector3(-1.2f, 0, 0), new Material { color = new Color(0, 0, 1) }, 1.5f));
+            // Turned away: the camera sees its back, which is not drawn (the lit programs only light fronts).
+            var away = Quad("Away", new Vector3(1.2f, 0, 0), new Material { color = new Color(0, 1, 0) }, 1.5f);
+            away.transform.localRotation = MathUtil.Euler(-90, 0, 0);
+            scene.Add(away);
+            var hud = new GameObject("Hud");
+            hud.AddComponent<VeilProbe>();
+            scene.Add(hud);
+            return scene;
+        });
+
+        var sky = png[png.Width - 3, 2];
+        var away = png[png.Width / 2 + png.Width / 6, png.Height / 2];
+        Assert.True(Math.Abs(away.R - sky.R) < 8 && Math.Abs(away.G - sky.G) < 8 && Math.Abs(away.B - sky.B) < 8, $"the back face shows: {away}, sky {sky}");
+        // The half-clear red veil over the left half mixes with the blue quad under it.
+        var veiled = png[png.Width / 2 - png.Width / 6, png.Height / 2];
+        Assert.InRange(veiled.R, 100, 155);
+        Assert.InRange(veiled.B, 100, 155);
+    }
+
+    private sealed class VeilProbe : Behaviour
+    {
+        protected override void OnGUI() =>
+            RenderSystem.Find()!.Canvas.DrawRect(new Rect(0, 0, Screen.width / 2f, Screen.height), new Color(1, 0, 0, 0.5f));
+    }
+
     private static GameObject Quad(string name, Vector3 position, Material m, float size)
     {
         var go = new GameObject(name);

@@ -109,6 +109,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
+        // Raylib culls back faces from the start; the lit programs count on it (they carry only the front's
+        // light to the pixels), so it is made sure of here.
+        Rlgl.EnableBackfaceCulling();
         UseShadowPrograms();
         _lit.SetScene(view);
         _instanced.SetScene(view);

@@ -18,18 +18,15 @@ internal static class RaylibShaders
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 lightFront;
-        out vec3 lightBack;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            // Lit per vertex (the shapes are low-poly, so it looks the same) and chosen per side in the
-            // fragment: the software rasterizer's time goes on per-pixel work.
+            // Lit per vertex (the shapes are low-poly, so it looks the same): the software rasterizer's time
+            // goes on per-pixel work. Back faces are culled, so only the front's light is carried.
             float wrapFront = max((dot(normal, -lightDir) + 0.15) / 1.15, 0.0);
-            float wrapBack = max((dot(-normal, -lightDir) + 0.15) / 1.15, 0.0);
             lightFront = ambient + lightColor * wrapFront;
-            lightBack = ambient + lightColor * wrapBack;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -53,19 +50,16 @@ internal static class RaylibShaders
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 lightFront;
-        out vec3 lightBack;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             vec3 normal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
-            // Lit per vertex (the shapes are low-poly, so it looks the same) and chosen per side in the
-            // fragment: the software rasterizer's time goes on per-pixel work.
+            // Lit per vertex (the shapes are low-poly, so it looks the same): the software rasterizer's time
+            // goes on per-pixel work. Back faces are culled, so only the front's light is carried.
             float wrapFront = max((dot(normal, -lightDir) + 0.15) / 1.15, 0.0);
-            float wrapBack = max((dot(-normal, -lightDir) + 0.15) / 1.15, 0.0);
             lightFront = ambient + lightColor * wrapFront;
-            lightBack = ambient + lightColor * wrapBack;
             gl_Position = mvp * world;
         }
         """;
@@ -75,7 +69,6 @@ internal static class RaylibShaders
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 lightFront;
-        in vec3 lightBack;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
@@ -87,7 +80,7 @@ internal static class RaylibShaders
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
-            vec3 lit = base.rgb * (gl_FrontFacing ? lightFront : lightBack);
+            vec3 lit = base.rgb * lightFront;
             float dist = length(viewPos - fragPosition);
             float fog = fogOn * clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, fog), mix(base.a, 1.0, opaque));

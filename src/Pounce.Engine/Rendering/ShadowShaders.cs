@@ -49,15 +49,14 @@ internal static class ShadowShaders
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 sunFront;
-        out vec3 sunBack;
         out vec3 shadowCoord;
         void Light(vec3 world, vec3 normal)
         {
             fragPosition = world;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             float facing = dot(normal, -lightDir);
+            // Back faces are culled: only the front's share of the sun is carried to the pixels.
             sunFront = lightColor * max((facing + 0.15) / 1.15, 0.0);
-            sunBack = lightColor * max((-facing + 0.15) / 1.15, 0.0);
             // Looked up a texel and a half off the surface, more where the light grazes it, so a surface does
             // not shadow itself in stripes.
             vec3 lifted = world + normal * shadowParams.x * (1.5 + 1.5 * (1.0 - abs(facing)));
@@ -103,7 +102,6 @@ internal static class ShadowShaders
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 sunFront;
-        in vec3 sunBack;
         in vec3 shadowCoord;
         uniform sampler2D texture0;
         uniform sampler2DShadow shadowMap;
@@ -150,8 +148,7 @@ internal static class ShadowShaders
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
-            vec3 sun = gl_FrontFacing ? sunFront : sunBack;
-            vec3 lit = base.rgb * (ambient + sun * Sunlit());
+            vec3 lit = base.rgb * (ambient + sunFront * Sunlit());
             float dist = length(viewPos - fragPosition);
             float fog = fogOn * clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, fog), mix(base.a, 1.0, opaque));
