@@ -139,10 +139,28 @@ public sealed class WindowHost : IDisposable, IFramePresenter
         Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
         Presented?.Invoke();
+        if (!ReferenceEquals(Engine.Scene, _settledScene))
+        {
+            _settledScene = Engine.Scene;
+            GiveBackMemory();
+        }
+
         Pacer.TargetFps = Engine.TargetFps;
         Pacer.FrameShown();
         Raylib.PollInputEvents();
     }
+
+    private Scenes.Scene? _settledScene;
+
+    /// <summary>
+    /// Once a scene's first frame is on the screen, the scene before it and the loading of this one (pictures
+    /// painted, meshes built, uploads) have left garbage that steady play, which allocates nothing, would
+    /// never collect: the collector kept about a fifth of the window's memory for it, level after level. One
+    /// compacting collection that hands the free pages back takes a few milliseconds (7–10 in the yard here),
+    /// made before the pacer's wait so it mostly comes out of the time the frame had to spare.
+    /// </summary>
+    private static void GiveBackMemory() =>
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     public void Dispose()
     {

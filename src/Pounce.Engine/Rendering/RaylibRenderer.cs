@@ -30,6 +30,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
     private bool _ready;
     private bool _inScene;
     private bool _depthWrite = true;
+    private bool _blend = true;
 
     public ICanvasDrawer Canvas => _canvas ??= new RaylibCanvas(this);
 
@@ -127,6 +128,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
         }
 
         SetDepthWrite(!material.IsTransparent);
+        SetBlend(material.IsTransparent);
         _lit.SetMaterial(material, this);
         Raylib.DrawMesh(gpu, _lit.Material, Matrix4x4.Transpose(world));
         DrawCalls++;
@@ -161,6 +163,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
         }
 
         SetDepthWrite(!material.IsTransparent);
+        SetBlend(material.IsTransparent);
         _instanced.SetMaterial(material, this);
         fixed (Matrix4x4* p = _scratch)
         {
@@ -184,6 +187,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
         }
 
         SetDepthWrite(false);
+        SetBlend(true);
         // Black lit by anything stays black; fog still tints it far away.
         _lit.SetShadow(opacity, Texture(_shadowTexture!));
         var d = radius * 2f;
@@ -200,6 +204,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
         }
 
         SetDepthWrite(true);
+        // The interface is blended.
+        SetBlend(true);
         Raylib.EndMode3D();
         _inScene = false;
         _sunShadowsThisFrame = false;
@@ -225,6 +231,28 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
         else
         {
             Rlgl.DisableDepthMask();
+        }
+    }
+
+    /// <summary>
+    /// Blending is only for translucent surfaces: an opaque one's alpha is exactly one, so blending would give
+    /// its colour back unchanged, at the cost of reading and mixing every pixel it covers.
+    /// </summary>
+    private void SetBlend(bool on)
+    {
+        if (on == _blend)
+        {
+            return;
+        }
+
+        _blend = on;
+        if (on)
+        {
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
         }
     }
 

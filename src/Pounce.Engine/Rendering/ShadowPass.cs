@@ -5,8 +5,8 @@ namespace Pounce.Engine.Rendering;
 
 /// <summary>
 /// The sun's shadow map for a frame: a square of the world around where the camera looks, seen along the light.
-/// Opaque renderers that cast shadows and reach into that box are handed to the backend grouped by mesh, so
-/// repeats go in one instanced call. The square moves in whole texels, so shadow edges do not crawl as the
+/// Opaque renderers that cast shadows, reach into that box and whose shadow can fall somewhere the camera sees
+/// are handed to the backend grouped by mesh, so repeats go in one instanced call. The square moves in whole texels, so shadow edges do not crawl as the
 /// camera moves. Called on the main thread while drawing, before the scene pass.
 /// </summary>
 public sealed class ShadowPass
@@ -21,6 +21,14 @@ public sealed class ShadowPass
     private readonly List<int> _groupStarts = new();
     private readonly Dictionary<Mesh, int> _groupOf = new(ReferenceEqualityComparer.Instance);
     private Matrix4x4[] _worlds = new Matrix4x4[64];
+
+    // The planned frame's view (inward planes), camera and light, for telling which shadows can be seen.
+    private readonly Vector4[] _viewPlanes = new Vector4[6];
+    private Vector3 _cameraPosition;
+    private Vector3 _light = -Vector3.UnitY;
+
+    // World units around the camera in which every caster in the box is kept.
+    private const float KeepNearCamera = 4f;
 
     /// <summary>Off unless set: the game's settings choose it.</summary>
     public ShadowQuality Quality { get; set; } = ShadowQuality.Off;
@@ -74,10 +82,72 @@ public sealed class ShadowPass
         -(right + left) / (right - left), -(top + bottom) / (top - bottom), -(far + near) / (far - near), 1);
 
     /// <summary>The map this frame will draw if shadows are on and the backend can draw one; null otherwise.</summary>
-    internal ShadowView? Plan(IRenderer backend, Vector3 lightDirection, Camera camera) =>
-        Quality == ShadowQuality.Off || backend is not IShadowRenderer
-            ? null
-            : Fit(Quality, lightDirection, camera.transform.position, camera.transform.forward);
+    internal ShadowView? Plan(IRenderer backend, Vector3 lightDirection, Camera camera)
+    {
+        if (Quality == ShadowQuality.Off || backend is not IShadowRenderer)
+        {
+            return null;
+        }
+
+        // The view as the scene pass draws it, a shake's offset included.
+        SetViewPlanes(Matrix4x4.CreateTranslation(-camera.drawOffset) * camera.worldToCameraMatrix * camera.projectionMatrix);
+        _cameraPosition = camera.transform.position + camera.drawOffset;
+        var light = MathUtil.SafeNormalize(lightDirection);
+        _light = light == Vector3.Zero ? -Vector3.UnitY : light;
+        return Fit(Quality, lightDirection, camera.transform.position, camera.transform.forward);
+    }
+
+    /// <summary>The view's six planes, inward-facing and normalised, from a row-vector view × projection matrix.</summary>
+    private void SetViewPlanes(in Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _viewPlanes[0] = c4 + c1;
+        _viewPlanes[1] = c4 - c1;
+        _viewPlanes[2] = c4 + c2;
+        _viewPlanes[3] = c4 - c2;
+        _viewPlanes[4] = c4 + c3;
+        _viewPlanes[5] = c4 - c3;
+        for (var i = 0; i < 6; i++)
+        {
+            var p = _viewPlanes[i];
+            var len = new Vector3(p.X, p.Y, p.Z).Length();
+            _viewPlanes[i] = len > 1e-12f ? p / len : p;
+        }
+    }
+
+    /// <summary>
+    /// Whether the shadow of a sphere in the map's box can land in view: the sphere swept along the light from
+    /// where it is to the box's far side, against each plane of the view. Wholly outside one plane means
+    /// nothing the camera sees can be in that shadow. The test errs only towards keeping a caster, and anything
+    /// within a few units of the camera is kept whatever it says: that is around the player, where a caster
+    /// wrongly left out would show most.
+    /// </summary>
+    private bool ShadowReachesView(in ShadowView view, Vector3 centre, float radius)
+    {
+        if (Vector3.DistanceSquared(centre, _cameraPosition) < (radius + KeepNearCamera) * (radius + KeepNearCamera))
+        {
+            return true;
+        }
+
+        // The box is 2 × Depth deep along the light, −1..1 in clip units; the margin covers the soft edge's
+        // filter and the lift of the lookup, a few texels.
+        var depth = Vector3.Transform(centre, view.LightViewProjection).Z;
+        var end = centre + _light * (MathF.Max(0f, 1f - depth) * Depth);
+        var r = radius + 4f * view.TexelWorld;
+        foreach (var p in _viewPlanes)
+        {
+            var n = new Vector3(p.X, p.Y, p.Z);
+            if (Vector3.Dot(n, centre) + p.W < -r && Vector3.Dot(n, end) + p.W < -r)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     /// <summary>Whether a sphere reaches into the map's box.</summary>
     internal static bool Reaches(in ShadowView view, Vector3 centre, float radius)
@@ -157,7 +227,7 @@ public sealed class ShadowPass
             }
 
             var radius = slot.Radius;
-            if (!Reaches(view, slot.Centre, radius))
+            if (!Reaches(view, slot.Centre, radius) || !ShadowReachesView(view, slot.Centre, radius))
             {
                 continue;
             }

@@ -103,6 +103,39 @@ public sealed class ShadowPassTests : IDisposable
         Assert.Equal(casts ? 1 : 0, Render.Shadows.LastCasterCount);
     }
 
+    public static TheoryData<string, float, float, float, bool> OutOfView() => new()
+    {
+        // Behind and beside the camera, out of its view: the shadow falls further away from the view.
+        { "behind the camera", 0f, 0.5f, 12f, false },
+        { "right of the camera", 15f, 0.5f, 5f, false },
+        // High over the ground ahead, out of the top of the view: its shadow lands on ground the camera sees.
+        { "high above the view", 0f, 12f, -10f, true },
+        // Within a few units of the camera: kept whatever its shadow does.
+        { "by the camera", 3f, 3f, 6f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfView))]
+    public void CastersInsideTheSunsBox_WhoseShadowCannotReachTheView_AreLeftOut(string which, float x, float y, float z, bool casts)
+    {
+        // The sun high in the sky ahead of the camera: shadows fall down and towards it.
+        GameObject.Find("Sun")!.transform.localEulerAngles = new Vector3(-50, 210, 0);
+        var position = new Vector3(x, y, z);
+        Add(which, position);
+        Render.Shadows.Quality = ShadowQuality.Low;
+        _game.Step();
+
+        // The box alone would take each of them: what leaves one out is where its shadow can fall.
+        var clip = Vector4.Transform(new Vector4(position, 1), Render.Shadows.LastView!.Value.LightViewProjection);
+        Assert.InRange(clip.X, -1f, 1f);
+        Assert.InRange(clip.Y, -1f, 1f);
+        Assert.InRange(clip.Z, -1f, 1f);
+        var onScreen = GameObject.Find("Main Camera")!.GetComponent<Camera>()!.WorldToViewportPoint(position);
+        Assert.False(onScreen.Z > 0 && onScreen.X is > 0 and < 1 && onScreen.Y is > 0 and < 1, $"{which} must be out of view: {onScreen}");
+        Assert.Equal(casts ? 1 : 0, Render.Shadows.LastCasterCount);
+        Assert.Equal(casts ? 1 : 0, Backend.ShadowCasters.Count);
+    }
+
     [Fact]
     public void RepeatsOfOneMesh_GoIntoTheMapInOneCall()
     {
