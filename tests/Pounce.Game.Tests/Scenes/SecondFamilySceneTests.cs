@@ -121,6 +121,9 @@ public sealed class SecondFamilySceneTests
         Assert.Equal(6, Prefs.GetInt("totalenemies"));
         Assert.Equal(1, Prefs.GetInt("currentIndexEnimies"));
         Assert.Null(GameObject.Find("ClearedDialog"));
+        // Level 2 is played without the cleared ribbon over it, and can be paused with its button.
+        Assert.Null(GameObject.Find("ClearedRibbon"));
+        Assert.NotNull(GameObject.Find("PauseButton"));
 
         // The next level asks the waterfall for an interstitial; one that shows covers the game until closed.
         Assert.NotSame(decision, adverts.LastDecision);
