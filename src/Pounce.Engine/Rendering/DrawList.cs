@@ -99,6 +99,11 @@ internal sealed class DrawList
         public bool Skip;
         public bool OutOfView;
         public bool Check;
+
+        /// <summary>Out of the view but in the sun's box: whether its shadow may fall in view is decided late.</summary>
+        public bool ShadowOnly;
+        public bool ShadowDecided;
+        public bool ShadowInView;
     }
 
     private struct Ordered
