@@ -366,7 +366,7 @@ public sealed class RenderSystem : EngineSystem
         var lowestReceiver = float.PositiveInfinity;
         _drawList.TakeInChanges(_placeKey);
         _frame++;
-        PlaceGroups(shadowView);
+        PlaceGroups(shadowView, viewProjection);
         var slots = _drawList.SlotCount;
         for (var i = 0; i < slots; i++)
         {
@@ -405,6 +405,12 @@ public sealed class RenderSystem : EngineSystem
                 }
 
                 inView = !group.OutOfView;
+                // A part of a far model smaller than a pixel is left out whole, its pose not read, by its size as
+                // last measured (at a full look it is measured first).
+                if (pixelsPerUnit > 0f && !group.Check && slot.Radius > 0f && TooSmall(ref slot, in group, pixelsPerUnit))
+                {
+                    continue;
+                }
             }
 
             if (mr.mesh is not { } mesh || mesh.vertexCount == 0)
@@ -415,6 +421,13 @@ public sealed class RenderSystem : EngineSystem
 
             var material = mr.sharedMaterial ?? DefaultMaterial;
             Pose(ref slot, mr, mesh, material);
+            if (pixelsPerUnit > 0f && slot.Group != 0 && _drawList.GroupAt(slot.Group - 1).Check && TooSmall(ref slot, in _drawList.GroupAt(slot.Group - 1), pixelsPerUnit))
+            {
+                slot.Posed = false;
+                slot.CastsShadow = false;
+                continue;
+            }
+
             var centre = slot.Centre;
             var radius = slot.Radius;
             if (!inView || !InFrustum(centre, radius))
@@ -594,6 +607,24 @@ public sealed class RenderSystem : EngineSystem
         return true;
     }
 
+    /// <summary>
+    /// Whether a model's part looks smaller than <see cref="TinyPartBelowPixels"/> (once left out, until it looks larger
+    /// than <see cref="TinyPartBackAbovePixels"/>, so it does not blink at the limit). Seen from the nearest the model
+    /// reaches, so a part is never thought smaller than it is.
+    /// </summary>
+    private static bool TooSmall(ref DrawList.Slot slot, in DrawList.Group group, float pixelsPerUnit)
+    {
+        var pixels = slot.Radius * pixelsPerUnit / MathF.Max(group.Depth - (group.Radius * group.Scale), 1e-3f);
+        slot.Tiny = pixels < (slot.Tiny ? TinyPartBackAbovePixels : TinyPartBelowPixels);
+        return slot.Tiny;
+    }
+
+    /// <summary>A model's part whose sphere would look smaller than this radius in pixels is not drawn.</summary>
+    public const float TinyPartBelowPixels = 0.4f;
+
+    /// <summary>A part left out as too small is drawn again once it looks larger than this radius in pixels.</summary>
+    public const float TinyPartBackAbovePixels = 0.5f;
+
     /// <summary>Frames between the times a model out of sight has its parts posed anyway, to re-measure them.</summary>
     internal const int ModelCheckEvery = 8;
 
@@ -603,7 +634,7 @@ public sealed class RenderSystem : EngineSystem
     private int _frame;
 
     /// <summary>Places each model's sphere for this frame and decides which models' parts can be passed over.</summary>
-    private void PlaceGroups(ShadowView? shadowView)
+    private void PlaceGroups(ShadowView? shadowView, in Matrix4x4 viewProjection)
     {
         var groups = _drawList.GroupCount;
         for (var g = 0; g < groups; g++)
@@ -616,6 +647,8 @@ public sealed class RenderSystem : EngineSystem
 
             var world = root.localToWorldMatrix;
             group.Origin = world.Translation;
+            var o = group.Origin;
+            group.Depth = o.X * viewProjection.M14 + o.Y * viewProjection.M24 + o.Z * viewProjection.M34 + viewProjection.M44;
             group.Scale = MathF.Sqrt(MathF.Max(
                 new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
                 MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
