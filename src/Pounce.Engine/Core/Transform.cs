@@ -23,8 +23,8 @@ public sealed class Transform : Component
     private int _version;
 
     // The world pose, cached: valid while this transform's version, its parent and the parent's cache are
-    // the ones it was built from. Every rebuild takes a new id, so a child sees any change above it.
-    private static long s_worldIds;
+    // the ones it was built from. Every rebuild counts up this transform's id, so a child that holds its
+    // parent and the parent's id sees any change above it (no shared counter: nothing to contend for).
     private Matrix4x4 _world;
     private Quaternion _worldRotation;
     private long _worldRotationOf;
@@ -152,7 +152,7 @@ public sealed class Transform : Component
         _worldVersion = _version;
         _worldParent = p;
         _worldParentId = parentId;
-        _worldId = Interlocked.Increment(ref s_worldIds);
+        _worldId++;
         return _worldId;
     }
 

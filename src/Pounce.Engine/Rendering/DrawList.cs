@@ -45,6 +45,9 @@ internal sealed class DrawList
         /// <summary>Posed and inside the camera's view.</summary>
         public bool Visible;
 
+        /// <summary>A part of a model left out while it looks smaller than a pixel.</summary>
+        public bool Tiny;
+
         /// <summary>Its key this frame: <see cref="Settle"/> puts the order right by it.</summary>
         public Key Key;
     }
@@ -96,9 +99,17 @@ internal sealed class DrawList
         // This frame: the root's place and largest scale, and what the parts may skip.
         public Vector3 Origin;
         public float Scale;
+
+        /// <summary>The origin's depth in the view (clip w).</summary>
+        public float Depth;
         public bool Skip;
         public bool OutOfView;
         public bool Check;
+
+        /// <summary>Out of the view but in the sun's box: whether its shadow may fall in view is decided late.</summary>
+        public bool ShadowOnly;
+        public bool ShadowDecided;
+        public bool ShadowInView;
     }
 
     private struct Ordered

@@ -198,7 +198,7 @@ public sealed class RenderSystem : EngineSystem
         var pixelsPerUnit = _backend.UsesLowDetail ? MathF.Abs(view.Projection.M22) * Engine.ScreenHeight * 0.5f : 0f;
         // Poses are read once, here: the sun's map takes its casters from the same records.
         var shadowView = Shadows.Plan(_backend, view.LightDirection, cam);
-        var count = Collect(camPos, viewProjection, pixelsPerUnit, shadowView);
+        var count = Collect(camPos, viewProjection, pixelsPerUnit, shadowView, view.LightDirection);
         var sunShadows = Shadows.Render(_backend, shadowView, _drawList);
         _backend.BeginScene(view);
         var i = 0;
@@ -359,12 +359,14 @@ public sealed class RenderSystem : EngineSystem
     /// list back in order and fills <see cref="_visible"/> with the slots to draw, in order; their count. Entries
     /// outside the view keep their pose and sphere for the sun's map, which may still need them.
     /// </summary>
-    private int Collect(Vector3 camPos, in Matrix4x4 viewProjection, float pixelsPerUnit, ShadowView? shadowView)
+    private int Collect(Vector3 camPos, in Matrix4x4 viewProjection, float pixelsPerUnit, ShadowView? shadowView, Vector3 lightDirection)
     {
         CulledCount = 0;
+        _laterCount = 0;
+        var lowestReceiver = float.PositiveInfinity;
         _drawList.TakeInChanges(_placeKey);
         _frame++;
-        PlaceGroups(shadowView);
+        PlaceGroups(shadowView, viewProjection);
         var slots = _drawList.SlotCount;
         for (var i = 0; i < slots; i++)
         {
@@ -388,6 +390,14 @@ public sealed class RenderSystem : EngineSystem
                     continue;
                 }
 
+                if (group.ShadowOnly)
+                {
+                    // Out of the view but in the sun's box: posed only if its shadow may reach what is seen.
+                    CulledCount++;
+                    Later(i);
+                    continue;
+                }
+
                 // Now and then a part is asked whether it still hangs under its model (it may have been moved off).
                 if (group.Check && !slot.Transform!.IsChildOf(group.Root!))
                 {
@@ -395,6 +405,12 @@ public sealed class RenderSystem : EngineSystem
                 }
 
                 inView = !group.OutOfView;
+                // A part of a far model smaller than a pixel is left out whole, its pose not read, by its size as
+                // last measured (at a full look it is measured first).
+                if (pixelsPerUnit > 0f && !group.Check && slot.Radius > 0f && TooSmall(ref slot, in group, pixelsPerUnit))
+                {
+                    continue;
+                }
             }
 
             if (mr.mesh is not { } mesh || mesh.vertexCount == 0)
@@ -404,22 +420,31 @@ public sealed class RenderSystem : EngineSystem
             }
 
             var material = mr.sharedMaterial ?? DefaultMaterial;
-            slot.World = slot.Transform!.localToWorldMatrix;
-            var radius = slot.Radius = Sphere(mesh.bounds, in slot.World, out slot.Centre);
-            slot.BaseMesh = mesh;
-            slot.Posed = true;
-            slot.CastsShadow = mr.castShadows && !material.IsTransparent;
-            var centre = slot.Centre;
-            if (slot.Group != 0)
+            Pose(ref slot, mr, mesh, material);
+            if (pixelsPerUnit > 0f && slot.Group != 0 && _drawList.GroupAt(slot.Group - 1).Check && TooSmall(ref slot, in _drawList.GroupAt(slot.Group - 1), pixelsPerUnit))
             {
-                MeasurePart(ref _drawList.GroupAt(slot.Group - 1), centre, radius);
+                slot.Posed = false;
+                slot.CastsShadow = false;
+                continue;
             }
 
+            var centre = slot.Centre;
+            var radius = slot.Radius;
             if (!inView || !InFrustum(centre, radius))
             {
                 CulledCount++;
+                if (slot.CastsShadow && shadowView is not null)
+                {
+                    Later(i);
+                }
+
                 continue;
             }
+
+            // The bottom of its box in the world (a sphere would put a wide flat ground far below itself).
+            var e = mesh.bounds.extents;
+            ref var m = ref slot.World;
+            lowestReceiver = MathF.Min(lowestReceiver, centre.Y - (MathF.Abs(m.M12) * e.X) - (MathF.Abs(m.M22) * e.Y) - (MathF.Abs(m.M32) * e.Z));
 
             if (pixelsPerUnit > 0f && mesh.LowDetail is not null)
             {
@@ -433,6 +458,11 @@ public sealed class RenderSystem : EngineSystem
             slot.Key = material.IsTransparent
                 ? DrawList.Key.Transparent(material.renderQueue, Vector3.DistanceSquared(slot.World.Translation, camPos), mr.InstanceId)
                 : DrawList.Key.Opaque(material.renderQueue, material, mesh, mr.InstanceId);
+        }
+
+        if (shadowView is { } sv)
+        {
+            SortOutShadowOnly(sv, lightDirection, lowestReceiver);
         }
 
         _drawList.Settle();
@@ -455,6 +485,146 @@ public sealed class RenderSystem : EngineSystem
         return count;
     }
 
+    private void Pose(ref DrawList.Slot slot, MeshRenderer mr, Mesh mesh, Material material)
+    {
+        slot.World = slot.Transform!.localToWorldMatrix;
+        slot.Radius = Sphere(mesh.bounds, in slot.World, out slot.Centre);
+        slot.BaseMesh = mesh;
+        slot.Posed = true;
+        slot.CastsShadow = mr.castShadows && !material.IsTransparent;
+        if (slot.Group != 0)
+        {
+            MeasurePart(ref _drawList.GroupAt(slot.Group - 1), slot.Centre, slot.Radius);
+        }
+    }
+
+    // Slots out of the view whose shadow is decided once the lowest thing in view is known.
+    private int[] _later = new int[256];
+    private int _laterCount;
+
+    private void Later(int slot)
+    {
+        if (_laterCount == _later.Length)
+        {
+            Array.Resize(ref _later, _later.Length * 2);
+        }
+
+        _later[_laterCount++] = slot;
+    }
+
+    /// <summary>
+    /// Keeps in the sun's map only the casters out of the view whose shadow may fall on something in it: the
+    /// sphere swept along the light, down to the lowest thing in view, must reach into the view. A model out of
+    /// the view is tested as a whole first, and its parts are posed only if it passes.
+    /// </summary>
+    private void SortOutShadowOnly(in ShadowView shadowView, Vector3 lightDirection, float lowestReceiver)
+    {
+        // The map's filter reads a few texels around each point: a shadow that near the view still shows in it.
+        var margin = shadowView.TexelWorld * 3f;
+        var light = MathUtil.SafeNormalize(lightDirection);
+        for (var k = 0; k < _laterCount; k++)
+        {
+            var i = _later[k];
+            ref var slot = ref _drawList.SlotAt(i);
+            if (!slot.Posed)
+            {
+                ref var group = ref _drawList.GroupAt(slot.Group - 1);
+                if (!group.ShadowDecided)
+                {
+                    group.ShadowDecided = true;
+                    group.ShadowInView = ShadowMayFallInView(group.Origin, group.Radius * group.Scale + margin, light, lowestReceiver);
+                }
+
+                if (!group.ShadowInView || slot.Renderer!.mesh is not { } mesh || mesh.vertexCount == 0)
+                {
+                    continue;
+                }
+
+                Pose(ref slot, slot.Renderer, mesh, slot.Renderer.sharedMaterial ?? DefaultMaterial);
+            }
+
+            if (slot.CastsShadow && !ShadowMayFallInView(slot.Centre, slot.Radius + margin, light, lowestReceiver))
+            {
+                slot.CastsShadow = false;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether a sphere swept along the light (<paramref name="light"/>, a unit vector) reaches into the view before
+    /// it has passed below <paramref name="lowest"/>: whether its shadow can fall on anything seen.
+    /// </summary>
+    private bool ShadowMayFallInView(Vector3 centre, float radius, Vector3 light, float lowest)
+    {
+        // With nothing in view to receive a shadow there is nothing to go by: every caster in the box is kept.
+        if (float.IsPositiveInfinity(lowest))
+        {
+            return true;
+        }
+
+        var from = 0f;
+        var to = float.PositiveInfinity;
+        if (light.Y < -1e-4f)
+        {
+            to = (centre.Y + radius - lowest) / -light.Y;
+            if (to < 0f)
+            {
+                return false;
+            }
+        }
+
+        foreach (var p in _planes)
+        {
+            // Inside this plane (grown by the radius) where start + t × along ≥ 0.
+            var start = p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W + radius;
+            var along = p.X * light.X + p.Y * light.Y + p.Z * light.Z;
+            if (MathF.Abs(along) < 1e-6f)
+            {
+                if (start < 0f)
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            var t = -start / along;
+            if (along > 0f)
+            {
+                from = MathF.Max(from, t);
+            }
+            else
+            {
+                to = MathF.Min(to, t);
+            }
+
+            if (from > to)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Whether a model's part looks smaller than <see cref="TinyPartBelowPixels"/> (once left out, until it looks larger
+    /// than <see cref="TinyPartBackAbovePixels"/>, so it does not blink at the limit). Seen from the nearest the model
+    /// reaches, so a part is never thought smaller than it is.
+    /// </summary>
+    private static bool TooSmall(ref DrawList.Slot slot, in DrawList.Group group, float pixelsPerUnit)
+    {
+        var pixels = slot.Radius * pixelsPerUnit / MathF.Max(group.Depth - (group.Radius * group.Scale), 1e-3f);
+        slot.Tiny = pixels < (slot.Tiny ? TinyPartBackAbovePixels : TinyPartBelowPixels);
+        return slot.Tiny;
+    }
+
+    /// <summary>A model's part whose sphere would look smaller than this radius in pixels is not drawn.</summary>
+    public const float TinyPartBelowPixels = 0.4f;
+
+    /// <summary>A part left out as too small is drawn again once it looks larger than this radius in pixels.</summary>
+    public const float TinyPartBackAbovePixels = 0.5f;
+
     /// <summary>Frames between the times a model out of sight has its parts posed anyway, to re-measure them.</summary>
     internal const int ModelCheckEvery = 8;
 
@@ -464,7 +634,7 @@ public sealed class RenderSystem : EngineSystem
     private int _frame;
 
     /// <summary>Places each model's sphere for this frame and decides which models' parts can be passed over.</summary>
-    private void PlaceGroups(ShadowView? shadowView)
+    private void PlaceGroups(ShadowView? shadowView, in Matrix4x4 viewProjection)
     {
         var groups = _drawList.GroupCount;
         for (var g = 0; g < groups; g++)
@@ -477,11 +647,15 @@ public sealed class RenderSystem : EngineSystem
 
             var world = root.localToWorldMatrix;
             group.Origin = world.Translation;
+            var o = group.Origin;
+            group.Depth = o.X * viewProjection.M14 + o.Y * viewProjection.M24 + o.Z * viewProjection.M34 + viewProjection.M44;
             group.Scale = MathF.Sqrt(MathF.Max(
                 new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
                 MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
             // Unmeasured, shrunk to nothing, or its turn to be looked at in full: every part is posed.
             group.Check = !group.Measured || group.Scale < 1e-5f || ((_frame + g) % ModelCheckEvery) == 0;
+            group.ShadowDecided = false;
+            group.ShadowOnly = false;
             if (group.Check)
             {
                 group.Skip = false;
@@ -493,6 +667,7 @@ public sealed class RenderSystem : EngineSystem
             var radius = group.Radius * group.Scale;
             group.OutOfView = !InFrustum(group.Origin, radius);
             group.Skip = group.OutOfView && (shadowView is not { } sv || !ShadowPass.Reaches(sv, group.Origin, radius));
+            group.ShadowOnly = group.OutOfView && !group.Skip;
         }
     }
 

@@ -15,6 +15,7 @@ public sealed partial class UiSystem
 
     /// <summary>Frames after start-up in which pointer movement does not hide the focus.</summary>
     private const int SettleFrames = 10;
+    private const float FirstWidgetWaitSeconds = 1.5f;
 
     private readonly List<NavigationScope> _scopes = new();
     private readonly List<(Selectable Widget, NavigationScope Scope)> _candidates = new();
@@ -25,6 +26,11 @@ public sealed partial class UiSystem
     private NavigationDirection? _heldDirection;
     private float _repeatIn;
 
+    // The focus went elsewhere only because the front screen's first widget could not take it yet (its dialog
+    // still fading or sliding in); it moves there once it can, unless the player has moved it meanwhile.
+    private bool _focusProvisional;
+    private float _frontAge;
+
     /// <summary>The widget with the focus, or null. The focus stays on a widget only while it can take it.</summary>
     public Selectable? Focused => IsNavigable(_focused) ? _focused : null;
 
@@ -34,6 +40,7 @@ public sealed partial class UiSystem
     /// <summary>Puts the focus on <paramref name="widget"/> (null clears it); false when it cannot take the focus now.</summary>
     public bool SetFocus(Selectable? widget)
     {
+        _focusProvisional = false;
         if (widget is null)
         {
             _focused = null;
@@ -71,6 +78,7 @@ public sealed partial class UiSystem
             return false;
         }
 
+        _focusProvisional = false;
         _focused = next;
         return true;
     }
@@ -85,6 +93,7 @@ public sealed partial class UiSystem
             return false;
         }
 
+        _focusProvisional = false;
         var i = IndexOf(_focused!);
         var n = _candidates.Count;
         _focused = _candidates[((backwards ? i - 1 : i + 1) % n + n) % n].Widget;
@@ -156,6 +165,7 @@ public sealed partial class UiSystem
         if (input.PointerPressed(0) && PointerTarget is { } hit && hit.GetComponentInParent<Selectable>() is { } clicked && IsNavigable(clicked))
         {
             _focused = clicked;
+            _focusProvisional = false;
         }
 
         if (!IsNavigable(_focused))
@@ -166,14 +176,22 @@ public sealed partial class UiSystem
         // A screen that comes up in front (a dialog, the next panel) takes the focus from the one behind.
         CollectCandidates();
         var front = _candidates.Count > 0 ? _candidates[^1].Scope : null;
+        _frontAge += Engine.Clock.UnscaledDeltaTime;
         if (front != _frontScope)
         {
             _frontScope = front;
+            _frontAge = 0f;
             if (front is not null && (_focused is null || ScopeOfCandidate(_focused) != front))
             {
                 _focused = null;
                 EnsureFocus();
             }
+        }
+
+        if (_focusProvisional && _frontAge <= FirstWidgetWaitSeconds && front?.firstSelected is { } first && first && first != _focused && IndexOf(first) >= 0)
+        {
+            _focused = first;
+            _focusProvisional = false;
         }
 
         ReadKeys(input);
@@ -274,6 +292,7 @@ public sealed partial class UiSystem
         if (front.firstSelected is { } first && first && IndexOf(first) >= 0)
         {
             _focused = first;
+            _focusProvisional = false;
             return true;
         }
 
@@ -282,6 +301,7 @@ public sealed partial class UiSystem
             if (scope == front)
             {
                 _focused = widget;
+                _focusProvisional = front.firstSelected is { } wanted && wanted;
                 return true;
             }
         }

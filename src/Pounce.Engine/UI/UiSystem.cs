@@ -91,6 +91,7 @@ public sealed partial class UiSystem : EngineSystem
         _focused = null;
         _tinted = null;
         _frontScope = null;
+        _focusProvisional = false;
         _heldDirection = null;
     }
 

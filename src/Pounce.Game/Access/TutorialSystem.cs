@@ -107,9 +107,11 @@ public sealed class TutorialSystem : EngineSystem
         }
 
         _shown += Engine.Clock.UnscaledDeltaTime;
-        if (Achieved() || _shown >= ShownAtMostSeconds || CannotRunAnyMore())
+        var achieved = Achieved();
+        if (achieved || _shown >= ShownAtMostSeconds || CannotRunAnyMore())
         {
-            Current++;
+            // A throw is taught only after a pick-up: a pick-up passed over takes its throw with it.
+            Current = !achieved && Current == Lesson.PickUp ? Lesson.Done : Current + 1;
             Prefs.SetInt(_key!, (int)Current);
             _from = _cat.position;
             _wait = PauseBetweenSeconds;

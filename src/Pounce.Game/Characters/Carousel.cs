@@ -36,13 +36,16 @@ internal sealed class Carousel(CarouselSelector row)
         row.currentIndex = IndexOf(row.selectedObject);
     }
 
-    /// <summary>The end flags, then the arrow keys; the caller turns the centre, then <see cref="TrackCentre"/>.</summary>
-    public void Tick()
+    /// <summary>
+    /// The end flags, then the arrow keys; false for an empty row, which does nothing more this frame. The
+    /// caller then turns the centre and calls <see cref="TrackCentre"/>.
+    /// </summary>
+    public bool Tick()
     {
         var n = Count;
         if (n == 0)
         {
-            return;
+            return false;
         }
 
         var firstX = row.m_Characters[0].transform.position.X;
@@ -77,6 +80,8 @@ internal sealed class Carousel(CarouselSelector row)
                 StepToNext();
             }
         }
+
+        return true;
     }
 
     public void TrackCentre() => row.currentIndex = IndexOf(row.selectedObject);

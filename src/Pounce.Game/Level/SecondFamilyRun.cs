@@ -154,6 +154,11 @@ internal sealed class SecondFamilyRun(InGamelevleGreen level) : LevelRun(level, 
 
         Prefs.AddInt(StoredKeys.SecondFamilyLevel, 1, defaultValue: 1, atLeast: 1);
         ShowLevelNumber();
+
+        // The next level is played, not the cleared screen: left as the clearing set them, its ribbon would
+        // hang over the fight and the pause button would stay hidden.
+        Visibility.SetShown(level.clearedObjects, false);
+        Visibility.SetShown(level.clearedObjectsoff, true);
     }
 
     protected override void ShowLabels()

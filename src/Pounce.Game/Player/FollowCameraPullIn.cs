@@ -82,7 +82,8 @@ public sealed class FollowCameraPullIn : Behaviour
             {
                 CameraBlocker.SeeThroughAlong(camera.position, Vector3.UnitY, rise + margin);
                 camera.position += Vector3.UnitY * rise;
-                var look = pivot - camera.position;
+                // Looking at the point ahead from right above the cat would leave its body at the view's edge.
+                var look = (body + pivot) / 2f - camera.position;
                 if (look.LengthSquared() > 1e-6f)
                 {
                     camera.rotation = MathUtil.LookRotation(look, Vector3.UnitY);

@@ -118,6 +118,40 @@ public sealed class LowDetailTests : IDisposable
         Assert.Equal(drawn, Backend.Draws.Single().Mesh.name);
     }
 
+    // A model of a unit cube and a speck (a cube 0.02 across): the speck's radius is about 10.8 / d pixels at d
+    // units, less as the model's own reach (about 1.1) is taken off d. It goes below 0.4 pixels near 28 units
+    // and comes back above 0.5 near 23.
+    [Theory]
+    [InlineData(10f, 10f, true)]
+    [InlineData(60f, 60f, false)]
+    [InlineData(60f, 25f, false)]
+    [InlineData(10f, 25f, true)]
+    [InlineData(60f, 15f, true)]
+    public void APartOfAFarModel_SmallerThanAPixel_IsLeftOut_AndComesBackWhenNearer(float from, float to, bool speckDrawn)
+    {
+        ModelCatalog.Register("low-detail-test-empty", _ => new GameObject("empty"));
+        var model = new GameObject("Model");
+        model.AddComponent<ProceduralModel>().model = "low-detail-test-empty";
+        model.transform.localPosition = new Vector3(0, 0, -from);
+        _scene.Add(model);
+        foreach (var (name, size) in new[] { ("Body", 1f), ("Speck", 0.02f) })
+        {
+            var part = new GameObject(name);
+            part.AddComponent<MeshRenderer>().mesh = Primitives.Cube;
+            part.transform.SetParent(model.transform, worldPositionStays: false);
+            part.transform.localScale = new Vector3(size);
+        }
+
+        _game.Step(2 * RenderSystem.ModelCheckEvery);
+        model.transform.localPosition = new Vector3(0, 0, -to);
+        // Every frame, full looks at the model included.
+        for (var frame = 0; frame < 2 * RenderSystem.ModelCheckEvery; frame++)
+        {
+            _game.Step();
+            Assert.Equal(speckDrawn ? 2 : 1, Backend.Draws.Count);
+        }
+    }
+
     [Fact]
     public void ALoopOfStandIns_EndsInsteadOfHanging()
     {

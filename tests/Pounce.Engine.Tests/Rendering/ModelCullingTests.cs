@@ -115,6 +115,60 @@ public sealed class ModelCullingTests : IDisposable
         }
     }
 
+    public static TheoryData<string, bool, bool> OutOfViewCasters() => new()
+    {
+        { "in view", false, true },
+        { "in view", true, true },
+        // Its shadow falls on the ground behind the camera, where nothing is seen.
+        { "behind the camera", false, false },
+        { "behind the camera", true, false },
+        // High above the view, its shadow falls on the ground in the middle of it.
+        { "above the view", false, true },
+        { "above the view", true, true },
+        // Beside the view, it leans over it far enough that its shadow comes in.
+        { "leaning in", false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfViewCasters))]
+    public void OutOfTheView_OnlyCastersWhoseShadowMayFallOnWhatIsSeen_GoIntoTheMap(string where, bool asModel, bool casts)
+    {
+        Render.Shadows.Quality = ShadowQuality.Low;
+        _scene.Roots.Single(r => r.name == "Sun").transform.forward = Vector3.Normalize(new Vector3(0.6f, -1f, -0.15f));
+        var ground = new GameObject("Ground");
+        var plane = ground.AddComponent<MeshRenderer>();
+        plane.mesh = Primitives.Plane;
+        plane.castShadows = false;
+        ground.transform.localScale = new Vector3(6, 1, 6);
+        _scene.Add(ground);
+        var at = where switch
+        {
+            "in view" => new Vector3(0, 0.5f, 0),
+            "behind the camera" => new Vector3(0, 0.5f, 16),
+            "above the view" => new Vector3(0, 12, 0),
+            // The view's left edge at this depth is near x = -10; 12 up, the light carries its shadow 7 units right.
+            _ => new Vector3(-15, 12, 0),
+        };
+        if (asModel)
+        {
+            Part(Model(at), "Box", Vector3.Zero);
+        }
+        else
+        {
+            var box = new GameObject("Box");
+            box.AddComponent<MeshRenderer>().mesh = Primitives.Cube;
+            box.transform.position = at;
+            _scene.Add(box);
+        }
+
+        for (var frame = 0; frame < 2 * RenderSystem.ModelCheckEvery; frame++)
+        {
+            _game.Step();
+            Assert.Equal(where == "in view", Drawn("Box"));
+            Assert.Equal(casts ? 1 : 0, Render.Shadows.LastCasterCount);
+        }
+    }
+
     public static TheoryData<string, int> Changes() => new()
     {
         // A part added to a model is measured in the next frame.

@@ -241,6 +241,32 @@ public sealed class NavigationTests : IDisposable
         _ = a;
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ADialogsFirstWidget_TakesTheFocusOnceItHasComeIn_UnlessThePlayerMovedIt(bool playerMovedIt)
+    {
+        // A dialog whose first button is still covered as it comes in, beside an advert that is reachable at once.
+        var dialog = Screen(_canvas, "Dialog");
+        var next = MakeButton(dialog, "Next", new Vector2(0, 0));
+        MakeButton(dialog, "Advert", new Vector2(0, 200));
+        var cover = UiFixture.Box(dialog, "Cover", new Vector2(260, 100), new Vector2(0, 0));
+        dialog.GetComponent<NavigationScope>()!.firstSelected = next;
+        Load();
+        _game.Step();
+        Assert.Equal("Advert", FocusedName);
+        if (playerMovedIt)
+        {
+            Tap(KeyCode.Tab);
+        }
+
+        cover.SetActive(false);
+        _game.Step();
+        Tap(KeyCode.Return);
+        Assert.Equal(playerMovedIt ? "Advert" : "Next", FocusedName);
+        Assert.Equal([playerMovedIt ? "Advert" : "Next"], _pressed);
+    }
+
     [Fact]
     public void Escape_PressesTheBackButtonOfTheFrontScreen_AndFocusMovesToTheScreenInFront()
     {

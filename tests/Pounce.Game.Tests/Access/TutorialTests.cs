@@ -102,5 +102,11 @@ public sealed class TutorialTests
         game.Step(2);
         Assert.Equal(TutorialSystem.Lesson.Attack, tutorial.Current);
         Assert.Equal((int)TutorialSystem.Lesson.Attack, Prefs.GetInt("desktop.tutorial.yard", 0));
+
+        // Nothing picked up: no prompt to throw what the cat does not carry.
+        Prefs.SetInt("desktop.tutorial.yard", (int)TutorialSystem.Lesson.PickUp);
+        game.Load("Yard");
+        game.RunSeconds(1.5f + TutorialSystem.ShownAtMostSeconds);
+        Assert.Equal(TutorialSystem.Lesson.Done, tutorial.Current);
     }
 }

@@ -237,8 +237,9 @@ public sealed class InGamelevleGreenTests : IDisposable
         Assert.Equal(0, EnemyAgent.death_counter);
         Assert.False(_level.Dialog_Cleared!.activeSelf);
         Assert.False(InGamelevleGreen.isGameStopped);
-        // The cleared screen's own objects stay as the clearing left them.
-        Assert.True(_level.clearedObjects[0].activeSelf);
+        // The cleared screen's own objects go, and what it hid (the pause button) comes back.
+        Assert.All(_level.clearedObjects, o => Assert.False(o.activeSelf));
+        Assert.All(_level.clearedObjectsoff, o => Assert.True(o.activeSelf));
 
         _game.RunSeconds(2.9f);
         Assert.Empty(Alive());

@@ -58,6 +58,10 @@ public sealed class CameraKeepsTheCatTests
                 {
                     unseen.Add($"frame {frame} towards {goal}: cat at {cat.transform.position:F2}, camera at {camera.transform.position:F2}: {view.LastReason}");
                 }
+                else if (view.BodyOffCentre() is { } off)
+                {
+                    unseen.Add($"frame {frame} towards {goal}: cat at {cat.transform.position:F2}, camera at {camera.transform.position:F2}: the cat's body is at {off} of the view, at its edge");
+                }
                 else if (view.NearestPart() < 0.35f)
                 {
                     unseen.Add($"frame {frame} towards {goal}: cat at {cat.transform.position:F2}, camera at {camera.transform.position:F2}: the camera is {view.NearestPart():F2} from the cat, which fills the view");
@@ -88,6 +92,27 @@ public sealed class CameraKeepsTheCatTests
         var nearest = parts.Min(r => Vector3.Distance(r.bounds.ClosestPoint(eye), eye));
         Assert.True(nearest >= 0.6f, $"the camera at {eye} is {nearest:F2} from the cat's nearest part");
         Assert.True(new CatInView(cat, camera).Seen());
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void AfterAQuarterTurnWithTheKeys_TheCameraIsBehindTheCatAgainWithinHalfASecond(string level)
+    {
+        using var game = new ContentGame();
+        game.Load(level);
+        WithoutEnemies();
+        var cat = ContentGame.Find("Cat").transform;
+        var camera = ContentGame.Find("Main Camera").transform;
+        var keys = game.Game.Engine.RequireSystem<InputSystem>().Injected;
+        game.RunSeconds(1f);
+        var before = cat.eulerAngles.Y;
+        keys.SetKey((int)KeyCode.D, true);
+        Assert.True(game.StepUntil(() => MathF.Abs(MathUtil.DeltaAngle(before, cat.eulerAngles.Y)) >= 90f, 120), "the key did not turn the cat");
+        keys.SetKey((int)KeyCode.D, false);
+        game.RunSeconds(0.5f);
+
+        var gap = MathF.Abs(MathUtil.DeltaAngle(camera.eulerAngles.Y, cat.eulerAngles.Y));
+        Assert.True(gap < 5f, $"half a second after the turn the camera still looks {gap:F1} degrees off the cat's heading");
     }
 
     /// <summary>The level without its enemies, so nothing ends the walk.</summary>

@@ -28,6 +28,18 @@ internal sealed class CatInView
     /// <summary>What hid the cat the last time it was not seen.</summary>
     public string LastReason { get; private set; } = "";
 
+    /// <summary>
+    /// Where the middle of the cat's body falls in the view when that is at the view's edge (a player steering
+    /// by the picture loses a cat that only shows an ear at the bottom), or null when it is well inside.
+    /// </summary>
+    public string? BodyOffCentre()
+    {
+        var shown = _cat.Where(r => r.enabled && r.gameObject.activeInHierarchy).Select(r => r.bounds).ToArray();
+        var centre = (shown.Aggregate(shown[0].min, (m, b) => Vector3.Min(m, b.min)) + shown.Aggregate(shown[0].max, (m, b) => Vector3.Max(m, b.max))) / 2f;
+        var v = _camera.WorldToViewportPoint(centre);
+        return v.Z > _camera.nearClipPlane && v.X is >= 0.05f and <= 0.95f && v.Y is >= 0.1f and <= 0.9f ? null : $"({v.X:F2}, {v.Y:F2}, {v.Z:F2})";
+    }
+
     public bool Seen()
     {
         var eye = _camera.transform.position;

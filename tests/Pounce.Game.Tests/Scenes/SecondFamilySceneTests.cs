@@ -1,4 +1,5 @@
 using Pounce.Engine.Core;
+using Pounce.Engine.Input;
 using Pounce.Engine.Storage;
 using Pounce.Engine.UI;
 using Pounce.Game.Effects;
@@ -121,6 +122,9 @@ public sealed class SecondFamilySceneTests
         Assert.Equal(6, Prefs.GetInt("totalenemies"));
         Assert.Equal(1, Prefs.GetInt("currentIndexEnimies"));
         Assert.Null(GameObject.Find("ClearedDialog"));
+        // Level 2 is played without the cleared ribbon over it, and can be paused with its button.
+        Assert.Null(GameObject.Find("ClearedRibbon"));
+        Assert.NotNull(GameObject.Find("PauseButton"));
 
         // The next level asks the waterfall for an interstitial; one that shows covers the game until closed.
         Assert.NotSame(decision, adverts.LastDecision);
@@ -133,5 +137,23 @@ public sealed class SecondFamilySceneTests
         Assert.Equal(4, geese.Length);
         Assert.All(geese, e => Assert.NotNull(e.GetComponent<GooseCharge>()));
         Assert.Empty(game.Errors);
+    }
+
+    [Theory]
+    [InlineData("Meadow")]
+    [InlineData("Dockside")]
+    public void ClearedScreen_ReturnGoesOnToTheNextLevel_NotIntoTheAdvertBesideIt(string scene)
+    {
+        using var game = new ContentGame();
+        game.Load(scene);
+        game.RunSeconds(3.5f);
+        EnemyAgent.death_counter = 100;
+        game.RunSeconds(4.6f);
+        Assert.NotNull(GameObject.Find("ClearedDialog"));
+
+        game.Game.Engine.RequireSystem<InputSystem>().Injected.PressKey((int)KeyCode.Return);
+        game.Step(3);
+        Assert.Equal("LEVEL 2", ContentGame.Label("LevelNumber"));
+        Assert.Null(GameObject.Find("ClearedDialog"));
     }
 }

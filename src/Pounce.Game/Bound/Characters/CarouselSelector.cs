@@ -57,12 +57,11 @@ public abstract class CarouselSelector : Behaviour
 
     protected override void Update()
     {
-        if (m_Characters is not { Length: > 0 })
+        if (!Row.Tick())
         {
             return;
         }
 
-        Row.Tick();
         TurnCentre(selectedObject);
         Row.TrackCentre();
     }
