@@ -14,6 +14,10 @@ public static class GooseClips
 {
     public const string ChargeClip = "charge";
 
+    /// <summary>The names of the clips <see cref="Create"/> makes.</summary>
+    public static IReadOnlyList<string> Names { get; } =
+        [EnemyAgent.IdleClip, EnemyAgent.WalkClip, EnemyAgent.AttackClip, EnemyAgent.HitClip, EnemyAgent.BlockClip, EnemyAgent.DeathClip, ChargeClip];
+
     public static List<AnimationClip> Create() => [Idle(), Walk(), Peck(), Hit(), Block(), Death(), Charge()];
 
     // A turn about X tips a joint's top backwards; forward (−Z) is negative.

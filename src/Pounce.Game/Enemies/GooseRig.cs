@@ -13,11 +13,15 @@ public sealed class GooseRig : Behaviour
     protected override void Awake()
     {
         var player = GetComponent<AnimationPlayer>() ?? gameObject.AddComponent<AnimationPlayer>();
-        foreach (var clip in GooseClips.Create())
+        // A copy of a rigged goose carries its clips already.
+        if (!EnemyClips.HasAll(player, GooseClips.Names))
         {
-            if (!player.HasClip(clip.name))
+            foreach (var clip in GooseClips.Create())
             {
-                player.AddClip(clip);
+                if (!player.HasClip(clip.name))
+                {
+                    player.AddClip(clip);
+                }
             }
         }
 

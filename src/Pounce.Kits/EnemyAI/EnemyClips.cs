@@ -10,6 +10,24 @@ namespace Pounce.Kits.EnemyAI;
 /// </summary>
 public static class EnemyClips
 {
+    /// <summary>The names of the clips <see cref="Create"/> makes.</summary>
+    public static IReadOnlyList<string> Names { get; } =
+        [EnemyAgent.IdleClip, EnemyAgent.WalkClip, EnemyAgent.AttackClip, EnemyAgent.HitClip, EnemyAgent.BlockClip, EnemyAgent.DeathClip];
+
+    /// <summary>True when <paramref name="player"/> has a clip under every one of <paramref name="names"/>.</summary>
+    public static bool HasAll(AnimationPlayer player, IReadOnlyList<string> names)
+    {
+        for (var i = 0; i < names.Count; i++)
+        {
+            if (!player.HasClip(names[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>The six clips for a model with the parts named in <paramref name="style"/>.</summary>
     public static List<AnimationClip> Create(EnemyClipStyle style) =>
     [

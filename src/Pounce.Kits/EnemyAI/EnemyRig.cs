@@ -19,11 +19,16 @@ public sealed class EnemyRig : Behaviour
     {
         var kind = string.IsNullOrEmpty(model) ? GetComponent<ProceduralModel>()?.model ?? "" : model;
         var player = GetComponent<AnimationPlayer>() ?? gameObject.AddComponent<AnimationPlayer>();
-        foreach (var clip in EnemyClips.Create(EnemyClipStyle.ForModel(kind)))
+        // A copy of a rigged enemy (a reinforcement) carries its clips already: making six more to throw away
+        // was most of the garbage a copy left behind.
+        if (!EnemyClips.HasAll(player, EnemyClips.Names))
         {
-            if (!player.HasClip(clip.name))
+            foreach (var clip in EnemyClips.Create(EnemyClipStyle.ForModel(kind)))
             {
-                player.AddClip(clip);
+                if (!player.HasClip(clip.name))
+                {
+                    player.AddClip(clip);
+                }
             }
         }
 
