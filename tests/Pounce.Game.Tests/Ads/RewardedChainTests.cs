@@ -148,15 +148,22 @@ public sealed class RewardedChainTests
         Assert.True(AppLovin.IsIncentInterstitialReady());
     }
 
-    [Fact]
-    public void FbRewardedVedio_OnlyMakesItsObject()
+    /// <summary>A scene with only the unused rewarded-video component, its advert made.</summary>
+    private static AdFixture FbScene(out FbRewardedVedio2019 fb)
     {
-        using var ads = new AdFixture(AdFixture.Only(AdNetwork.Facebook));
+        var ads = new AdFixture(AdFixture.Only(AdNetwork.Facebook));
         var go = new Pounce.Engine.Core.GameObject("Fb");
-        var fb = go.AddComponent<FbRewardedVedio2019>();
+        fb = go.AddComponent<FbRewardedVedio2019>();
         ads.Load(1, go);
         ads.Step();
         fb.LoadAdd();
+        return ads;
+    }
+
+    [Fact]
+    public void FbRewardedVedio_OnlyMakesItsObject()
+    {
+        using var ads = FbScene(out var fb);
         ads.RunSeconds(1f);
         Assert.Equal("YOUR_PLACEMENT_ID", fb.Advert!.PlacementId);
         Assert.False(fb.Advert.IsLoaded);
@@ -166,18 +173,13 @@ public sealed class RewardedChainTests
     [Fact]
     public void FbRewardedVedio_LetsGoOfItsObject_WhenReplacedOrDestroyed()
     {
-        using var ads = new AdFixture(AdFixture.Only(AdNetwork.Facebook));
-        var go = new Pounce.Engine.Core.GameObject("Fb");
-        var fb = go.AddComponent<FbRewardedVedio2019>();
-        ads.Load(1, go);
-        ads.Step();
-        fb.LoadAdd();
+        using var ads = FbScene(out var fb);
         var first = fb.Advert!;
         fb.LoadAdd();
         Assert.True(first.IsDisposed);
         var second = fb.Advert!;
         Assert.False(second.IsDisposed);
-        Pounce.Engine.Core.GameObject.Destroy(go);
+        Pounce.Engine.Core.GameObject.Destroy(fb.gameObject);
         ads.Step(2);
         Assert.True(second.IsDisposed);
     }
