@@ -116,6 +116,9 @@ internal sealed class DrawList
     {
         public Key Key;
         public int Slot;
+
+        // Copied with the key, so the pass that lists what to draw reads the order alone.
+        public bool Visible;
     }
 
     private Slot[] _slots = new Slot[256];
@@ -257,6 +260,9 @@ internal sealed class DrawList
     /// <summary>The slot number of the <paramref name="index"/>-th entry in order.</summary>
     public int SlotOf(int index) => _order[index].Slot;
 
+    /// <summary>Whether the <paramref name="index"/>-th entry was visible when last settled.</summary>
+    public bool VisibleAt(int index) => _order[index].Visible;
+
     /// <summary>The key the <paramref name="index"/>-th entry was ordered by.</summary>
     public Key KeyAt(int index) => _order[index].Key;
 
@@ -337,7 +343,9 @@ internal sealed class DrawList
     {
         for (var i = 0; i < _count; i++)
         {
-            _order[i].Key = _slots[_order[i].Slot].Key;
+            ref var slot = ref _slots[_order[i].Slot];
+            _order[i].Key = slot.Key;
+            _order[i].Visible = slot.Visible;
         }
 
         var moves = 0;

@@ -476,10 +476,9 @@ public sealed class RenderSystem : EngineSystem
         var count = 0;
         for (var i = 0; i < entries; i++)
         {
-            var slot = _drawList.SlotOf(i);
-            if (_drawList.SlotAt(slot).Visible)
+            if (_drawList.VisibleAt(i))
             {
-                _visible[count++] = slot;
+                _visible[count++] = _drawList.SlotOf(i);
             }
         }
 
