@@ -116,12 +116,14 @@ internal sealed class DrawList
     {
         public Key Key;
         public int Slot;
+
+        // Copied with the key, so the pass that lists what to draw reads the order alone.
+        public bool Visible;
     }
 
     private Slot[] _slots = new Slot[256];
     private Ordered[] _order = new Ordered[256];
     // Bookkeeping sized with the slots, so renderers coming and going never grow it in play.
-    private readonly Dictionary<MeshRenderer, int> _slotOf = new(256, ReferenceEqualityComparer.Instance);
     private readonly Stack<int> _free = new(256);
 
     // Slots let go of since the last compaction: reused only once no entry in order points at them.
@@ -141,6 +143,8 @@ internal sealed class DrawList
     /// <summary>Entries moved by the last <see cref="Settle"/> (an entry whose key still fits its place moves none).</summary>
     public int LastMoves { get; private set; }
 
+    private bool Holds(MeshRenderer r) => r.DrawSlot >= 0 && r.DrawSlot < _slotCount && ReferenceEquals(_slots[r.DrawSlot].Renderer, r);
+
     /// <summary>Groups in storage order (a free one has no root).</summary>
     public int GroupCount => _groupCount;
 
@@ -149,7 +153,8 @@ internal sealed class DrawList
     /// <summary>Takes <paramref name="r"/> in, as a part of the model rooted at <paramref name="model"/> if one is given.</summary>
     public void Add(MeshRenderer r, Transform? model = null)
     {
-        if (_slotOf.ContainsKey(r))
+        // A renderer carries its own slot number (it is drawn by one engine), so no table of them is kept.
+        if (Holds(r))
         {
             return;
         }
@@ -158,14 +163,13 @@ internal sealed class DrawList
         if (slot == _slots.Length)
         {
             Array.Resize(ref _slots, _slots.Length * 2);
-            _slotOf.EnsureCapacity(_slots.Length);
             _free.EnsureCapacity(_slots.Length);
             _freed.EnsureCapacity(_slots.Length);
             _added.EnsureCapacity(_slots.Length);
         }
 
         _slots[slot] = new Slot { Renderer = r, Transform = r.transform, Mesh = null!, Material = null!, Group = model is null ? 0 : JoinGroup(model) + 1 };
-        _slotOf[r] = slot;
+        r.DrawSlot = slot;
         _added.Add(slot);
     }
 
@@ -211,10 +215,14 @@ internal sealed class DrawList
 
     public void Remove(MeshRenderer r)
     {
-        if (!_slotOf.Remove(r, out var slot))
+        if (!Holds(r))
         {
             return;
         }
+
+        var slot = r.DrawSlot;
+
+        r.DrawSlot = -1;
 
         LeaveGroup(slot);
         _slots[slot] = default;
@@ -225,12 +233,19 @@ internal sealed class DrawList
 
     public void Clear()
     {
+        for (var i = 0; i < _slotCount; i++)
+        {
+            if (_slots[i].Renderer is { } r)
+            {
+                r.DrawSlot = -1;
+            }
+        }
+
         Array.Clear(_slots, 0, _slotCount);
         Array.Clear(_groups, 0, _groupCount);
         _groupOf.Clear();
         _freeGroups.Clear();
         _groupCount = 0;
-        _slotOf.Clear();
         _free.Clear();
         _freed.Clear();
         _added.Clear();
@@ -244,6 +259,9 @@ internal sealed class DrawList
 
     /// <summary>The slot number of the <paramref name="index"/>-th entry in order.</summary>
     public int SlotOf(int index) => _order[index].Slot;
+
+    /// <summary>Whether the <paramref name="index"/>-th entry was visible when last settled.</summary>
+    public bool VisibleAt(int index) => _order[index].Visible;
 
     /// <summary>The key the <paramref name="index"/>-th entry was ordered by.</summary>
     public Key KeyAt(int index) => _order[index].Key;
@@ -325,7 +343,9 @@ internal sealed class DrawList
     {
         for (var i = 0; i < _count; i++)
         {
-            _order[i].Key = _slots[_order[i].Slot].Key;
+            ref var slot = ref _slots[_order[i].Slot];
+            _order[i].Key = slot.Key;
+            _order[i].Visible = slot.Visible;
         }
 
         var moves = 0;

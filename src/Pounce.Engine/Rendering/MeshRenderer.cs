@@ -10,6 +10,9 @@ public class MeshRenderer : Renderer
     /// <summary>Whether it darkens what lies behind it from the sun (off for the ground, which only receives).</summary>
     public bool castShadows = true;
 
+    /// <summary>Its slot in the render system's draw list while registered (−1 when it is not).</summary>
+    internal int DrawSlot = -1;
+
     public override Bounds bounds => mesh is null
         ? new Bounds(transform.position, default)
         : mesh.bounds.Transformed(transform.localToWorldMatrix);

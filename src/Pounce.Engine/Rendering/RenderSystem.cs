@@ -16,7 +16,6 @@ public sealed class RenderSystem : EngineSystem
     private static readonly Lazy<Material> s_default = new(() => new Material(Shader.Standard, "Default"));
 
     private readonly List<Renderer> _renderers = new();
-    private readonly Dictionary<Renderer, int> _rendererIndex = new(ReferenceEqualityComparer.Instance);
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
     private readonly List<BlobShadow> _shadows = new();
@@ -112,8 +111,9 @@ public sealed class RenderSystem : EngineSystem
     internal void Register(Renderer r)
     {
         // By index, so a crowd's parts coming and going cost the same however many renderers there are.
-        if (_rendererIndex.TryAdd(r, _renderers.Count))
+        if (!IsListed(r))
         {
+            r.RegistryIndex = _renderers.Count;
             _renderers.Add(r);
         }
 
@@ -122,6 +122,8 @@ public sealed class RenderSystem : EngineSystem
             _drawList.Add(mr, ModelOf(mr.transform));
         }
     }
+
+    private bool IsListed(Renderer r) => r.RegistryIndex >= 0 && r.RegistryIndex < _renderers.Count && ReferenceEquals(_renderers[r.RegistryIndex], r);
 
     /// <summary>The nearest object at or above <paramref name="t"/> that a catalogue model was built under, if any.</summary>
     private static Transform? ModelOf(Transform t)
@@ -139,15 +141,14 @@ public sealed class RenderSystem : EngineSystem
 
     internal void Unregister(Renderer r)
     {
-        if (_rendererIndex.Remove(r, out var index))
+        if (IsListed(r))
         {
+            var index = r.RegistryIndex;
             var last = _renderers[^1];
             _renderers[index] = last;
+            last.RegistryIndex = index;
             _renderers.RemoveAt(_renderers.Count - 1);
-            if (!ReferenceEquals(last, r))
-            {
-                _rendererIndex[last] = index;
-            }
+            r.RegistryIndex = -1;
         }
 
         if (r is MeshRenderer mr)
@@ -475,10 +476,9 @@ public sealed class RenderSystem : EngineSystem
         var count = 0;
         for (var i = 0; i < entries; i++)
         {
-            var slot = _drawList.SlotOf(i);
-            if (_drawList.SlotAt(slot).Visible)
+            if (_drawList.VisibleAt(i))
             {
-                _visible[count++] = slot;
+                _visible[count++] = _drawList.SlotOf(i);
             }
         }
 
@@ -691,8 +691,12 @@ public sealed class RenderSystem : EngineSystem
     public override void OnSceneUnloading(Scenes.Scene old)
     {
         // Components of the old scene unregister as they are disabled; this catches any that were not.
+        foreach (var r in _renderers)
+        {
+            r.RegistryIndex = -1;
+        }
+
         _renderers.Clear();
-        _rendererIndex.Clear();
         _drawList.Clear();
         _cameras.Clear();
         _lights.Clear();

@@ -14,6 +14,9 @@ public abstract class Renderer : Behaviour
 
     private Material? _instance;
 
+    /// <summary>Where the render system keeps it while it is registered (−1 when it is not).</summary>
+    internal int RegistryIndex = -1;
+
     /// <summary>This renderer's own material: on first access a copy of the shared one replaces it here.</summary>
     public Material material
     {
