@@ -110,7 +110,7 @@ public sealed partial class AnimationPlayer
             var curve = c.curves[i];
             curve.EnsureSorted();
             var property = curve.property == AnimatedProperty.EulerAngles ? AnimatedProperty.Rotation : curve.property;
-            var index = _slots.FindIndex(s => s.Path == curve.path && s.Property == property);
+            var index = FindSlot(curve.path, property);
             if (index < 0)
             {
                 index = _slots.Count;
@@ -121,6 +121,20 @@ public sealed partial class AnimationPlayer
         }
 
         return map;
+    }
+
+    // A loop, not a predicate: binding runs for every copied enemy, and a closure per curve was garbage.
+    private int FindSlot(string path, AnimatedProperty property)
+    {
+        for (var i = 0; i < _slots.Count; i++)
+        {
+            if (_slots[i].Path == path && _slots[i].Property == property)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>One property of one part and what the playing states want of it this pose.</summary>

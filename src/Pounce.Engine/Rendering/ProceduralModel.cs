@@ -13,6 +13,11 @@ public sealed class ProceduralModel : Behaviour
 
     public string? skin;
 
+    // The first part this object was given, carried over to copies: a copy that has it skips building a
+    // whole model only to find it has the parts already (most of what a copied enemy used to throw away).
+    [SerializeField]
+    private string _firstPart = "";
+
     protected override void Awake()
     {
         if (string.IsNullOrEmpty(model))
@@ -27,10 +32,19 @@ public sealed class ProceduralModel : Behaviour
             return;
         }
 
-        var built = ModelCatalog.Build(model, skin);
-        if (built.transform.childCount > 0 && transform.Find(built.transform.GetChild(0).gameObject.name) is not null)
+        if (_firstPart.Length > 0 && transform.Find(_firstPart) is not null)
         {
             return;
+        }
+
+        var built = ModelCatalog.Build(model, skin);
+        if (built.transform.childCount > 0)
+        {
+            _firstPart = built.transform.GetChild(0).gameObject.name;
+            if (transform.Find(_firstPart) is not null)
+            {
+                return;
+            }
         }
 
         var scene = gameObject.scene;

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using Pounce.Engine.Core;
 
 namespace Pounce.Engine.Scenes;
@@ -9,24 +11,58 @@ namespace Pounce.Engine.Scenes;
 /// </summary>
 internal static class SceneCopier
 {
+    // A reinforcement is copied in play: the identity map and the list of pairs are kept per thread and
+    // emptied after each copy, so a copy leaves behind only the objects it made (scenes load on a
+    // background thread too, hence per thread).
+    [ThreadStatic]
+    private static Scratch? s_scratch;
+
+    private static readonly ConcurrentDictionary<Type, Action<object, object>> s_plain = new();
+
     public static GameObject Copy(GameObject template)
     {
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component From, Component To)>();
-        var copy = CopyStructure(template, map, pairs);
-
-        foreach (var (from, to) in pairs)
+        var scratch = s_scratch;
+        // A copy made while another is under way on this thread (never today) gets its own scratch.
+        s_scratch = null;
+        scratch ??= new Scratch();
+        try
         {
-            CopyFields(from, to, map);
-        }
+            var map = scratch.Map;
+            var pairs = scratch.Pairs;
+            var copy = CopyStructure(template, map, pairs);
 
-        return copy;
+            for (var i = 0; i < pairs.Count; i++)
+            {
+                CopyFields(pairs[i].From, pairs[i].To, map);
+            }
+
+            return copy;
+        }
+        finally
+        {
+            // Emptied, so the scratch holds on to neither the template nor the copy.
+            scratch.Map.Clear();
+            scratch.Pairs.Clear();
+            // A whole level copied once is not kept around at its size.
+            if (scratch.Map.EnsureCapacity(0) <= Scratch.KeptCapacity)
+            {
+                s_scratch = scratch;
+            }
+        }
     }
 
     private static void CopyFields(object from, object to, Dictionary<EngineObject, EngineObject> map)
     {
-        foreach (var f in FieldCatalog.For(from.GetType()))
+        var type = from.GetType();
+        var plain = type.IsValueType ? null : s_plain.GetOrAdd(type, BuildPlainCopy);
+        plain?.Invoke(from, to);
+        foreach (var f in FieldCatalog.For(type))
         {
+            if (plain is not null && IsPlain(f.Kind))
+            {
+                continue;
+            }
+
             var value = f.Info.GetValue(from);
             if (f.Kind == ValueKind.Event)
             {
@@ -46,8 +82,10 @@ internal static class SceneCopier
         dst.transform.localPosition = src.transform.localPosition;
         dst.transform.localRotation = src.transform.localRotation;
         dst.transform.localScale = src.transform.localScale;
-        foreach (var c in src.Components)
+        // Index loops: the read-only views would box an enumerator per object.
+        for (var i = 0; i < src.Components.Count; i++)
         {
+            var c = src.Components[i];
             if (c is Transform || c.IsDestroyed)
             {
                 continue;
@@ -64,8 +102,9 @@ internal static class SceneCopier
             pairs.Add((c, n));
         }
 
-        foreach (var child in src.transform.Children)
+        for (var i = 0; i < src.transform.childCount; i++)
         {
+            var child = src.transform.GetChild(i);
             if (child.gameObject.IsDestroyed)
             {
                 continue;
@@ -161,5 +200,45 @@ internal static class SceneCopier
                 StringArgument = c.StringArgument,
             });
         }
+    }
+
+    /// <summary>Kinds whose copy is the value itself: value types, strings and shared assets.</summary>
+    private static bool IsPlain(ValueKind kind) =>
+        kind is ValueKind.Bool or ValueKind.Int or ValueKind.Long or ValueKind.Float or ValueKind.Double
+            or ValueKind.String or ValueKind.Enum or ValueKind.Vector2 or ValueKind.Vector3 or ValueKind.Quaternion
+            or ValueKind.Color or ValueKind.Rect or ValueKind.Asset;
+
+    /// <summary>One compiled assignment of every plain field of a class: reading them through reflection
+    /// boxed each number and vector.</summary>
+    private static Action<object, object> BuildPlainCopy(Type type)
+    {
+        var from = Expression.Parameter(typeof(object), "from");
+        var to = Expression.Parameter(typeof(object), "to");
+        var source = Expression.Variable(type, "source");
+        var target = Expression.Variable(type, "target");
+        var body = new List<Expression>
+        {
+            Expression.Assign(source, Expression.Convert(from, type)),
+            Expression.Assign(target, Expression.Convert(to, type)),
+        };
+        foreach (var f in FieldCatalog.For(type))
+        {
+            if (IsPlain(f.Kind))
+            {
+                body.Add(Expression.Assign(Expression.Field(target, f.Info), Expression.Field(source, f.Info)));
+            }
+        }
+
+        var lambda = Expression.Lambda<Action<object, object>>(Expression.Block([source, target], body), from, to);
+        return lambda.Compile();
+    }
+
+    private sealed class Scratch
+    {
+        public const int KeptCapacity = 4096;
+
+        // Sized for an enemy (about a hundred objects and components) so the first copy need not grow it.
+        public readonly Dictionary<EngineObject, EngineObject> Map = new(128, ReferenceEqualityComparer.Instance);
+        public readonly List<(Component From, Component To)> Pairs = new(64);
     }
 }
