@@ -73,9 +73,11 @@ public sealed partial class Scene
     internal static void SetSceneRecursive(GameObject go, Scene? scene)
     {
         go.scene = scene;
-        foreach (var c in go.transform.Children)
+        // By index: the read-only view would box an enumerator per object of every copy added.
+        var children = go.transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            SetSceneRecursive(c.gameObject, scene);
+            SetSceneRecursive(children[i].gameObject, scene);
         }
     }
 

@@ -1,4 +1,5 @@
 using Pounce.Engine.Core;
+using Pounce.Engine.Rendering;
 using Pounce.Engine.Scenes;
 
 namespace Pounce.Engine.Tests.Scenes;
@@ -134,5 +135,73 @@ public sealed class CopyTests : IDisposable
         Assert.NotSame(child, copy);
         Assert.Equal("C", copy.gameObject.name);
         Assert.Null(copy.transform.parent);
+    }
+
+    [Fact]
+    public void Copy_CarriesEveryPlainKind_SharesAssets_AndCopiesStructRecordsByValue()
+    {
+        var (template, root, _, _) = MakeTemplate();
+        root.count = -3;
+        root.big = long.MaxValue;
+        root.speed = 2.5f;
+        root.ratio = 0.125;
+        root.flag = true;
+        root.label = "rat";
+        root.mode = ProbeMode.Run;
+        root.size = new System.Numerics.Vector2(1, 2);
+        root.offset = new System.Numerics.Vector3(3, 4, 5);
+        root.turn = System.Numerics.Quaternion.CreateFromYawPitchRoll(0.5f, 0f, 0f);
+        root.tint = new Color(0.1f, 0.2f, 0.3f, 0.4f);
+        root.area = new Rect(1, 2, 3, 4);
+        root.picture = new Texture2D(2, 2) { name = "Shared" };
+        root.range = new ProbeRange { min = 1, max = 9 };
+        root.Secret = 42;
+
+        var c = EngineObject.Instantiate(template).GetComponent<Probe>()!;
+        root.range.max = 100;
+
+        Assert.Equal(
+            (-3, long.MaxValue, 2.5f, 0.125, true, "rat", ProbeMode.Run),
+            (c.count, c.big, c.speed, c.ratio, c.flag, c.label, c.mode));
+        Assert.Equal((root.size, root.offset, root.turn, root.tint, root.area), (c.size, c.offset, c.turn, c.tint, c.area));
+        Assert.Same(root.picture, c.picture);
+        Assert.Equal((1f, 9f), (c.range.min, c.range.max));
+        Assert.Equal(42, c.Secret);
+    }
+
+    /// <summary>
+    /// A copy in play (an enemy coming in) should leave behind little more than the objects it made: an
+    /// identity map grown per copy and every number boxed on its way over were more garbage than the copy.
+    /// </summary>
+    [Fact]
+    public void Copy_OfALargeTemplate_LeavesLittleGarbage()
+    {
+        // A model's parts: a mesh and a shared material each.
+        var material = new Material { name = "Fur" };
+        var template = new GameObject("Big");
+        for (var i = 0; i < 40; i++)
+        {
+            var part = new GameObject("Part" + i);
+            var r = part.AddComponent<MeshRenderer>();
+            r.sharedMaterial = material;
+            r.castShadows = i % 2 == 0;
+            part.transform.SetParent(template.transform);
+            part.transform.localPosition = new System.Numerics.Vector3(i, 0, 0);
+        }
+
+        FixtureScene.Load(_t.Game.Engine, template);
+        // The first copy pays for what is made once per type.
+        GC.KeepAlive(ObjectCopier.Copy(template));
+
+        var before = GC.GetTotalMemory(forceFullCollection: true);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var copy = ObjectCopier.Copy(template);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        var kept = GC.GetTotalMemory(forceFullCollection: true) - before;
+        GC.KeepAlive(copy);
+
+        Assert.Equal(40, copy.transform.childCount);
+        Assert.Same(material, copy.transform.GetChild(3).gameObject.GetComponent<MeshRenderer>()!.sharedMaterial);
+        Assert.True(allocated - kept < 2048, $"{allocated} bytes allocated, {kept} kept by the copy");
     }
 }
