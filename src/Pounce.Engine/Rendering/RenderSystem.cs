@@ -310,26 +310,7 @@ public sealed class RenderSystem : EngineSystem
 
     private readonly Vector4[] _planes = new Vector4[6];
 
-    /// <summary>The six planes of the view, inward-facing, from a row-vector view × projection matrix.</summary>
-    private void SetFrustum(Matrix4x4 m)
-    {
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        _planes[0] = c4 + c1;
-        _planes[1] = c4 - c1;
-        _planes[2] = c4 + c2;
-        _planes[3] = c4 - c2;
-        _planes[4] = c4 + c3;
-        _planes[5] = c4 - c3;
-        for (var i = 0; i < 6; i++)
-        {
-            var p = _planes[i];
-            var len = new Vector3(p.X, p.Y, p.Z).Length();
-            _planes[i] = len > 1e-12f ? p / len : p;
-        }
-    }
+    private void SetFrustum(Matrix4x4 m) => ViewPlanes.Extract(m, _planes);
 
     /// <summary>The sphere round <paramref name="local"/> bounds carried by <paramref name="world"/>: its centre and radius.</summary>
     internal static float Sphere(Bounds local, in Matrix4x4 world, out Vector3 centre)

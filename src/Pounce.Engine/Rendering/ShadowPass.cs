@@ -90,32 +90,11 @@ public sealed class ShadowPass
         }
 
         // The view as the scene pass draws it, a shake's offset included.
-        SetViewPlanes(Matrix4x4.CreateTranslation(-camera.drawOffset) * camera.worldToCameraMatrix * camera.projectionMatrix);
+        ViewPlanes.Extract(Matrix4x4.CreateTranslation(-camera.drawOffset) * camera.worldToCameraMatrix * camera.projectionMatrix, _viewPlanes);
         _cameraPosition = camera.transform.position + camera.drawOffset;
         var light = MathUtil.SafeNormalize(lightDirection);
         _light = light == Vector3.Zero ? -Vector3.UnitY : light;
         return Fit(Quality, lightDirection, camera.transform.position, camera.transform.forward);
-    }
-
-    /// <summary>The view's six planes, inward-facing and normalised, from a row-vector view × projection matrix.</summary>
-    private void SetViewPlanes(in Matrix4x4 m)
-    {
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        _viewPlanes[0] = c4 + c1;
-        _viewPlanes[1] = c4 - c1;
-        _viewPlanes[2] = c4 + c2;
-        _viewPlanes[3] = c4 - c2;
-        _viewPlanes[4] = c4 + c3;
-        _viewPlanes[5] = c4 - c3;
-        for (var i = 0; i < 6; i++)
-        {
-            var p = _viewPlanes[i];
-            var len = new Vector3(p.X, p.Y, p.Z).Length();
-            _viewPlanes[i] = len > 1e-12f ? p / len : p;
-        }
     }
 
     /// <summary>
