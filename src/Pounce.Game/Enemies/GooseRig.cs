@@ -10,14 +10,19 @@ namespace Pounce.Game.Enemies;
 /// </summary>
 public sealed class GooseRig : Behaviour
 {
+    // Beside the enemies' model kinds in the shared sets; no model kind is spelt like this.
+    private const string GooseClipsKey = "<goose>";
+
     protected override void Awake()
     {
         var player = GetComponent<AnimationPlayer>() ?? gameObject.AddComponent<AnimationPlayer>();
         // A copy of a rigged goose carries its clips already.
         if (!EnemyClips.HasAll(player, GooseClips.Names))
         {
-            foreach (var clip in GooseClips.Create())
+            var set = EnemyClipSets.Current.For(GooseClipsKey, static () => GooseClips.Create());
+            for (var i = 0; i < set.Count; i++)
             {
+                var clip = set[i];
                 if (!player.HasClip(clip.name))
                 {
                     player.AddClip(clip);

@@ -23,8 +23,11 @@ public sealed class EnemyRig : Behaviour
         // was most of the garbage a copy left behind.
         if (!EnemyClips.HasAll(player, EnemyClips.Names))
         {
-            foreach (var clip in EnemyClips.Create(EnemyClipStyle.ForModel(kind)))
+            // Every enemy of a kind plays the same clips: a copy of a prefab would otherwise build its own.
+            var set = EnemyClipSets.Current.ForModel(kind);
+            for (var i = 0; i < set.Count; i++)
             {
+                var clip = set[i];
                 if (!player.HasClip(clip.name))
                 {
                     player.AddClip(clip);

@@ -115,4 +115,38 @@ public sealed class EnemyCopyTests : IDisposable
         Assert.Equal(parts, copy.transform.childCount);
         Assert.Empty(_arena.Errors);
     }
+
+    /// <summary>A reinforcement's template is a prefab kept out of the scene, whose hooks never ran.</summary>
+    [Theory]
+    [InlineData("dog")]
+    [InlineData("rat")]
+    public void CopiesOfAPrefab_PlayTheSameClips_EachInItsOwnState(string kind)
+    {
+        _arena.Cat(0f, -20f);
+        _arena.Load();
+        var prefab = new GameObject("Prefab");
+        prefab.AddComponent<ProceduralModel>().model = kind;
+        prefab.AddComponent<EnemyRig>();
+
+        var first = EngineObject.Instantiate(prefab, new Vector3(3f, 0f, 0f), Quaternion.Identity);
+        var second = EngineObject.Instantiate(prefab, new Vector3(-3f, 0f, 0f), Quaternion.Identity);
+        _arena.RunSeconds(0.1f);
+
+        var a = first.GetComponent<AnimationPlayer>()!;
+        var b = second.GetComponent<AnimationPlayer>()!;
+        Assert.Equal(6, a.GetClipCount());
+        Assert.Equal(a.clips, b.clips);
+        Assert.True(first.transform.childCount > 0 && second.transform.childCount > 0);
+        Assert.NotSame(first.transform.Find("Body"), second.transform.Find("Body"));
+
+        // One is hit; the other stands idle, its parts untouched by the first one's pose.
+        a.Play(EnemyAgent.HitClip);
+        var head = second.transform.Find(EnemyClipStyle.ForModel(kind).Head)!;
+        var rest = head.localRotation;
+        _arena.RunSeconds(0.1f);
+        Assert.True(a.IsPlaying(EnemyAgent.HitClip));
+        Assert.False(b.IsPlaying(EnemyAgent.HitClip));
+        Assert.True(MathUtil.Angle(rest, head.localRotation) < 5f, "the idle copy's head followed the hit");
+        Assert.Empty(_arena.Errors);
+    }
 }
