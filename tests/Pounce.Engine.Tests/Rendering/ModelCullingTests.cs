@@ -22,15 +22,7 @@ public sealed class ModelCullingTests : IDisposable
         ModelCatalog.Register(Kind, _ => new GameObject(Kind));
         _scene = FixtureScene.Load(_game.Engine);
         Backend.AcceptsShadowMaps = true;
-        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        cam.AddComponent<Camera>();
-        cam.transform.position = new Vector3(0, 2, 10);
-        cam.transform.LookAt(new Vector3(0, 0, 0));
-        _scene.Add(cam);
-        var sun = new GameObject("Sun");
-        sun.AddComponent<Light>();
-        sun.transform.localEulerAngles = new Vector3(50, 30, 0);
-        _scene.Add(sun);
+        SunLitScene.AddCameraAndSun(_scene, new Vector3(0, 2, 10));
     }
 
     public void Dispose() => _game.Dispose();

@@ -14,15 +14,7 @@ public sealed class ShadowPassTests : IDisposable
     {
         _scene = FixtureScene.Load(_game.Engine);
         Backend.AcceptsShadowMaps = true;
-        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        cam.AddComponent<Camera>();
-        cam.transform.position = new Vector3(0, 3, 6);
-        cam.transform.LookAt(Vector3.Zero);
-        _scene.Add(cam);
-        var sun = new GameObject("Sun");
-        sun.AddComponent<Light>();
-        sun.transform.localEulerAngles = new Vector3(50, 30, 0);
-        _scene.Add(sun);
+        SunLitScene.AddCameraAndSun(_scene, new Vector3(0, 3, 6));
     }
 
     public void Dispose() => _game.Dispose();
