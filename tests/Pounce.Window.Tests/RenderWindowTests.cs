@@ -124,19 +124,26 @@ public sealed class RenderWindowTests(DisplayFixture display) : IDisposable
         Assert.True(differing < 50, $"{differing} pixels differ between instanced and separate drawing");
     }
 
+    /// <summary>A scene lit by white ambient light alone, without fog, seen from 5 units in front of the origin.</summary>
+    private static Scene FlatLitStage(string name)
+    {
+        var scene = new Scene(name);
+        scene.Add(Showcase.Camera(new Vector3(0, 0, 5), Vector3.Zero));
+        RenderSettings.fog = false;
+        RenderSettings.ambientLight = Color.white;
+        var light = Showcase.Sun();
+        light.GetComponent<Light>()!.intensity = 0f;
+        scene.Add(light);
+        return scene;
+    }
+
     [SkippableFact]
     public void Renderer_BlendsTransparentMesh_OverOpaqueBehindIt()
     {
         display.RequireDisplay();
         var png = WindowRun.RenderInProcess(Path.Combine(_dir, "glass.png"), _ =>
         {
-            var scene = new Scene("Glass");
-            scene.Add(Showcase.Camera(new Vector3(0, 0, 5), Vector3.Zero));
-            RenderSettings.fog = false;
-            RenderSettings.ambientLight = Color.white;
-            var light = Showcase.Sun();
-            light.GetComponent<Light>()!.intensity = 0f;
-            scene.Add(light);
+            var scene = FlatLitStage("Glass");
             scene.Add(Quad("Back", new Vector3(0, 0, -1), new Material { color = new Color(0, 0, 1) }, 3f));
             // Listed first, drawn after: transparency is drawn in its own pass.
             scene.Add(Quad("Front", new Vector3(0, 0, 1), new Material(Shader.Transparent) { color = new Color(1, 0, 0, 0.5f) }, 1f));
@@ -156,13 +163,7 @@ public sealed class RenderWindowTests(DisplayFixture display) : IDisposable
         display.RequireDisplay();
         var png = WindowRun.RenderInProcess(Path.Combine(_dir, "sides.png"), _ =>
         {
-            var scene = new Scene("Sides");
-            scene.Add(Showcase.Camera(new Vector3(0, 0, 5), Vector3.Zero));
-            RenderSettings.fog = false;
-            RenderSettings.ambientLight = Color.white;
-            var light = Showcase.Sun();
-            light.GetComponent<Light>()!.intensity = 0f;
-            scene.Add(light);
+            var scene = FlatLitStage("Sides");
             scene.Add(Quad("Facing", new Vector3(-1.2f, 0, 0), new Material { color = new Color(0, 0, 1) }, 1.5f));
             // Turned away: the camera sees its back, which is not drawn (the lit programs only light fronts).
             var away = Quad("Away", new Vector3(1.2f, 0, 0), new Material { color = new Color(0, 1, 0) }, 1.5f);

@@ -208,9 +208,12 @@ public sealed class EnemyAnimationTests : IDisposable
     }
 
     [Theory]
-    [InlineData("dog")]
-    [InlineData("rat")]
-    public void EnemyRig_GivesProceduralModelItsClips_AndTheLegsWalk(string kind)
+    [InlineData("dog", false)]
+    [InlineData("rat", false)]
+    // A reinforcement: a copy of the living enemy, somewhere else, keeps the clips it carries.
+    [InlineData("dog", true)]
+    [InlineData("rat", true)]
+    public void EnemyRig_GivesProceduralModelItsClips_AndTheLegsWalk(string kind, bool copied)
     {
         var enemy = _arena.Enemy(0f, 0f);
         enemy.gameObject.AddComponent<Pounce.Engine.Rendering.ProceduralModel>().model = kind;
@@ -219,46 +222,26 @@ public sealed class EnemyAnimationTests : IDisposable
         _arena.Load();
         _arena.RunSeconds(0.2f);
 
-        var player = enemy.GetComponent<AnimationPlayer>()!;
+        var x = 0f;
+        var walker = enemy.gameObject;
+        if (copied)
+        {
+            x = 4f;
+            walker = EngineObject.Instantiate(enemy.gameObject, new Vector3(x, enemy.transform.position.Y, 0f), Quaternion.Identity);
+            _arena.RunSeconds(0.2f);
+        }
+
+        var player = walker.GetComponent<AnimationPlayer>()!;
         Assert.Equal(s_clipNames, player.states.Select(s => s.name).ToArray());
         Assert.Equal(EnemyAgent.IdleClip, Dominant(player));
 
-        cat.transform.position = new Vector3(0f, cat.transform.position.Y, -6f);
-        var leg = enemy.transform.Find("Body/LegFL")!;
+        cat.transform.position = new Vector3(x, cat.transform.position.Y, -6f);
+        var leg = walker.transform.Find("Body/LegFL")!;
         var turned = 0f;
         _arena.RunWatching(0.6f, () => turned = MathF.Max(turned, MathUtil.Angle(Quaternion.Identity, leg.localRotation)));
 
         Assert.Equal(EnemyAgent.WalkClip, Dominant(player));
-        Assert.True(turned > 10f, $"leg turned {turned}");
-        Assert.Empty(_arena.Errors);
-    }
-
-    [Theory]
-    [InlineData("dog")]
-    [InlineData("rat")]
-    public void EnemyRig_ACopyOfARiggedEnemy_KeepsTheClipsItCarries_AndWalks(string kind)
-    {
-        var enemy = _arena.Enemy(0f, 0f);
-        enemy.gameObject.AddComponent<Pounce.Engine.Rendering.ProceduralModel>().model = kind;
-        enemy.gameObject.AddComponent<EnemyRig>();
-        var cat = _arena.Cat(0f, -20f);
-        _arena.Load();
-        _arena.RunSeconds(0.2f);
-
-        // A reinforcement: a copy of the living enemy, somewhere else.
-        var copy = EngineObject.Instantiate(enemy.gameObject, new Vector3(4f, enemy.transform.position.Y, 0f), Quaternion.Identity);
-        _arena.RunSeconds(0.2f);
-        var player = copy.GetComponent<AnimationPlayer>()!;
-        Assert.Equal(s_clipNames, player.states.Select(s => s.name).ToArray());
-        Assert.Equal(EnemyAgent.IdleClip, Dominant(player));
-
-        cat.transform.position = new Vector3(4f, cat.transform.position.Y, -6f);
-        var leg = copy.transform.Find("Body/LegFL")!;
-        var turned = 0f;
-        _arena.RunWatching(0.6f, () => turned = MathF.Max(turned, MathUtil.Angle(Quaternion.Identity, leg.localRotation)));
-
-        Assert.Equal(EnemyAgent.WalkClip, Dominant(player));
-        Assert.True(turned > 10f, $"the copy's leg turned {turned}");
+        Assert.True(turned > 10f, $"{(copied ? "the copy's" : "the")} leg turned {turned}");
         Assert.Empty(_arena.Errors);
     }
 
